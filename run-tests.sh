@@ -1,0 +1,34 @@
+#!/usr/bin/env bash
+# Runs the whole test suite from a fresh checkout: installs what the tests need
+# (a virtual display, PostgreSQL binaries, a Chromium for the deposit flow) when
+# missing, then runs every test project and prints one closing line.
+set -uo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
+command -v chromium >/dev/null 2>&1 || need+=(chromium)
+if [ ${#need[@]} -gt 0 ]; then
+  sudo=""
+  [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null 2>&1 && sudo="sudo"
+  echo "installing: ${need[*]}"
+  $sudo apt-get update -qq >/dev/null 2>&1 || true
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null 2>&1 \
+    || echo "warning: could not install ${need[*]}; the tests that need them will be skipped"
+fi
+
+log=$(mktemp)
+dotnet test Ludo.slnx -c Release 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+
+# Sum the per-project summaries: "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12"
+read -r passed failed skipped < <(grep -E '(Passed|Failed)! +- +Failed: ' "$log" | awk -F'[:,]' '
+  { f+=$2; p+=$4; s+=$6 } END { printf "%d %d %d\n", p, f, s }')
+rm -f "$log"
+if [ "${skipped:-0}" -gt 0 ]; then
+  echo "tests: ${passed:-0} passed, ${failed:-0} failed, ${skipped} skipped"
+else
+  echo "tests: ${passed:-0} passed, ${failed:-0} failed"
+fi
+exit "$status"

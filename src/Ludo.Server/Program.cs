@@ -1,0 +1,4 @@
+using Ludo.Server;
+
+var app = ServerHost.Build(args);
+app.Run();
