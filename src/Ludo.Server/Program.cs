@@ -1,4 +1,3 @@
 using Ludo.Server;
 
-var app = ServerHost.Build(args);
-app.Run();
+ServerHost.Build(args).Run();

@@ -1,13 +1,37 @@
+using Ludo.Server.Backend;
+using Ludo.Server.Chat;
+using Ludo.Server.Operator;
+using Ludo.Server.Realtime;
+using Ludo.Server.Social;
+using Ludo.Server.Storage;
+
 namespace Ludo.Server;
 
 /// <summary>Builds the one server program, either as its own process or embedded in the desktop game.</summary>
 public static class ServerHost
 {
-    public static WebApplication Build(string[] args)
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(args);
+        var options = ServerOptions.Bind(builder.Configuration);
+        builder.Services.AddSingleton(options);
+        builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
+        builder.AddStorage(options);
+        builder.AddBackend(options);
+        builder.AddOperator(options);
+        builder.AddSocial(options);
+        builder.AddRealtime(options);
+        builder.AddChat(options);
+        configure?.Invoke(builder);
+
         var app = builder.Build();
         app.MapGet("/health", () => "ok");
+        app.MapStorage();
+        app.MapBackend();
+        app.MapOperator();
+        app.MapSocial();
+        app.MapRealtime();
+        app.MapChat();
         return app;
     }
 }

@@ -1,0 +1,18 @@
+using Ludo.Engine.Scene;
+
+namespace Ludo.Engine.Components;
+
+/// <summary>Something attached to an element. Plain components hold data the renderer or the
+/// event system reads; behaviours add the lifecycle calls.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public RectTransform Transform => GameObject.Transform;
+
+    public World World => GameObject.World;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Ludo.Engine.Core;
+using Ludo.Engine.Input;
+using Ludo.Engine.Media;
+using Ludo.Engine.Storage;
+using Ludo.Engine.Timing;
+using Ludo.Engine.Ui;
+
+namespace Ludo.Engine.Scene;
+
+/// <summary>Everything one running game has: element tree, clock, scheduler, coroutines, tweens,
+/// main-thread queue, scenes, preferences, input, audio and log. It runs with or without a window:
+/// the desktop feeds real frame times, tests call <see cref="Advance"/>.</summary>
+public sealed class World
+{
+    [ThreadStatic]
+    private static World? _current;
+
+    private readonly List<GameObject> _roots = [];
+    private readonly bool _rethrow;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = options.Clock ?? new Clock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        Random = options.Random ?? new SeededRandom(1);
+        Prefs = options.Prefs ?? new Prefs();
+        Audio = options.Audio ?? new HeadlessAudio();
+        Log = options.Log ?? new Log();
+        _rethrow = options.RethrowErrors;
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(Clock, Guard);
+        Coroutines = new CoroutineRunner(Clock, Guard);
+        Tweens = new TweenRunner(Clock, Guard);
+        Scenes = new SceneManager(this);
+        EventSystem = new EventSystem(this);
+        _current = this;
+    }
+
+    /// <summary>The world whose frame is running, or the one made or entered last on this thread.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public Clock Clock { get; }
+    public IRandom Random { get; }
+    public Prefs Prefs { get; }
+    public IAudioDevice Audio { get; }
+    public Log Log { get; }
+    public MainThread MainThread { get; } = new();
+    public Scheduler Scheduler { get; }
+    public CoroutineRunner Coroutines { get; }
+    public TweenRunner Tweens { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; } = new();
+    public EventSystem EventSystem { get; }
+    public Services Services { get; } = new();
+
+    /// <summary>The reference canvas every element is placed on.</summary>
+    public Vector2 ReferenceSize { get; set; } = new(1280, 720);
+
+    /// <summary>Saves a screenshot of the window to a file; set by the desktop.</summary>
+    public Func<string, bool>? CaptureScreen { get; set; }
+
+    /// <summary>Exceptions thrown by behaviours and posted work, kept for tests.</summary>
+    public List<Exception> Errors { get; } = [];
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal List<GameObject> RootList => _roots;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal void AddRoot(GameObject root) => _roots.Add(root);
+
+    internal int RootIndex(GameObject root) => _roots.IndexOf(root);
+
+    /// <summary>Makes this world current on the calling thread until the result is disposed.</summary>
+    public IDisposable Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Restore(previous);
+    }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
+    public void Update(double seconds)
+    {
+        using var _ = Enter();
+        Clock.Advance(seconds);
+        EventSystem.Process(Input);
+        MainThread.Drain(Report);
+        Lifecycle.RunFrame();
+        Scheduler.RunDue();
+        Coroutines.Resume(endOfFrame: false);
+        Tweens.Step();
+        Coroutines.Resume(endOfFrame: true);
+        Scenes.ApplyPending();
+        Lifecycle.FlushDestroyed();
+        if (Prefs.IsDirty)
+        {
+            Prefs.Save();
+        }
+        Input.EndFrame();
+    }
+
+    /// <summary>Runs as many frames at <paramref name="fps"/> as fit in <paramref name="seconds"/> (rounded).</summary>
+    public void Advance(double seconds, int fps = 60)
+    {
+        var frames = (int)Math.Round(seconds * fps);
+        for (var i = 0; i < frames; i++)
+        {
+            Update(1.0 / fps);
+        }
+    }
+
+    public void Frames(int count, int fps = 60)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Update(1.0 / fps);
+        }
+    }
+
+    /// <summary>Builds elements with the lifecycle held back until <paramref name="build"/> returns.</summary>
+    public void Batch(Action build)
+    {
+        using var _ = Enter();
+        Lifecycle.BeginDefer();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            Lifecycle.EndDefer();
+        }
+    }
+
+    /// <summary>The first active element with this name, searching every root depth first.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.Name == name && root.ActiveInHierarchy)
+            {
+                return root;
+            }
+            var found = Search(root, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    internal void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (!_rethrow)
+        {
+            Report(e);
+        }
+    }
+
+    internal void ReleaseOwner(object owner)
+    {
+        Scheduler.CancelOwnedBy(owner);
+        Coroutines.StopOwnedBy(owner);
+        Tweens.CancelOwnedBy(owner);
+    }
+
+    private void Report(Exception e)
+    {
+        Errors.Add(e);
+        Log.Line($"Exception: {e}");
+        if (_rethrow)
+        {
+            throw new InvalidOperationException("A behaviour failed.", e);
+        }
+    }
+
+    private static GameObject? Search(GameObject node, string name)
+    {
+        foreach (var child in node.Children)
+        {
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (child.Name == name)
+            {
+                return child;
+            }
+            var found = Search(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private sealed class Restore(World? previous) : IDisposable
+    {
+        public void Dispose() => _current = previous;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Ludo.Engine.Timing;
+
+/// <summary>Advances every tween of a world by the frame time.</summary>
+public sealed class TweenRunner
+{
+    private const double Epsilon = 1e-9;
+    private readonly Clock _clock;
+    private readonly Action<Action> _guard;
+    private readonly List<Tween> _tweens = [];
+
+    internal TweenRunner(Clock clock, Action<Action> guard)
+    {
+        _clock = clock;
+        _guard = guard;
+    }
+
+    public int Count => _tweens.Count(t => !t.IsDone);
+
+    public Tween Value(Vector2 from, Vector2 to, double duration, Action<Vector2> onUpdate, Ease ease = Ease.Linear, object? owner = null)
+    {
+        var tween = new Tween(from, to, duration, ease, onUpdate, owner);
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Step()
+    {
+        var dt = (double)_clock.DeltaTime;
+        foreach (var t in _tweens.ToArray())
+        {
+            if (t.IsDone)
+            {
+                continue;
+            }
+            t.Elapsed += dt;
+            if (t.Elapsed < t.Delay - Epsilon)
+            {
+                continue;
+            }
+            var run = t.Elapsed - t.Delay;
+            var p = t.Duration <= 0 ? 1f : (float)Math.Clamp(run / t.Duration, 0, 1);
+            if (run + Epsilon >= t.Duration)
+            {
+                p = 1f;
+            }
+            var value = p >= 1f ? t.To : Vector2.Lerp(t.From, t.To, Easing.Apply(t.Ease, p));
+            _guard(() => t.OnUpdate(value));
+            if (p >= 1f && !t.IsDone)
+            {
+                t.IsDone = true;
+                if (t.OnCompleteAction is { } complete)
+                {
+                    _guard(complete);
+                }
+            }
+        }
+        _tweens.RemoveAll(t => t.IsDone);
+    }
+
+    internal void CancelOwnedBy(object owner)
+    {
+        foreach (var t in _tweens)
+        {
+            if (ReferenceEquals(t.Owner, owner))
+            {
+                t.Cancel();
+            }
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Ludo.Engine.Components;
+using Ludo.Engine.Scene;
+
+namespace Ludo.Engine.Ui;
+
+/// <summary>A clipping viewport over a taller <see cref="Content"/>; the wheel or a drag scrolls it.
+/// The content is laid out from the viewport's top edge and moved up by <see cref="Offset"/>.</summary>
+public sealed class ScrollView : Behaviour
+{
+    public GameObject? Content { get; set; }
+
+    public float Offset { get; set; }
+
+    /// <summary>Reference units scrolled per wheel notch.</summary>
+    public float WheelStep { get; set; } = 60f;
+
+    public float MaxOffset => Content is null ? 0 : Math.Max(0, Content.Transform.Height - Transform.Height);
+
+    public void Scroll(float delta) => Offset = Math.Clamp(Offset + delta, 0, MaxOffset);
+
+    protected internal override void Update()
+    {
+        if (Content is null)
+        {
+            return;
+        }
+        Offset = Math.Clamp(Offset, 0, MaxOffset);
+        Content.Transform.Anchor = new Vector2(0.5f, 0f);
+        Content.Transform.Pivot = new Vector2(0.5f, 0f);
+        Content.Transform.LocalPosition = new Vector2(0, -Offset);
+    }
+}
