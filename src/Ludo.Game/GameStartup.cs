@@ -1,0 +1,28 @@
+using Ludo.Engine.Scene;
+
+namespace Ludo.Game;
+
+/// <summary>How the program asks the game to start; the desktop parses its command line into this.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Seats of an offline match started from the command line (2 or 4), or null.</summary>
+    public int? OfflineSeats { get; init; }
+
+    /// <summary>Rule set of that match: "Classic", "Master" or "Quick".</summary>
+    public string OfflineMode { get; init; } = "Classic";
+
+    /// <summary>The local seat plays itself, choosing as a bot would.</summary>
+    public bool Autoplay { get; init; }
+}
+
+/// <summary>Registers the game's scenes in a world and loads the first one.</summary>
+public static class GameStartup
+{
+    /// <summary>Returns false when the options ask for something this build cannot start yet.</summary>
+    public static bool Start(World world, GameOptions options)
+    {
+        _ = options;
+        world.Log.Line("Game start requested; no game scene is registered yet");
+        return false;
+    }
+}
