@@ -23,6 +23,49 @@ public sealed class ServerOptions
     /// <summary>Password of the operator page; without one the page is off.</summary>
     public string? AdminPassword { get; set; }
 
+    /// <summary>Title id the clients must send; any is accepted when unset.</summary>
+    public string? TitleId { get; set; }
+
+    /// <summary>Realtime application id the token request must name; any is accepted when unset.</summary>
+    public string? RealtimeAppId { get; set; }
+
+    /// <summary>Key shared with the social login provider, which signs the access tokens the backend accepts;
+    /// generated into the data folder when unset.</summary>
+    public string? SocialTokenKey { get; set; }
+
+    /// <summary>PBKDF2-HMAC-SHA256 rounds for new password hashes (stored hashes carry their own count).</summary>
+    public int PasswordIterations { get; set; } = 600_000;
+
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(7);
+
+    /// <summary>Failed logins allowed per account and per address within <see cref="RateLimitWindow"/>.</summary>
+    public int LoginFailuresPerAccount { get; set; } = 5;
+    public int LoginFailuresPerAddress { get; set; } = 20;
+
+    /// <summary>New accounts (and refused registrations) allowed per address within <see cref="RateLimitWindow"/>.</summary>
+    public int RegistrationsPerAddress { get; set; } = 20;
+    public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Address the recovery e-mail links to; the server's own address when unset.</summary>
+    public string? PublicBaseUrl { get; set; }
+
+    /// <summary>Serves the sandbox checkout at request.php; off for a deployment with a real payment provider.</summary>
+    public bool PaymentSandbox { get; set; } = true;
+
+    /// <summary>Result pages of the deposit flow, as the client compares them (a path on this server or a full address).</summary>
+    public string PaymentSuccessPage { get; set; } = "/admin/success.php";
+    public string PaymentFailurePage { get; set; } = "/admin/payment_fail.php";
+
+    /// <summary>How long a handed-out purchased or deducted amount waits for the balance report that shows
+    /// it applied before it is offered again.</summary>
+    public TimeSpan DeliveryConfirmTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    public TimeSpan VerificationCodeLifetime { get; set; } = TimeSpan.FromMinutes(10);
+    public int VerificationCodeTries { get; set; } = 5;
+
+    /// <summary>Smallest withdrawal the server accepts.</summary>
+    public int MinimumWithdrawal { get; set; } = 15;
+
     public static ServerOptions Bind(IConfiguration configuration)
     {
         var options = new ServerOptions();

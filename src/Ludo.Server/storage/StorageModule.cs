@@ -1,16 +1,32 @@
 namespace Ludo.Server.Storage;
 
-/// <summary>Registers and maps the storage part of the server.</summary>
+/// <summary>Registers the database chosen by the settings and brings its schema up to date at start.</summary>
 public static class StorageModule
 {
     public static void AddStorage(this WebApplicationBuilder builder, ServerOptions options)
     {
-        _ = builder;
-        _ = options;
+        builder.Services.AddSingleton(_ => Open(options));
     }
 
     public static void MapStorage(this WebApplication app)
     {
-        _ = app;
+        Migrations.ApplyAsync(app.Services.GetRequiredService<Database>()).GetAwaiter().GetResult();
+    }
+
+    private static Database Open(ServerOptions options)
+    {
+        if (string.Equals(options.Database, "Postgres", StringComparison.OrdinalIgnoreCase))
+        {
+            if (string.IsNullOrWhiteSpace(options.PostgresConnectionString))
+            {
+                throw new InvalidOperationException("Ludo:Database is Postgres but Ludo:PostgresConnectionString is not set.");
+            }
+            return Database.Postgres(options.PostgresConnectionString);
+        }
+        if (!string.Equals(options.Database, "Sqlite", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new InvalidOperationException($"Ludo:Database must be Sqlite or Postgres, not '{options.Database}'.");
+        }
+        return Database.Sqlite(Path.Combine(options.DataFolder, "ludo.db"));
     }
 }

@@ -1,0 +1,3 @@
+namespace Ludo.Contracts.Backend;
+
+public sealed record LoginWithPasswordRequest(string TitleId, string UserName, string Password);

@@ -1,0 +1,187 @@
+namespace Ludo.Server.Storage;
+
+/// <summary>The schema, as numbered steps applied in order at start. A step once shipped is never edited;
+/// a change is a new step. "{id}" stands for the dialect's auto-numbered key column.</summary>
+public static class Migrations
+{
+    private static readonly string[][] Steps =
+    [
+        [
+            """
+            CREATE TABLE players (
+                id TEXT PRIMARY KEY,
+                created_at BIGINT NOT NULL,
+                display_name TEXT NOT NULL DEFAULT '',
+                custom_id TEXT UNIQUE,
+                user_name TEXT,
+                user_name_key TEXT UNIQUE,
+                email TEXT,
+                email_key TEXT UNIQUE,
+                password_hash TEXT,
+                social_id TEXT UNIQUE)
+            """,
+            """
+            CREATE TABLE sessions (
+                ticket_hash TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX sessions_player ON sessions (player_id)",
+            """
+            CREATE TABLE user_data (
+                player_id TEXT NOT NULL,
+                data_key TEXT NOT NULL,
+                value TEXT NOT NULL,
+                PRIMARY KEY (player_id, data_key))
+            """,
+            """
+            CREATE TABLE friends (
+                player_id TEXT NOT NULL,
+                friend_id TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, friend_id))
+            """,
+            """
+            CREATE TABLE wallets (
+                player_id TEXT PRIMARY KEY,
+                coins BIGINT NOT NULL DEFAULT 0,
+                credit_pending BIGINT NOT NULL DEFAULT 0,
+                debit_pending BIGINT NOT NULL DEFAULT 0,
+                withdrawal_held BIGINT NOT NULL DEFAULT 0)
+            """,
+            """
+            CREATE TABLE ledger (
+                id {id},
+                player_id TEXT NOT NULL,
+                account TEXT NOT NULL,
+                before_value BIGINT NOT NULL,
+                after_value BIGINT NOT NULL,
+                reason TEXT NOT NULL,
+                endpoint TEXT NOT NULL,
+                reference TEXT,
+                created_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX ledger_player ON ledger (player_id, id)",
+            """
+            CREATE TABLE transfers (
+                id {id},
+                player_id TEXT NOT NULL,
+                kind TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                state TEXT NOT NULL,
+                reason TEXT NOT NULL,
+                reference TEXT,
+                created_at BIGINT NOT NULL,
+                delivered_at BIGINT,
+                applied_at BIGINT)
+            """,
+            "CREATE INDEX transfers_open ON transfers (player_id, state)",
+            """
+            CREATE TABLE orders (
+                order_id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                state TEXT NOT NULL,
+                pay_token_hash TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                settled_at BIGINT)
+            """,
+            """
+            CREATE TABLE withdrawals (
+                id {id},
+                player_id TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                full_name TEXT NOT NULL,
+                method TEXT NOT NULL,
+                details TEXT NOT NULL,
+                status BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                updated_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX withdrawals_player ON withdrawals (player_id, id)",
+            """
+            CREATE TABLE operator_accounts (
+                player_id TEXT PRIMARY KEY,
+                phone_number TEXT NOT NULL DEFAULT '',
+                email TEXT NOT NULL DEFAULT '',
+                player_name TEXT NOT NULL DEFAULT '',
+                logged_type TEXT NOT NULL DEFAULT '',
+                facebook_id TEXT NOT NULL DEFAULT '',
+                invite_code TEXT NOT NULL DEFAULT '',
+                referral_code TEXT NOT NULL DEFAULT '',
+                whatsapp_num TEXT NOT NULL DEFAULT '',
+                user_status TEXT NOT NULL DEFAULT '1',
+                verified BIGINT NOT NULL DEFAULT 0,
+                games_played BIGINT NOT NULL DEFAULT 0,
+                total_earning BIGINT NOT NULL DEFAULT 0,
+                two_player_wins BIGINT NOT NULL DEFAULT 0,
+                four_player_wins BIGINT NOT NULL DEFAULT 0,
+                referral_earnings BIGINT NOT NULL DEFAULT 0,
+                last_bet BIGINT NOT NULL DEFAULT 0,
+                last_win BIGINT NOT NULL DEFAULT 0,
+                fcm_token TEXT NOT NULL DEFAULT '',
+                created_at BIGINT NOT NULL,
+                updated_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE verification_codes (
+                player_id TEXT PRIMARY KEY,
+                code_hash TEXT NOT NULL,
+                expires_at BIGINT NOT NULL,
+                tries BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE recovery_tokens (
+                token_hash TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL,
+                expires_at BIGINT NOT NULL,
+                used BIGINT NOT NULL DEFAULT 0)
+            """,
+            """
+            CREATE TABLE outbox (
+                id {id},
+                player_id TEXT NOT NULL,
+                channel TEXT NOT NULL,
+                address TEXT NOT NULL,
+                subject TEXT NOT NULL,
+                body TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE operator_settings (
+                name TEXT PRIMARY KEY,
+                value TEXT NOT NULL)
+            """,
+        ],
+    ];
+
+    public static int Latest => Steps.Length;
+
+    /// <summary>Brings the schema up to the latest step; safe to call on every start and from several nodes at once.</summary>
+    public static async Task<int> ApplyAsync(Database database)
+    {
+        if (database.Dialect == SqlDialect.Sqlite)
+        {
+            await database.RunAsync(db => db.ScalarAsync("PRAGMA journal_mode=WAL"));
+        }
+        return await database.TransactAsync(async db =>
+        {
+            if (db.Dialect.MigrationLock.Length > 0)
+            {
+                await db.ScalarAsync(db.Dialect.MigrationLock);
+            }
+            await db.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)");
+            var current = (int)(await db.LongAsync("SELECT MAX(version) FROM schema_version") ?? 0);
+            for (var step = current; step < Steps.Length; step++)
+            {
+                foreach (var statement in Steps[step])
+                {
+                    await db.ExecuteAsync(statement.Replace("{id}", db.Dialect.IdentityColumn, StringComparison.Ordinal));
+                }
+                await db.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", ("@v", (long)(step + 1)));
+            }
+            return Steps.Length - current;
+        });
+    }
+}

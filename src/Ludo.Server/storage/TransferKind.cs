@@ -1,0 +1,8 @@
+namespace Ludo.Server.Storage;
+
+/// <summary>A credit reaches the client through the purchased-coins poll, a debit through the deducted-coins poll.</summary>
+public enum TransferKind
+{
+    Credit,
+    Debit,
+}
