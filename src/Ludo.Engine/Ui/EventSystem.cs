@@ -17,6 +17,9 @@ public sealed class EventSystem
 
     public InputField? Focused { get; private set; }
 
+    /// <summary>The control the player pressed last (the one a window opened from).</summary>
+    public Selectable? Selected { get; private set; }
+
     public void Focus(InputField? field)
     {
         if (Focused is not null)
@@ -56,6 +59,7 @@ public sealed class EventSystem
                 if (_pressed is not null)
                 {
                     _pressed.IsPressed = true;
+                    Selected = _pressed;
                 }
                 Focus(hit as InputField);
             }
