@@ -15,7 +15,7 @@ public static class BackendRoutes
     /// <summary>GET with the player id appended ("/backend/user-data/" + id); POST to update the caller's own data.</summary>
     public const string UserData = "/backend/user-data";
 
-    /// <summary>GET lists the caller's friends ("?includeSocialFriends=true" adds the social provider's ones).</summary>
+    /// <summary>GET lists the caller's friends.</summary>
     public const string Friends = "/backend/friends";
     public const string AddFriend = "/backend/friends/add";
     public const string RemoveFriend = "/backend/friends/remove";

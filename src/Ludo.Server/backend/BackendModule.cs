@@ -1,16 +1,34 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
 namespace Ludo.Server.Backend;
 
-/// <summary>Registers and maps the backend part of the server.</summary>
+/// <summary>Registers and maps the game-backend service: accounts, sessions, user data, friends, realtime tokens.</summary>
 public static class BackendModule
 {
     public static void AddBackend(this WebApplicationBuilder builder, ServerOptions options)
     {
-        _ = builder;
-        _ = options;
+        var services = builder.Services;
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton(sp => new RealtimeTokenService(
+            KeyFile.LoadOrCreate(options.RealtimeTokenKey, options.DataFolder, "realtime-token.key"),
+            options.RealtimeTokenLifetime,
+            sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton(sp => new HmacSocialTokenVerifier(
+            KeyFile.LoadOrCreate(options.SocialTokenKey, options.DataFolder, "social-token.key"),
+            sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<ISocialTokenVerifier>(sp => sp.GetRequiredService<HmacSocialTokenVerifier>());
+        services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton<SessionStore>();
+        services.AddSingleton<PlayerAuthenticator>();
+        services.AddSingleton<LoginRateLimiter>();
+        services.AddSingleton<TitleGate>();
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<UserDataService>();
+        services.AddSingleton<FriendService>();
     }
 
     public static void MapBackend(this WebApplication app)
     {
-        _ = app;
+        BackendEndpoints.Map(app);
     }
 }

@@ -6,6 +6,7 @@ public static class StorageModule
     public static void AddStorage(this WebApplicationBuilder builder, ServerOptions options)
     {
         builder.Services.AddSingleton(_ => Open(options));
+        builder.Services.AddSingleton<TransferQueue>();
     }
 
     public static void MapStorage(this WebApplication app)

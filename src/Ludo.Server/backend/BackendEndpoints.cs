@@ -1,0 +1,85 @@
+using Ludo.Contracts.Backend;
+
+namespace Ludo.Server.Backend;
+
+/// <summary>The game-backend service's JSON routes.</summary>
+public static class BackendEndpoints
+{
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup(string.Empty).AddEndpointFilter<BackendErrorFilter>();
+
+        group.MapPost(BackendRoutes.LoginWithCustomId, (LoginWithCustomIdRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
+        {
+            gate.CheckTitle(request.TitleId);
+            return accounts.LoginWithCustomIdAsync(request.CustomId, request.CreateAccount, AddressOf(context));
+        });
+        group.MapPost(BackendRoutes.LoginWithPassword, (LoginWithPasswordRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
+        {
+            gate.CheckTitle(request.TitleId);
+            return accounts.LoginWithPasswordAsync(request.UserName, request.Password, AddressOf(context));
+        });
+        group.MapPost(BackendRoutes.LoginWithSocialToken, (LoginWithSocialTokenRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
+        {
+            gate.CheckTitle(request.TitleId);
+            return accounts.LoginWithSocialAsync(request.AccessToken, request.CreateAccount, AddressOf(context));
+        });
+        group.MapPost(BackendRoutes.Register, (RegisterRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
+        {
+            gate.CheckTitle(request.TitleId);
+            return accounts.RegisterAsync(request, AddressOf(context));
+        });
+        group.MapPost(BackendRoutes.RecoveryEmail, async (RecoveryEmailRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
+        {
+            gate.CheckTitle(request.TitleId);
+            await accounts.SendRecoveryEmailAsync(request.Email, AddressOf(context), accounts.PublicBaseUrl(context.Request));
+            return Results.NoContent();
+        });
+        group.MapPost(BackendRoutes.LinkSocial, async (LinkSocialRequest request, HttpContext context, AccountService accounts) =>
+        {
+            await accounts.LinkSocialAsync(await CallerAsync(context), request.AccessToken, request.ForceLink);
+            return Results.NoContent();
+        });
+        group.MapPost(BackendRoutes.DisplayName, async (DisplayNameRequest request, HttpContext context, AccountService accounts) =>
+        {
+            await accounts.UpdateDisplayNameAsync(await CallerAsync(context), request.DisplayName);
+            return Results.NoContent();
+        });
+        group.MapGet(BackendRoutes.UserData + "/{playerId}", async (string playerId, HttpContext context, UserDataService data) =>
+        {
+            await CallerAsync(context);
+            return new UserDataResult(playerId, await data.GetAsync(InputRules.PlayerId(playerId, "PlayerId")));
+        });
+        group.MapPost(BackendRoutes.UserData, async (UpdateUserDataRequest request, HttpContext context, UserDataService data) =>
+        {
+            await data.UpdateAsync(await CallerAsync(context), request.Data);
+            return Results.NoContent();
+        });
+        group.MapGet(BackendRoutes.Friends, async (HttpContext context, FriendService friends) =>
+            new FriendsResult(await friends.ListAsync(await CallerAsync(context))));
+        group.MapPost(BackendRoutes.AddFriend, async (FriendRequest request, HttpContext context, FriendService friends) =>
+        {
+            await friends.AddAsync(await CallerAsync(context), request.FriendPlayerId);
+            return Results.NoContent();
+        });
+        group.MapPost(BackendRoutes.RemoveFriend, async (FriendRequest request, HttpContext context, FriendService friends) =>
+        {
+            await friends.RemoveAsync(await CallerAsync(context), request.FriendPlayerId);
+            return Results.NoContent();
+        });
+        group.MapPost(BackendRoutes.RealtimeToken, async (RealtimeTokenRequest request, HttpContext context, TitleGate gate, RealtimeTokenService tokens) =>
+        {
+            var player = await CallerAsync(context);
+            gate.CheckAppId(request.AppId);
+            return new RealtimeTokenResult(tokens.Issue(player));
+        });
+
+        RecoveryPage.Map(routes);
+    }
+
+    public static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    private static async Task<string> CallerAsync(HttpContext context) =>
+        await context.RequestServices.GetRequiredService<PlayerAuthenticator>().PlayerOfAsync(context)
+        ?? throw BackendException.NotAuthenticated();
+}

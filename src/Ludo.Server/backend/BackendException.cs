@@ -1,0 +1,22 @@
+using Ludo.Contracts.Backend;
+
+namespace Ludo.Server.Backend;
+
+/// <summary>A refused call: becomes a <see cref="BackendError"/> body with the given HTTP status.</summary>
+public sealed class BackendException(int status, int errorCode, string message, string? field = null) : Exception(message)
+{
+    public int Status { get; } = status;
+
+    public BackendError ToError() => new(
+        Message,
+        errorCode,
+        field is null ? new Dictionary<string, string[]>() : new Dictionary<string, string[]> { [field] = [Message] });
+
+    public static BackendException Invalid(string field, string message) => new(400, BackendErrorCodes.InvalidParams, message, field);
+
+    public static BackendException NotAuthenticated() =>
+        new(401, BackendErrorCodes.NotAuthenticated, "A valid session ticket is required.");
+
+    public static BackendException TooMany() =>
+        new(429, BackendErrorCodes.TooManyRequests, "Too many attempts, try again later.");
+}

@@ -1,0 +1,172 @@
+using Ludo.Server.Storage;
+
+namespace Ludo.Server.Operator;
+
+/// <summary>Operator calls about a player's account, verification and game reports. Each names the player
+/// and is checked against the caller's ticket; the reports that carry avl_coins are balance reports.</summary>
+public static class AccountEndpoints
+{
+    private const string True = "True";
+
+    public static void Map(RouteGroupBuilder routes)
+    {
+        routes.MapGet("/create-users.php", CreateUserAsync);
+        routes.MapGet("/get-user-verification-status-new.php", VerificationStatusAsync);
+        routes.MapGet("/update-user-status.php", async (HttpContext context, VerificationCodes codes, Database database) =>
+        {
+            var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+            var typed = new OperatorQuery(context.Request).Text("otp_code", 8);
+            var account = await database.RunAsync(db => OperatorAccounts.FindAsync(db, player));
+            return PublicEndpoints.Plain(account?.Verified == true || await codes.ConfirmAsync(player, typed) ? True : "False");
+        });
+        routes.MapGet("/get-referral-code.php", async (HttpContext context, Database database) =>
+        {
+            var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+            var account = await database.RunAsync(db => OperatorAccounts.FindAsync(db, player));
+            var data = account is null
+                ? []
+                : new[]
+                {
+                    new
+                    {
+                        referral_code = account.ReferralCode,
+                        referral_earnings = account.ReferralEarnings.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        status = account.UserStatus,
+                    },
+                };
+            return Results.Json(new { data });
+        });
+        routes.MapGet("/update-users-name.php", (HttpContext context, Database database, OperatorAccounts accounts) =>
+            Update(context, database, accounts, "playfab_id", q => [("player_name", q.Text("player_name", 64))]));
+        routes.MapGet("/update-fcm-roken.php", (HttpContext context, Database database, OperatorAccounts accounts) =>
+            Update(context, database, accounts, "player_id", q => [("fcm_token", q.Text("token", 4096, required: true))]));
+        routes.MapGet("/update-users.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
+            Report(context, database, accounts, transfers, "update-users.php",
+                q => [("logged_type", LoggedType(q)), ("facebook_id", q.Text("facebook_id", 128))]));
+        routes.MapGet("/update-games-played.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
+            Report(context, database, accounts, transfers, "update-games-played.php",
+                q => [("games_played", (long)q.Amount("game_played")), ("last_bet", (long)q.Amount("bet_amount"))]));
+        routes.MapGet("/update-games-win.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
+            Report(context, database, accounts, transfers, "update-games-win.php", q =>
+            {
+                var columns = new List<(string, object?)> { ("total_earning", (long)q.Amount("total_earning")), ("last_win", (long)q.Amount("win_amount")) };
+                if (q.OptionalAmount("two_player_wins") is { } two)
+                {
+                    columns.Add(("two_player_wins", (long)two));
+                }
+                if (q.OptionalAmount("four_player_wins") is { } four)
+                {
+                    columns.Add(("four_player_wins", (long)four));
+                }
+                return [.. columns];
+            }));
+        routes.MapGet("/update-games-second.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
+            Report(context, database, accounts, transfers, "update-games-second.php", q => [("total_earning", (long)q.Amount("total_earning"))]));
+    }
+
+    /// <summary>Registration report. The password and the client's verification code and status are not
+    /// taken: the backend keeps the password hash, and the server makes the code itself.</summary>
+    private static async Task<IResult> CreateUserAsync(HttpContext context, Database database, OperatorAccounts accounts, VerificationCodes codes)
+    {
+        var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+        var q = new OperatorQuery(context.Request);
+        var loggedType = LoggedType(q);
+        var email = q.Text("email", 254).Trim();
+        var whatsApp = q.Text("whatsapp_num", 32).Trim();
+        if (whatsApp.Length > 0 && !whatsApp.All(c => char.IsAsciiDigit(c) || c is '+' or ' ' or '-'))
+        {
+            throw OperatorRefusal.Invalid("whatsapp_num", "must be a phone number");
+        }
+        var referral = q.Text("referral_code", 16);
+        if (!referral.All(char.IsAsciiDigit))
+        {
+            throw OperatorRefusal.Invalid("referral_code", "must be digits");
+        }
+        var emailAccount = loggedType == OperatorAccounts.EmailAccount;
+        if (emailAccount && email.Length == 0 && whatsApp.Length == 0)
+        {
+            throw OperatorRefusal.Invalid("email", "or whatsapp_num is required to verify the account");
+        }
+        var columns = new (string, object?)[]
+        {
+            ("phone_number", q.Text("phone_number", 64)), ("email", email), ("player_name", q.Text("player_name", 64)),
+            ("logged_type", loggedType), ("facebook_id", q.Text("facebook_id", 128)), ("invite_code", q.Text("invite_code", 16)),
+            ("referral_code", referral), ("whatsapp_num", whatsApp), ("user_status", "1"), ("verified", emailAccount ? 0L : 1L),
+        };
+        await database.TransactAsync(async db =>
+        {
+            await accounts.EnsureAsync(db, player);
+            if ((await OperatorAccounts.FindAsync(db, player))!.LoggedType.Length > 0)
+            {
+                throw new OperatorRefusal(409, "Refused: this player is already registered");
+            }
+            await accounts.UpdateAsync(db, player, columns);
+            if (emailAccount)
+            {
+                await codes.IssueAsync(db, player, whatsApp.Length > 0 ? Outbox.WhatsApp : Outbox.Email, whatsApp.Length > 0 ? whatsApp : email);
+            }
+        });
+        return PublicEndpoints.Plain(True);
+    }
+
+    /// <summary>"1" verified (accounts without a contact to verify, guests and social logins, count as
+    /// verified), "0" waiting for the code (a fresh one is sent when none is live), "2" inactive.</summary>
+    private static async Task<IResult> VerificationStatusAsync(HttpContext context, Database database, VerificationCodes codes)
+    {
+        var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+        var status = await database.TransactAsync(async db =>
+        {
+            var account = await OperatorAccounts.FindAsync(db, player);
+            if (account is null || account.LoggedType != OperatorAccounts.EmailAccount)
+            {
+                return "1";
+            }
+            if (account.UserStatus != "1")
+            {
+                return "2";
+            }
+            if (account.Verified)
+            {
+                return "1";
+            }
+            if (await codes.MayIssueAsync(db, player))
+            {
+                var whatsApp = account.WhatsAppNumber.Length > 0;
+                await codes.IssueAsync(db, player, whatsApp ? Outbox.WhatsApp : Outbox.Email, whatsApp ? account.WhatsAppNumber : account.Email);
+            }
+            return "0";
+        });
+        return PublicEndpoints.Plain(status);
+    }
+
+    private static string LoggedType(OperatorQuery q)
+    {
+        var type = q.Text("logged_type", 20, required: true);
+        return type is OperatorAccounts.EmailAccount or OperatorAccounts.Social ? type : throw OperatorRefusal.Invalid("logged_type", "must be EmailAccount or Facebook");
+    }
+
+    private static async Task<IResult> Update(
+        HttpContext context, Database database, OperatorAccounts accounts, string playerKey, Func<OperatorQuery, (string, object?)[]> columns)
+    {
+        var player = await OperatorGuard.PlayerAsync(context, playerKey);
+        var values = columns(new OperatorQuery(context.Request));
+        await database.TransactAsync(db => accounts.UpdateAsync(db, player, values));
+        return PublicEndpoints.Plain(True);
+    }
+
+    private static async Task<IResult> Report(
+        HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers, string endpoint,
+        Func<OperatorQuery, (string, object?)[]> columns)
+    {
+        var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+        var q = new OperatorQuery(context.Request);
+        var balance = q.Amount("avl_coins");
+        var values = columns(q);
+        await database.TransactAsync(async db =>
+        {
+            await transfers.ReportBalanceAsync(db, player, balance, endpoint);
+            await accounts.UpdateAsync(db, player, values);
+        });
+        return PublicEndpoints.Plain(True);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Ludo.Server.Operator;
+
+public enum DepositOutcome
+{
+    Paid,
+    Cancelled,
+    Refused,
+}

@@ -1,0 +1,16 @@
+namespace Ludo.Server.Operator;
+
+public sealed class OperatorRefusalFilter : IEndpointFilter
+{
+    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        try
+        {
+            return await next(context);
+        }
+        catch (OperatorRefusal refused)
+        {
+            return Results.Text(refused.Message, "text/plain; charset=utf-8", statusCode: refused.Status);
+        }
+    }
+}
