@@ -13,6 +13,10 @@ public sealed record GameOptions
 
     /// <summary>The local seat plays itself, choosing as a bot would.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Base address of the server the game talks to (the one the program embeds or joins, or
+    /// a remote deployment); null keeps the configured address.</summary>
+    public string? ServerUrl { get; init; }
 }
 
 /// <summary>Registers the game's scenes in a world and loads the first one.</summary>
