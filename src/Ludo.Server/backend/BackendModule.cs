@@ -9,7 +9,7 @@ public static class BackendModule
     {
         var services = builder.Services;
         services.TryAddSingleton(TimeProvider.System);
-        services.AddSingleton(sp => new RealtimeTokenService(
+        services.TryAddSingleton(sp => new RealtimeTokenService(
             KeyFile.LoadOrCreate(options.RealtimeTokenKey, options.DataFolder, "realtime-token.key"),
             options.RealtimeTokenLifetime,
             sp.GetRequiredService<TimeProvider>()));

@@ -49,9 +49,9 @@ public static class WalletLedger
 
     public static Task<List<LedgerEntry>> RecentAsync(DbSession db, int limit, string? playerId = null) =>
         db.QueryAsync(
-            """
+            $"""
             SELECT id, player_id, account, before_value, after_value, reason, endpoint, reference, created_at
-            FROM ledger WHERE (@p IS NULL OR player_id = @p) ORDER BY id DESC LIMIT @n
+            FROM ledger {(playerId is null ? string.Empty : "WHERE player_id = @p")} ORDER BY id DESC LIMIT @n
             """,
             r => new LedgerEntry(r.Long(0), r.Text(1), r.Text(2), r.Long(3), r.Long(4), r.Text(5), r.Text(6), r.NullableText(7), r.Long(8)),
             ("@p", playerId), ("@n", (long)limit));

@@ -1,0 +1,7 @@
+namespace Ludo.Server.Tests.Fixtures;
+
+public enum DatabaseKind
+{
+    Sqlite,
+    Postgres,
+}
