@@ -66,6 +66,9 @@ public sealed class ServerOptions
     /// <summary>Smallest withdrawal the server accepts.</summary>
     public int MinimumWithdrawal { get; set; } = 15;
 
+    /// <summary>Cluster membership of this node (realtime and chat grains).</summary>
+    public Realtime.ClusterSettings Cluster { get; set; } = new();
+
     public static ServerOptions Bind(IConfiguration configuration)
     {
         var options = new ServerOptions();

@@ -1,16 +1,30 @@
+using Ludo.Contracts.Realtime;
+using Ludo.Server.Backend;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
 namespace Ludo.Server.Realtime;
 
-/// <summary>Registers and maps the realtime part of the server.</summary>
+/// <summary>Registers and maps the realtime part of the server: the co-hosted silo, the token check and
+/// the realtime hub.</summary>
 public static class RealtimeModule
 {
     public static void AddRealtime(this WebApplicationBuilder builder, ServerOptions options)
     {
-        _ = builder;
-        _ = options;
+        var services = builder.Services;
+        builder.AddSilo(options.Cluster);
+        services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton(sp => new RealtimeTokenService(
+            KeyFile.LoadOrCreate(options.RealtimeTokenKey, options.DataFolder, "realtime-token.key"),
+            options.RealtimeTokenLifetime,
+            sp.GetRequiredService<TimeProvider>()));
+        RealtimeTokenAuthentication.Register(services);
+        services.AddSignalR().AddMessagePackProtocol();
+        services.AddSingleton<RealtimeConnections>();
+        services.AddSingleton<LobbyFeed>();
+        services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
+        services.AddSingleton<PlayersOnlineFeed>();
+        services.AddHostedService(sp => sp.GetRequiredService<PlayersOnlineFeed>());
     }
 
-    public static void MapRealtime(this WebApplication app)
-    {
-        _ = app;
-    }
+    public static void MapRealtime(this WebApplication app) => app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub);
 }

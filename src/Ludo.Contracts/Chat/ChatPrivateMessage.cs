@@ -1,0 +1,11 @@
+using MessagePack;
+using Orleans;
+
+namespace Ludo.Contracts.Chat;
+
+/// <summary>A private message; the sender is the user id its connection authenticated with.</summary>
+[MessagePackObject]
+[Immutable]
+public sealed record ChatPrivateMessage(
+    [property: Key(0)] string Sender,
+    [property: Key(1)] string Message) : ChatNotice;

@@ -1,0 +1,20 @@
+using MessagePack;
+using Orleans;
+
+namespace Ludo.Contracts.Realtime;
+
+/// <summary>The answer to a join or a creation: code <see cref="RealtimeErrors.None"/> on success (the
+/// room itself then arrives on the room stream), otherwise a failure code and its message.</summary>
+[MessagePackObject]
+[Immutable]
+public sealed record JoinOutcome(
+    [property: Key(0)] int Code,
+    [property: Key(1)] string Message)
+{
+    public static readonly JoinOutcome Success = new(RealtimeErrors.None, RealtimeErrors.Message(RealtimeErrors.None));
+
+    [IgnoreMember]
+    public bool Succeeded => Code == RealtimeErrors.None;
+
+    public static JoinOutcome Failure(int code) => new(code, RealtimeErrors.Message(code));
+}

@@ -1,0 +1,28 @@
+using Orleans;
+
+namespace Ludo.Contracts.Realtime;
+
+/// <summary>What the lobby knows of one room: everything needed to list it and to match random joins.</summary>
+[Immutable]
+public sealed record LobbyEntry(
+    string Name,
+    Dictionary<string, RealtimeValue> Properties,
+    string[] LobbyKeys,
+    bool IsOpen,
+    bool IsVisible,
+    int PlayerCount,
+    int MaxPlayers)
+{
+    public bool IsListed => IsOpen && IsVisible;
+
+    public bool IsJoinableAtRandom => IsListed && PlayerCount < MaxPlayers;
+
+    /// <summary>Equal in every field, properties and lobby keys compared by content.</summary>
+    public bool SameAs(LobbyEntry other) =>
+        Name == other.Name && IsOpen == other.IsOpen && IsVisible == other.IsVisible
+        && PlayerCount == other.PlayerCount && MaxPlayers == other.MaxPlayers
+        && LobbyKeys.SequenceEqual(other.LobbyKeys)
+        && Properties.Count == other.Properties.Count && RoomProperties.Match(Properties, other.Properties);
+
+    public RoomListing ToListing() => new(Name, RoomProperties.Listed(Properties, LobbyKeys), PlayerCount, MaxPlayers);
+}

@@ -1,0 +1,12 @@
+using MessagePack;
+using Orleans;
+
+namespace Ludo.Contracts.Realtime;
+
+/// <summary>An event raised by the member with actor number <see cref="Sender"/>.</summary>
+[MessagePackObject]
+[Immutable]
+public sealed record RealtimeEvent(
+    [property: Key(0)] byte Code,
+    [property: Key(1)] RealtimeValue Content,
+    [property: Key(2)] int Sender) : RoomMessage;

@@ -1,0 +1,16 @@
+using MessagePack;
+using Orleans;
+
+namespace Ludo.Contracts.Realtime;
+
+/// <summary>A member of a room. The nick name and the user id are both the player id the
+/// connection authenticated with.</summary>
+[MessagePackObject]
+[Immutable]
+public sealed record RealtimePlayer(
+    [property: Key(0)] int ActorNumber,
+    [property: Key(1)] string UserId)
+{
+    [IgnoreMember]
+    public string NickName => UserId;
+}

@@ -1,0 +1,13 @@
+using MessagePack;
+using Orleans;
+
+namespace Ludo.Contracts.Realtime;
+
+/// <summary>A room as the lobby lists it: only open, visible rooms, with their lobby-listed properties.</summary>
+[MessagePackObject]
+[Immutable]
+public sealed record RoomListing(
+    [property: Key(0)] string Name,
+    [property: Key(1)] Dictionary<string, RealtimeValue> Properties,
+    [property: Key(2)] int PlayerCount,
+    [property: Key(3)] int MaxPlayers);

@@ -1,0 +1,11 @@
+using MessagePack;
+using Orleans;
+
+namespace Ludo.Contracts.Realtime;
+
+/// <summary>The room was opened, closed, shown or hidden.</summary>
+[MessagePackObject]
+[Immutable]
+public sealed record RoomStateChanged(
+    [property: Key(0)] bool IsOpen,
+    [property: Key(1)] bool IsVisible) : RoomMessage;

@@ -1,0 +1,76 @@
+using Ludo.Contracts.Realtime;
+using Ludo.Engine.Core;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Ludo.Game.Platform.Realtime;
+
+/// <summary>The realtime service over SignalR to the server's realtime hub. Each connect makes a fresh
+/// connection; a lost connection is reported through <see cref="IRealtimeService.Disconnected"/>.</summary>
+public sealed class SignalRRealtimeService : RealtimeServiceBase
+{
+    private readonly Uri _server;
+    private HubConnection? _hub;
+
+    public SignalRRealtimeService(Uri server, MainThread mainThread)
+        : base(mainThread) => _server = server;
+
+    protected override async Task OpenAsync(string username, string token)
+    {
+        var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, username, token);
+        hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), ReceiveRoom);
+        hub.On<RoomListUpdate>(nameof(IRealtimeClient.RoomList), ReceiveRoomList);
+        hub.On<int>(nameof(IRealtimeClient.PlayersOnline), ReceivePlayersOnline);
+        hub.Closed += e =>
+        {
+            if (ReferenceEquals(_hub, hub))
+            {
+                ReceiveClosed(e?.Message ?? "The connection was closed.");
+            }
+            return Task.CompletedTask;
+        };
+        _hub = hub;
+        try
+        {
+            await hub.StartAsync();
+        }
+        catch
+        {
+            _hub = null;
+            await hub.DisposeAsync();
+            throw;
+        }
+    }
+
+    protected override async Task CloseAsync()
+    {
+        var hub = _hub;
+        _hub = null;
+        if (hub is not null)
+        {
+            await hub.DisposeAsync();
+        }
+    }
+
+    protected override Task JoinLobbyAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.JoinLobby));
+
+    protected override Task<JoinOutcome> JoinRandomRoomAsync(Dictionary<string, RealtimeValue> expected) =>
+        Hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.JoinRandomRoom), expected);
+
+    protected override Task<JoinOutcome> CreateRoomAsync(CreateRoomRequest request) =>
+        Hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.CreateRoom), request);
+
+    protected override Task<JoinOutcome> JoinRoomAsync(string name) =>
+        Hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.JoinRoom), name);
+
+    protected override Task LeaveRoomAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.LeaveRoom));
+
+    // Sent without waiting for the hub's answer; one connection's messages keep their order.
+    protected override Task RaiseEventAsync(byte code, RealtimeValue content) =>
+        Hub.SendAsync(nameof(IRealtimeHub.RaiseEvent), code, content);
+
+    protected override Task SetRoomOpenAsync(bool isOpen) => Hub.InvokeAsync(nameof(IRealtimeHub.SetRoomOpen), isOpen);
+
+    protected override Task SetRoomVisibleAsync(bool isVisible) => Hub.InvokeAsync(nameof(IRealtimeHub.SetRoomVisible), isVisible);
+
+    private HubConnection Hub => _hub ?? throw new InvalidOperationException("Not connected.");
+}

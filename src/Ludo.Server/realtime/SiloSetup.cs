@@ -1,0 +1,87 @@
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using Orleans.Configuration;
+using Orleans.Serialization;
+
+namespace Ludo.Server.Realtime;
+
+/// <summary>Co-hosts the Orleans silo that holds the realtime and chat grains, with the membership the
+/// settings choose.</summary>
+internal static class SiloSetup
+{
+    public static void AddSilo(this WebApplicationBuilder builder, ClusterSettings cluster)
+    {
+        var siloPort = cluster.SiloPort > 0 ? cluster.SiloPort : FreePort();
+        builder.UseOrleans(silo =>
+        {
+            // The wire contracts are shared with the game, which builds no Orleans code: grain calls carry
+            // them as JSON. They are immutable, so calls within a node pass them without copying.
+            silo.Services.AddSerializer(s => s.AddJsonSerializer(
+                isSupported: t => t.Namespace?.StartsWith("Ludo.Contracts", StringComparison.Ordinal) == true));
+            switch (cluster.Membership.ToUpperInvariant())
+            {
+                case "LOCALHOST":
+                    // No gateway: nothing outside the nodes talks to the grains directly.
+                    silo.UseLocalhostClustering(siloPort, 0, ParseEndpoint(cluster.PrimarySiloEndpoint), cluster.ServiceId, cluster.ClusterId);
+                    break;
+                case "ADONET":
+                    PostgresMembershipSchema.Ensure(Required(cluster.ConnectionString, "AdoNet"));
+                    silo.UseAdoNetClustering(o =>
+                    {
+                        o.Invariant = "Npgsql";
+                        o.ConnectionString = cluster.ConnectionString;
+                    });
+                    silo.ConfigureNode(cluster, siloPort);
+                    break;
+                case "REDIS":
+                    silo.UseRedisClustering(Required(cluster.ConnectionString, "Redis"));
+                    silo.ConfigureNode(cluster, siloPort);
+                    break;
+                default:
+                    throw new InvalidOperationException($"Unknown cluster membership '{cluster.Membership}' (Localhost, AdoNet or Redis).");
+            }
+        });
+    }
+
+    private static void ConfigureNode(this ISiloBuilder silo, ClusterSettings cluster, int siloPort)
+    {
+        silo.Configure<ClusterOptions>(o =>
+        {
+            o.ClusterId = cluster.ClusterId;
+            o.ServiceId = cluster.ServiceId;
+        });
+        silo.Configure<EndpointOptions>(o =>
+        {
+            o.AdvertisedIPAddress = cluster.AdvertisedAddress is { Length: > 0 } address ? IPAddress.Parse(address) : MachineAddress();
+            o.SiloPort = siloPort;
+            o.GatewayPort = 0;
+            o.SiloListeningEndpoint = new IPEndPoint(IPAddress.Any, siloPort);
+        });
+    }
+
+    private static string Required(string? value, string membership) =>
+        string.IsNullOrWhiteSpace(value)
+            ? throw new InvalidOperationException($"Cluster membership {membership} needs Ludo:Cluster:ConnectionString.")
+            : value;
+
+    private static IPEndPoint? ParseEndpoint(string? text) =>
+        string.IsNullOrWhiteSpace(text) ? null
+        : IPEndPoint.TryParse(text, out var endpoint) ? endpoint
+        : throw new InvalidOperationException($"Ludo:Cluster:PrimarySiloEndpoint '{text}' is not host:port.");
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static IPAddress MachineAddress() =>
+        NetworkInterface.GetAllNetworkInterfaces()
+            .Where(n => n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+            .Select(a => a.Address)
+            .FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork)
+        ?? IPAddress.Loopback;
+}

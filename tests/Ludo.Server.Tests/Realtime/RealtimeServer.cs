@@ -1,0 +1,72 @@
+using System.Net;
+using System.Net.Sockets;
+using Ludo.Server.Backend;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Tests.Realtime;
+
+/// <summary>The real server on a free loopback port with a temporary data folder, issuing realtime
+/// tokens under a key shared by every node a test starts.</summary>
+public sealed class RealtimeServer : IAsyncDisposable
+{
+    public const string TokenKey = "realtime-test-key-0123456789abcdef0123456789";
+
+    private readonly WebApplication _app;
+
+    private RealtimeServer(WebApplication app, int port, string dataFolder)
+    {
+        _app = app;
+        Port = port;
+        DataFolder = dataFolder;
+    }
+
+    public int Port { get; }
+
+    public string DataFolder { get; }
+
+    public Uri BaseUri => new($"http://127.0.0.1:{Port}/");
+
+    public IServiceProvider Services => _app.Services;
+
+    /// <summary>Starts a node; <paramref name="settings"/> are extra "Name=value" settings under "Ludo:".</summary>
+    public static async Task<RealtimeServer> StartAsync(params string[] settings)
+    {
+        var port = FreePort();
+        var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-realtime-test-" + Guid.NewGuid().ToString("N"));
+        string[] args =
+        [
+            $"--Ludo:Port={port}",
+            $"--Ludo:DataFolder={dataFolder}",
+            $"--Ludo:RealtimeTokenKey={TokenKey}",
+            .. settings.Select(s => "--Ludo:" + s),
+        ];
+        var app = ServerHost.Build(args, b => b.Logging.SetMinimumLevel(LogLevel.Warning));
+        await app.StartAsync();
+        return new RealtimeServer(app, port, dataFolder);
+    }
+
+    public string Token(string playerId) => Services.GetRequiredService<RealtimeTokenService>().Issue(playerId);
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held by a closing pool is left for the temp cleaner.
+        }
+    }
+}
