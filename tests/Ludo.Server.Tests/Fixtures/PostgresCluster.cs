@@ -12,7 +12,6 @@ public static class PostgresCluster
 {
     private static readonly string? BinFolder = FindBinaries();
     private static readonly Lazy<Task<string>> Started = new(StartAsync);
-    private static string? _dataFolder;
 
     public static string? SkipReason => BinFolder is null
         ? "PostgreSQL binaries (initdb, pg_ctl) were not found under /usr/lib/postgresql/*/bin or LUDO_PG_BIN"
@@ -41,8 +40,7 @@ public static class PostgresCluster
         {
             await RunAsync("chown", ["postgres:postgres", folder], false);
         }
-        _dataFolder = folder;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        RemoveWhenDone(folder, asRoot);
         var data = Path.Combine(folder, "data");
         await RunAsync(Path.Combine(BinFolder!, "initdb"), ["-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-sync"], asRoot);
         var port = FreePort();
@@ -52,17 +50,18 @@ public static class PostgresCluster
         return $"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres;Pooling=true;Maximum Pool Size=60";
     }
 
-    private static void Stop()
+    /// <summary>A detached watcher stops and deletes the cluster once this test process is gone, however it ends.</summary>
+    private static void RemoveWhenDone(string folder, bool asRoot)
     {
-        if (_dataFolder is null)
+        var stop = $"{(asRoot ? "runuser -u postgres -- " : string.Empty)}'{Path.Combine(BinFolder!, "pg_ctl")}' -D '{Path.Combine(folder, "data")}' -m immediate -w stop";
+        var script = $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; {stop} >/dev/null 2>&1; rm -rf '{folder}'";
+        var start = new ProcessStartInfo("setsid") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", "sh", "-c", script })
         {
-            return;
+            start.ArgumentList.Add(a);
         }
-        var asRoot = Environment.UserName == "root";
-        RunAsync(Path.Combine(BinFolder!, "pg_ctl"), ["-D", Path.Combine(_dataFolder, "data"), "-m", "immediate", "-w", "stop"], asRoot)
-            .GetAwaiter().GetResult();
-        Directory.Delete(_dataFolder, recursive: true);
-        _dataFolder = null;
+        using var watcher = Process.Start(start)!;
+        watcher.WaitForExit();
     }
 
     private static async Task RunAsync(string program, string[] args, bool asPostgres)

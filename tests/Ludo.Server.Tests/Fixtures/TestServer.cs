@@ -115,6 +115,11 @@ public sealed class TestServer : IAsyncDisposable
         response.EnsureSuccessStatusCode();
     }
 
+    /// <summary>Queues a credit or deduction as the operator page does.</summary>
+    public Task QueueAsync(TestPlayer player, TransferKind kind, long amount) =>
+        Database.TransactAsync(db => Services.GetRequiredService<TransferQueue>()
+            .QueueAsync(db, player.Id, kind, amount, new LedgerNote("test", "test")));
+
     public Task<WalletBalances> WalletAsync(string playerId) =>
         Database.TransactAsync(db => WalletLedger.LockAsync(db, playerId));
 
