@@ -1,0 +1,3 @@
+namespace Ludo.Contracts.Social;
+
+public sealed record ShareLinkResult(string Id);
