@@ -8,12 +8,12 @@ namespace Ludo.Server.Realtime;
 [Authorize(Policy = RealtimeTokenAuthentication.Policy)]
 internal sealed class RealtimeHub : Hub<IRealtimeClient>, IRealtimeHub
 {
-    private readonly RealtimeConnections _connections;
+    private readonly HubSessions<RealtimeSession> _connections;
     private readonly IGrainFactory _grains;
     private readonly LobbyFeed _lobby;
     private readonly PlayersOnlineFeed _online;
 
-    public RealtimeHub(RealtimeConnections connections, IGrainFactory grains, LobbyFeed lobby, PlayersOnlineFeed online)
+    public RealtimeHub(HubSessions<RealtimeSession> connections, IGrainFactory grains, LobbyFeed lobby, PlayersOnlineFeed online)
     {
         _connections = connections;
         _grains = grains;

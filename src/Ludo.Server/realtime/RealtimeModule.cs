@@ -19,7 +19,7 @@ public static class RealtimeModule
             sp.GetRequiredService<TimeProvider>()));
         RealtimeTokenAuthentication.Register(services);
         services.AddSignalR().AddMessagePackProtocol();
-        services.AddSingleton<RealtimeConnections>();
+        services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
         services.AddSingleton<PlayersOnlineFeed>();

@@ -6,7 +6,7 @@ namespace Ludo.Server.Realtime;
 /// <summary>One realtime connection on this node: its player, its room membership, and the observer
 /// through which its room reaches it from any node. The hub runs one call of a connection at a time;
 /// the gate also orders those calls against the disconnection.</summary>
-internal sealed class RealtimeSession : IRoomObserver
+internal sealed class RealtimeSession : IRoomObserver, IHubSession
 {
     private const int RandomJoinAttempts = 3;
 

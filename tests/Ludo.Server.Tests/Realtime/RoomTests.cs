@@ -156,7 +156,7 @@ public sealed class RoomTests : IClassFixture<RealtimeServerFixture>
         await using var c = await TestRealtimeClient.ConnectAsync(_server, NewId("c"));
         await RoomOfAsync(4, a, b, c);
 
-        Assert.Equal(1, _server.Services.GetRequiredService<RealtimeConnections>().Drop(b.UserId));
+        Assert.Equal(1, _server.Services.GetRequiredService<HubSessions<RealtimeSession>>().Drop(b.UserId));
         foreach (var member in new[] { a, c })
         {
             Assert.Equal(2, (await member.UntilAsync<RoomPlayerLeft>()).Found.ActorNumber);

@@ -1,0 +1,6 @@
+namespace Ludo.Server.Chat;
+
+/// <summary>A user's status as its friends see it, numbered so that a late answer never overwrites a newer report.</summary>
+[GenerateSerializer]
+[Immutable]
+public sealed record FriendStatus([property: Id(0)] int Status, [property: Id(1)] long Version);
