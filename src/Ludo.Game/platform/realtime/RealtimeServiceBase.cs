@@ -289,28 +289,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
         Disconnected?.Invoke(reason);
     }
 
-    private void Run(Func<Task> call, Action done, Action<Exception> failed) =>
-        Run(async () =>
-        {
-            await call();
-            return true;
-        }, _ => done(), failed);
+    private void Run(Func<Task> call, Action done, Action<Exception> failed) => MainThreadCalls.Run(_mainThread, call, done, failed);
 
-    private void Run<T>(Func<Task<T>> call, Action<T> done, Action<Exception> failed)
-    {
-        _ = RunAsync();
-
-        async Task RunAsync()
-        {
-            try
-            {
-                var result = await call();
-                _mainThread.Post(() => done(result));
-            }
-            catch (Exception e)
-            {
-                _mainThread.Post(() => failed(e));
-            }
-        }
-    }
+    private void Run<T>(Func<Task<T>> call, Action<T> done, Action<Exception> failed) => MainThreadCalls.Run(_mainThread, call, done, failed);
 }

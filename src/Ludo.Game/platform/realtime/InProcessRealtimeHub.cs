@@ -1,0 +1,228 @@
+using Ludo.Contracts.Realtime;
+
+namespace Ludo.Game.Platform.Realtime;
+
+/// <summary>An in-memory realtime service for tests of game code: the same room and lobby rules as the
+/// server (<see cref="RoomState"/>, <see cref="LobbyState"/>), shared by several
+/// <see cref="InProcessRealtimeService"/> clients, each of which gets its messages through its own
+/// main-thread queue. Room names it chooses are "room-1", "room-2", ... so runs are repeatable.</summary>
+public sealed class InProcessRealtimeHub
+{
+    private readonly Lock _gate = new();
+    private readonly Func<string, string, bool> _verify;
+    private readonly LobbyState _lobby = new();
+    private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<InProcessRealtimeService, Membership?> _clients = [];
+    private readonly HashSet<InProcessRealtimeService> _inLobby = [];
+    private int _roomNumber;
+    private int _ticket;
+
+    /// <param name="verify">Checks a username and token; every pair is accepted when omitted.</param>
+    public InProcessRealtimeHub(Func<string, string, bool>? verify = null) => _verify = verify ?? ((_, _) => true);
+
+    internal void Connect(InProcessRealtimeService client, string username, string token)
+    {
+        if (!_verify(username, token))
+        {
+            throw new InvalidOperationException("The realtime token is missing or not valid for this username.");
+        }
+        lock (_gate)
+        {
+            _clients[client] = null;
+            PublishPlayersOnline();
+        }
+    }
+
+    internal void Disconnect(InProcessRealtimeService client)
+    {
+        lock (_gate)
+        {
+            if (_clients.ContainsKey(client))
+            {
+                LeaveRoom(client, notify: false);
+                _clients.Remove(client);
+                _inLobby.Remove(client);
+                PublishPlayersOnline();
+            }
+        }
+    }
+
+    internal void JoinLobby(InProcessRealtimeService client)
+    {
+        lock (_gate)
+        {
+            if (_clients.TryGetValue(client, out var membership) && membership is null)
+            {
+                _inLobby.Add(client);
+                client.DeliverRoomList(_lobby.Snapshot());
+            }
+        }
+    }
+
+    internal JoinOutcome Create(InProcessRealtimeService client, CreateRoomRequest request)
+    {
+        if (!request.IsValid)
+        {
+            return JoinOutcome.Failure(RealtimeErrors.InvalidRequest);
+        }
+        lock (_gate)
+        {
+            var refusal = Refusal(client);
+            if (refusal is not null)
+            {
+                return refusal;
+            }
+            var name = request.Name ?? $"room-{++_roomNumber}";
+            if (_rooms.ContainsKey(name))
+            {
+                return JoinOutcome.Failure(RealtimeErrors.NameTaken);
+            }
+            var room = new Room(new RoomState(name, request));
+            _rooms[name] = room;
+            return Admit(client, room, created: true);
+        }
+    }
+
+    internal JoinOutcome Join(InProcessRealtimeService client, string name)
+    {
+        lock (_gate)
+        {
+            var refusal = Refusal(client);
+            if (refusal is not null)
+            {
+                return refusal;
+            }
+            if (!_rooms.TryGetValue(name, out var room))
+            {
+                return JoinOutcome.Failure(RealtimeErrors.RoomNotFound);
+            }
+            var code = room.State.CheckJoin(null);
+            return code == RealtimeErrors.None ? Admit(client, room, created: false) : JoinOutcome.Failure(code);
+        }
+    }
+
+    internal JoinOutcome JoinRandom(InProcessRealtimeService client, Dictionary<string, RealtimeValue> expected)
+    {
+        if (!RoomProperties.AreValid(expected))
+        {
+            return JoinOutcome.Failure(RealtimeErrors.InvalidRequest);
+        }
+        lock (_gate)
+        {
+            var refusal = Refusal(client);
+            if (refusal is not null)
+            {
+                return refusal;
+            }
+            var name = _lobby.FindRandom(expected, []);
+            return name is not null && _rooms.TryGetValue(name, out var room) && room.State.CheckJoin(expected) == RealtimeErrors.None
+                ? Admit(client, room, created: false)
+                : JoinOutcome.Failure(RealtimeErrors.NoMatchFound);
+        }
+    }
+
+    internal void Leave(InProcessRealtimeService client)
+    {
+        lock (_gate)
+        {
+            LeaveRoom(client, notify: true);
+        }
+    }
+
+    internal void Raise(InProcessRealtimeService client, byte code, RealtimeValue content)
+    {
+        lock (_gate)
+        {
+            if (content.IsWellFormed && _clients.GetValueOrDefault(client) is { } membership)
+            {
+                Deliver(membership.Room, membership.Room.State.Raise(membership.Actor, code, content));
+            }
+        }
+    }
+
+    internal void SetState(InProcessRealtimeService client, bool? isOpen, bool? isVisible)
+    {
+        lock (_gate)
+        {
+            if (_clients.GetValueOrDefault(client) is { } membership)
+            {
+                var state = membership.Room.State;
+                Deliver(membership.Room, state.SetState(isOpen ?? state.IsOpen, isVisible ?? state.IsVisible));
+                PublishLobby(membership.Room);
+            }
+        }
+    }
+
+    private JoinOutcome? Refusal(InProcessRealtimeService client) =>
+        !_clients.TryGetValue(client, out var membership) ? JoinOutcome.Failure(RealtimeErrors.NotConnected)
+        : membership is not null ? JoinOutcome.Failure(RealtimeErrors.AlreadyInRoom)
+        : null;
+
+    private JoinOutcome Admit(InProcessRealtimeService client, Room room, bool created)
+    {
+        var (player, deliveries) = room.State.Join(client.UserId!, created);
+        room.Members[player.ActorNumber] = (client, ++_ticket);
+        _clients[client] = new Membership(room, player.ActorNumber);
+        _inLobby.Remove(client);
+        Deliver(room, deliveries);
+        PublishLobby(room);
+        return JoinOutcome.Success;
+    }
+
+    private void LeaveRoom(InProcessRealtimeService client, bool notify)
+    {
+        if (_clients.GetValueOrDefault(client) is not { } membership)
+        {
+            return;
+        }
+        var room = membership.Room;
+        Deliver(room, room.State.Leave(membership.Actor, notify));
+        room.Members.Remove(membership.Actor);
+        _clients[client] = null;
+        if (room.State.IsEmpty)
+        {
+            _rooms.Remove(room.State.Name);
+        }
+        PublishLobby(room);
+    }
+
+    private void Deliver(Room room, IReadOnlyList<RoomDelivery> deliveries)
+    {
+        foreach (var delivery in deliveries)
+        {
+            if (room.Members.TryGetValue(delivery.Actor, out var member))
+            {
+                member.Client.DeliverRoom(member.Ticket, [delivery.Message]);
+            }
+        }
+    }
+
+    private void PublishLobby(Room room)
+    {
+        var change = room.State.IsEmpty ? _lobby.Remove(room.State.Name) : _lobby.Update(room.State.ToLobbyEntry());
+        if (change is null)
+        {
+            return;
+        }
+        var update = new RoomListUpdate(false, change.Sequence, [change]);
+        foreach (var client in _inLobby)
+        {
+            client.DeliverRoomList(update);
+        }
+    }
+
+    private void PublishPlayersOnline()
+    {
+        foreach (var client in _clients.Keys)
+        {
+            client.DeliverPlayersOnline(_clients.Count);
+        }
+    }
+
+    private sealed record Room(RoomState State)
+    {
+        public Dictionary<int, (InProcessRealtimeService Client, int Ticket)> Members { get; } = [];
+    }
+
+    private sealed record Membership(Room Room, int Actor);
+}
