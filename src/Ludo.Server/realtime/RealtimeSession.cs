@@ -65,6 +65,8 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         {
             return JoinOutcome.Failure(RealtimeErrors.InvalidRequest);
         }
+        // A plain copy: the deserialised map carries a comparer the grain serializer cannot carry to another node.
+        expected = new Dictionary<string, RealtimeValue>(expected);
         var lobby = _grains.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
         var tried = new List<string>();
         for (var attempt = 0; attempt < RandomJoinAttempts; attempt++)
