@@ -8,6 +8,7 @@ namespace Ludo.Game.Platform.Chat;
 public abstract class ChatServiceBase : IChatService
 {
     private readonly MainThread _mainThread;
+    private readonly List<ChatNotice> _early = [];
     private IReadOnlyList<string> _channels = [];
     private int _connection;
     private bool _connecting;
@@ -42,6 +43,10 @@ public abstract class ChatServiceBase : IChatService
                 _connecting = false;
                 IsConnected = true;
                 Connected?.Invoke();
+                // What the service said while the connection was opening comes after the connected callback.
+                var early = _early.ToList();
+                _early.Clear();
+                early.ForEach(Apply);
             }
         }, e => OnClosed(connection, e.Message));
     }
@@ -103,6 +108,11 @@ public abstract class ChatServiceBase : IChatService
 
     private void Apply(ChatNotice notice)
     {
+        if (_connecting)
+        {
+            _early.Add(notice);
+            return;
+        }
         if (!IsConnected)
         {
             return;
@@ -148,6 +158,7 @@ public abstract class ChatServiceBase : IChatService
         _connecting = false;
         IsConnected = false;
         _channels = [];
+        _early.Clear();
         Disconnected?.Invoke(reason);
     }
 }
