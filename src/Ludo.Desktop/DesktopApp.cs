@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ludo.Desktop.Audio;
+using Ludo.Desktop.Input;
+using Ludo.Desktop.Platform;
+using Ludo.Desktop.Rendering;
+using Ludo.Desktop.Showcase;
+using Ludo.Desktop.Startup;
+using Ludo.Engine.Core;
+using Ludo.Engine.Media;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Storage;
+using Ludo.Engine.Timing;
+using Ludo.Game;
+using Ludo.Game.Platform;
+using Raylib_cs;
+
+namespace Ludo.Desktop;
+
+/// <summary>The program: one window, one world, the frame loop, and the server it plays on.</summary>
+internal static class DesktopApp
+{
+    private const double ScreenshotStep = 1.0 / 60.0;
+    private static readonly TimeSpan ServerPatience = TimeSpan.FromSeconds(60);
+
+    public static int Run(DesktopOptions options)
+    {
+        // The program reports what matters itself; Raylib's warnings are mostly about glyph sizes.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "Ludo");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window: no display or no OpenGL 3.3 driver.");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        var device = RaylibAudioDevice.TryOpen();
+        var log = new Log(Console.WriteLine);
+        log.Line(device is null ? "No audio device; sounds are silent" : "Audio device ready");
+        var world = new World(new WorldOptions
+        {
+            Clock = RealClock.Create(),
+            Random = new SeededRandom(),
+            Prefs = new Prefs(Path.Combine(DataFolder(), "prefs.json")),
+            Audio = (IAudioDevice?)device ?? new HeadlessAudio(),
+            Log = log,
+        });
+
+        var target = new FrameTarget();
+        var renderer = new UiRenderer();
+        if (!renderer.ShadersReady)
+        {
+            log.Line("The shape shader did not compile; shapes will not be drawn");
+        }
+        if (!renderer.HasTrueTypeFont)
+        {
+            log.Line("DejaVu Sans not found; text uses the built-in font");
+        }
+        var notices = NoticeBoard.Create(world);
+        var vibration = Register(world, notices, target);
+        ShowcaseScene.Register(world, notices);
+
+        LocalServer? server = null;
+        Task<bool>? serverReady = null;
+        GameObject? waiting = null;
+        var serverUrl = options.ServerUrl;
+        if (options.NeedsLocalServer)
+        {
+            server = new LocalServer(options.ServerArgs, line => world.MainThread.Post(() => log.Line(line)));
+            serverUrl = server.Address;
+            serverReady = server.StartAsync();
+            waiting = StartingScreen.Show(world);
+        }
+
+        var input = new InputMapper();
+        var background = RaylibColors.From(UiPalette.Background);
+        var patience = Stopwatch.StartNew();
+        var started = false;
+        var frames = 0;
+        var exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (!started && (serverReady is null || serverReady.IsCompleted || patience.Elapsed > ServerPatience))
+            {
+                started = true;
+                if (waiting is not null)
+                {
+                    GameObject.DestroyImmediate(waiting);
+                }
+                StartGame(world, options, serverUrl);
+            }
+            var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), world.ReferenceSize);
+            input.Fill(world.Input, box);
+            world.Update(options.ScreenshotPath is null ? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f) : ScreenshotStep);
+            device?.Pump();
+
+            target.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), background);
+            renderer.Draw(world, box, vibration.Offset() * box.Scale);
+            target.End();
+            target.Present(background);
+
+            if (input.ScreenshotRequested)
+            {
+                var path = ScreenshotFiles.NewPath();
+                notices.Show(target.Save(path) ? $"Screenshot saved to {path}" : "The screenshot could not be saved");
+            }
+            if (options.ScreenshotPath is { } shot && started && ++frames >= options.Frames)
+            {
+                var saved = target.Save(shot);
+                Console.WriteLine(saved ? $"Screenshot saved to {Path.GetFullPath(shot)}" : $"Could not save the screenshot to {shot}");
+                exitCode = saved ? 0 : 1;
+                break;
+            }
+        }
+
+        // GPU and audio resources go before the window that owns their context.
+        renderer.Dispose();
+        target.Dispose();
+        device?.Dispose();
+        Raylib.CloseWindow();
+        if (server is not null)
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        return exitCode;
+    }
+
+    private static ShakeVibration Register(World world, NoticeBoard notices, FrameTarget target)
+    {
+        var platform = GamePlatform.Of(world);
+        void Copy(string text) => Raylib.SetClipboardText(text);
+        platform.Share = new ClipboardShareSheet(notices, Copy, target.Save);
+        platform.Notifications = new DesktopNotifications(world, notices);
+        platform.Browser = new DesktopBrowser(notices, Copy);
+        var vibration = new ShakeVibration(world.Clock);
+        platform.Vibration = vibration;
+        world.CaptureScreen = target.Save;
+        return vibration;
+    }
+
+    private static void StartGame(World world, DesktopOptions options, string? serverUrl)
+    {
+        using var _ = world.Enter();
+        var startedGame = false;
+        if (!options.Showcase)
+        {
+            try
+            {
+                startedGame = GameStartup.Start(world, options.Game with { ServerUrl = serverUrl });
+            }
+            catch (Exception e)
+            {
+                world.Log.Line($"Exception: the game could not start: {e}");
+            }
+        }
+        if (!startedGame)
+        {
+            world.Scenes.LoadScene(ShowcaseScene.Name);
+        }
+    }
+
+    private static string DataFolder() => Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "ludo");
+}

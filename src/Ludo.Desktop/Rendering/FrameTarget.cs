@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>Each frame is drawn into an offscreen picture the size of the window and then shown, so a
+/// screenshot can be taken at any moment from the last finished frame, whatever the display does
+/// with the window.</summary>
+internal sealed class FrameTarget : IDisposable
+{
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private RenderTexture2D _target;
+    private bool _hasFrame;
+
+    public int Width => _target.Texture.Width;
+
+    public int Height => _target.Texture.Height;
+
+    public void Begin(int width, int height, Raylib_cs.Color background)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_target.Id == 0 || width != Width || height != Height)
+        {
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+            _target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        }
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(background);
+        // Colour blends as usual while alpha accumulates toward opaque, so the picture stays opaque.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void End()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _hasFrame = true;
+    }
+
+    /// <summary>Shows the last frame in the window.</summary>
+    public void Present(Raylib_cs.Color background)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(background);
+        if (_hasFrame)
+        {
+            // Offscreen pictures are stored bottom row first; a negative height flips them upright.
+            Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, Width, -Height), Vector2.Zero, Raylib_cs.Color.White);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the last finished frame as a PNG; false when there is none or it could not be written.</summary>
+    public bool Save(string path)
+    {
+        if (!_hasFrame)
+        {
+            return false;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace Ludo.Desktop.Startup;
+
+/// <summary>Parses the program's arguments; a mistake gives a message instead of options.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Ludo.Desktop [options]
+          --server URL           play against the server at URL instead of the embedded one
+          --offline 2|4          start an offline match with 2 or 4 seats
+          --mode Classic|Master|Quick
+                                 rule set of that match (default Classic)
+          --autoplay             the local seat plays itself
+          --screenshot PATH      save a PNG after the frames below and exit
+          --frames N             frames to render before the screenshot (default 60)
+          --showcase             open the element showcase
+          --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
+          --help                 show this text
+        """;
+
+    private static readonly string[] Modes = ["Classic", "Master", "Quick"];
+
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var game = options.Game;
+        var serverArgs = new List<string>();
+        var framesGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--autoplay":
+                    game = game with { Autoplay = true };
+                    break;
+                case "--showcase":
+                    options = options with { Showcase = true };
+                    break;
+                case "--offline":
+                    var seats = Value();
+                    if (seats is not ("2" or "4"))
+                    {
+                        return Fail("--offline takes 2 or 4");
+                    }
+                    game = game with { OfflineSeats = seats == "2" ? 2 : 4 };
+                    break;
+                case "--mode":
+                    var mode = Modes.FirstOrDefault(m => string.Equals(m, Value(), StringComparison.OrdinalIgnoreCase));
+                    if (mode is null)
+                    {
+                        return Fail("--mode takes Classic, Master or Quick");
+                    }
+                    game = game with { OfflineMode = mode };
+                    break;
+                case "--server":
+                    var url = Value();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        return Fail("--server takes an http or https address");
+                    }
+                    options = options with { ServerUrl = uri.ToString().TrimEnd('/') };
+                    break;
+                case "--screenshot":
+                    var path = Value();
+                    if (string.IsNullOrWhiteSpace(path))
+                    {
+                        return Fail("--screenshot takes a file path");
+                    }
+                    options = options with { ScreenshotPath = path };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        return Fail("--frames takes a whole number of at least 1");
+                    }
+                    options = options with { Frames = frames };
+                    framesGiven = true;
+                    break;
+                default:
+                    if (!arg.StartsWith("--Ludo:", StringComparison.OrdinalIgnoreCase) || arg.Length <= "--Ludo:".Length)
+                    {
+                        return Fail($"unknown argument: {arg}");
+                    }
+                    serverArgs.Add(arg);
+                    if (!arg.Contains('=', StringComparison.Ordinal))
+                    {
+                        var setting = Value();
+                        if (setting is null)
+                        {
+                            return Fail($"{arg} needs a value");
+                        }
+                        serverArgs.Add(setting);
+                    }
+                    break;
+            }
+        }
+        if (framesGiven && options.ScreenshotPath is null)
+        {
+            return Fail("--frames goes with --screenshot");
+        }
+        return (options with { Game = game with { ServerUrl = options.ServerUrl }, ServerArgs = serverArgs }, null);
+    }
+
+    private static (DesktopOptions?, string?) Fail(string message) => (null, message);
+}

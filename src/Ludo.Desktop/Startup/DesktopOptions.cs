@@ -1,0 +1,28 @@
+using Ludo.Game;
+
+namespace Ludo.Desktop.Startup;
+
+/// <summary>What the command line asked the program to do.</summary>
+public sealed record DesktopOptions
+{
+    public GameOptions Game { get; init; } = new();
+
+    /// <summary>Save a PNG here after <see cref="Frames"/> frames and exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = 60;
+
+    /// <summary>A remote server to use instead of the embedded one.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>Open the element showcase whatever the game could start.</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary>The "--Ludo:Name value" settings, handed on to the embedded server.</summary>
+    public IReadOnlyList<string> ServerArgs { get; init; } = [];
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>An embedded or joined server is needed unless another one is named or nothing talks to one.</summary>
+    public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null;
+}

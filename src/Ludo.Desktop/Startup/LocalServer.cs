@@ -1,0 +1,95 @@
+using Ludo.Server;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Desktop.Startup;
+
+/// <summary>The server on this machine: joins one that already answers on the configured port, or
+/// starts the server program in-process on background threads. Two windows on one machine thus
+/// share one server and can play each other.</summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    private readonly string[] _args;
+    private readonly Action<string> _log;
+    private WebApplication? _app;
+
+    public LocalServer(IReadOnlyList<string> serverArgs, Action<string> log)
+    {
+        _args = [.. serverArgs];
+        _log = log;
+        var settings = new ConfigurationBuilder().AddEnvironmentVariables().AddCommandLine(_args).Build();
+        var options = ServerOptions.Bind(settings);
+        Address = $"http://{options.Host}:{options.Port}";
+    }
+
+    public string Address { get; }
+
+    /// <summary>True once this process hosts the server (false when it joined another one).</summary>
+    public bool IsHosting => _app is not null;
+
+    /// <summary>Finds or starts the server; completes true when it answers.</summary>
+    public Task<bool> StartAsync() => Task.Run(StartCoreAsync);
+
+    private async Task<bool> StartCoreAsync()
+    {
+        if (await AnswersAsync())
+        {
+            _log($"Joined the server already running at {Address}");
+            return true;
+        }
+        try
+        {
+            var app = ServerHost.Build(_args, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
+            await app.StartAsync();
+            _app = app;
+            _log($"Server started at {Address}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.AspNetCore.Connections.AddressInUseException)
+        {
+            // Another window may have bound the port a moment earlier.
+            if (await AnswersAsync())
+            {
+                _log($"Joined the server already running at {Address}");
+                return true;
+            }
+            _log($"Server could not start at {Address}: {e.Message}");
+            return false;
+        }
+    }
+
+    private async Task<bool> AnswersAsync()
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        try
+        {
+            using var response = await http.GetAsync(new Uri($"{Address}/health"));
+            return response.IsSuccessStatusCode;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            return false;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_app is not { } app)
+        {
+            return;
+        }
+        _app = null;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        try
+        {
+            await app.StopAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            _log("Server did not stop within 5 seconds");
+        }
+        await app.DisposeAsync();
+    }
+}
