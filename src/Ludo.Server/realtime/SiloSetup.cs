@@ -26,11 +26,12 @@ internal static class SiloSetup
                     silo.UseLocalhostClustering(siloPort, 0, ParseEndpoint(cluster.PrimarySiloEndpoint), cluster.ServiceId, cluster.ClusterId);
                     break;
                 case "ADONET":
-                    PostgresMembershipSchema.Ensure(Required(cluster.ConnectionString, "AdoNet"));
+                    // The database must hold the membership tables of the clustering provider's PostgreSQL scripts.
+                    var connectionString = Required(cluster.ConnectionString, "AdoNet");
                     silo.UseAdoNetClustering(o =>
                     {
                         o.Invariant = "Npgsql";
-                        o.ConnectionString = cluster.ConnectionString;
+                        o.ConnectionString = connectionString;
                     });
                     silo.ConfigureNode(cluster, siloPort);
                     break;

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+using System.Text;
+
+namespace Ludo.Bench.Realtime;
+
+/// <summary>The same rooms and events as <see cref="SignalRLoad"/>, over the bare relay.</summary>
+internal static class RelayLoad
+{
+    public static async Task<LoadResult> RunAsync(int port, int rooms, int perSender)
+    {
+        var run = Guid.NewGuid().ToString("N")[..8];
+        var delays = new List<long>();
+        long deliveries = 0;
+        var expected = (long)rooms * 4 * perSender * 3;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sockets = new List<ClientWebSocket>();
+        for (var r = 0; r < rooms; r++)
+        {
+            for (var m = 0; m < 4; m++)
+            {
+                var socket = new ClientWebSocket();
+                await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/relay?room={run}-{r}"), CancellationToken.None);
+                sockets.Add(socket);
+            }
+        }
+        var receivers = sockets.Select(async socket =>
+        {
+            var buffer = new byte[4096];
+            while (socket.State == WebSocketState.Open)
+            {
+                var result = await socket.ReceiveAsync(buffer, CancellationToken.None);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    break;
+                }
+                var delay = BenchClients.Delay(Encoding.UTF8.GetString(buffer, 0, result.Count));
+                lock (delays)
+                {
+                    delays.Add(delay);
+                }
+                if (Interlocked.Increment(ref deliveries) == expected)
+                {
+                    done.TrySetResult();
+                }
+            }
+        }).ToList();
+        // Every socket joins its room before anyone sends.
+        await Task.Delay(200);
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(sockets.Select(async socket =>
+        {
+            for (var i = 0; i < perSender; i++)
+            {
+                await socket.SendAsync(Encoding.UTF8.GetBytes(BenchClients.Stamp()), WebSocketMessageType.Binary, true, CancellationToken.None);
+            }
+        }));
+        await done.Task.WaitAsync(TimeSpan.FromMinutes(2));
+        var elapsed = clock.Elapsed;
+        await Task.WhenAll(sockets.Select(s => s.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None)));
+        await Task.WhenAll(receivers);
+        sockets.ForEach(s => s.Dispose());
+        return LoadResult.From(deliveries, elapsed, delays);
+    }
+}
