@@ -1,4 +1,6 @@
 using Ludo.Engine.Scene;
+using Ludo.Game.Platform.Chat;
+using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.Game.Platform;
 
@@ -14,6 +16,12 @@ public sealed class GamePlatform
     public ISystemBrowser Browser { get; set; } = new RecordingBrowser();
     public IWebView? WebView { get; set; }
     public IPushMessaging? Push { get; set; }
+    public ISocialLogin? Social { get; set; }
+    public IRealtimeService? Realtime { get; set; }
+    public IChatService? Chat { get; set; }
+
+    /// <summary>Ends the program (the desktop closes its window); nothing when unset.</summary>
+    public Action? Quit { get; set; }
 
     public static GamePlatform Of(World world) => world.Services.Get(() => new GamePlatform());
 

@@ -1,0 +1,6 @@
+namespace Ludo.Game.Account;
+
+public sealed class ReferralDetail
+{
+    public List<ReferralDetails>? data;
+}
