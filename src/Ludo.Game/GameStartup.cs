@@ -1,4 +1,7 @@
 using Ludo.Engine.Scene;
+using Ludo.Game.Core;
+using Ludo.Game.Match;
+using Ludo.Game.Scenes;
 
 namespace Ludo.Game;
 
@@ -22,11 +25,26 @@ public sealed record GameOptions
 /// <summary>Registers the game's scenes in a world and loads the first one.</summary>
 public static class GameStartup
 {
-    /// <summary>Returns false when the options ask for something this build cannot start yet.</summary>
+    /// <summary>Returns false when the options ask for something this build cannot start.</summary>
     public static bool Start(World world, GameOptions options)
     {
-        _ = options;
-        world.Log.Line("Game start requested; no game scene is registered yet");
-        return false;
+        world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        if (!world.Scenes.IsRegistered(GameGUIController.MenuSceneName))
+        {
+            world.Scenes.Register(GameGUIController.MenuSceneName, MenuPlaceholderScene.Build);
+        }
+        if (options.OfflineSeats is not { } seats)
+        {
+            world.Log.Line("Game start requested without an offline match; nothing else to start yet");
+            return false;
+        }
+        if (seats is not (2 or 4) || !Enum.TryParse<MyGameMode>(options.OfflineMode, ignoreCase: true, out var mode) || !Enum.IsDefined(mode))
+        {
+            world.Log.Line($"Offline match needs 2 or 4 seats and Classic, Master or Quick (got {seats}, {options.OfflineMode})");
+            return false;
+        }
+        using var _ = world.Enter();
+        OfflineMatch.Start(world, seats, mode, options.Autoplay);
+        return true;
     }
 }

@@ -1,0 +1,246 @@
+using Ludo.Engine.Components;
+using Ludo.Engine.Media;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Events;
+using Ludo.Game.Platform;
+
+namespace Ludo.Game.Core;
+
+/// <summary>A seat's dice. The local player's dice draws its value (a six is guaranteed within a few
+/// rolls, and never two sixes in a row), announces it and animates it; the others only animate values
+/// that come from events or from the bot script. It also carries the turn cues.</summary>
+public sealed class GameDiceController : Behaviour
+{
+    public const string RollAnimation = "RollDiceAnimation";
+
+    public Picture[] diceValueSprites = [];
+    public GameObject? arrowObject;
+    public GameObject? diceValueObject;
+    public GameObject? diceAnim;
+    public bool isMyDice;
+    public GameObject? LudoController;
+    public LudoGameController? controller;
+    public int player = 1;
+    public Button? button;
+    public GameObject? notInteractable;
+    public int diceIndex;
+    public int nextSixAppearnce;
+    public List<int> PriorityCheck = [];
+    public List<int> UpPriority = [];
+    public List<int> DownPriority = [];
+    public int steps;
+    public int aa;
+
+    /// <summary>The dice's own roll sound.</summary>
+    public SoundClip? rollSound;
+
+    private AudioSource? _audio;
+
+    private GameManager Manager => GameManager.Of(World);
+
+    private GameGUIController? Gui => controller?.gUIController;
+
+    protected override void Awake()
+    {
+        PriorityCheck = [.. Range(0, 5), .. Range(19, 24), .. Range(26, 31), .. Range(45, 50)];
+        UpPriority = [.. Range(0, 5), .. Range(11, 13), .. Range(19, 24)];
+        DownPriority = [.. Range(26, 31), .. Range(37, 39), .. Range(45, 50)];
+        button ??= GameObject.GetComponentInChildren<Button>(includeInactive: true);
+        controller ??= LudoController?.GetComponent<LudoGameController>();
+        _audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        SetTappable(false);
+    }
+
+    protected override void Start()
+    {
+        nextSixAppearnce = Random.Range(3, 8);
+        diceIndex = 0;
+        aa = 0;
+    }
+
+    /// <summary>The tap on the dice: only the local player's dice rolls.</summary>
+    public void RollDice()
+    {
+        if (!isMyDice)
+        {
+            return;
+        }
+        var v = Random.Range(1, 7);
+        if (v == 6 || diceIndex == nextSixAppearnce)
+        {
+            v = 6;
+            nextSixAppearnce = Random.Range(4, 8);
+            diceIndex = 0;
+        }
+        if (controller is not null)
+        {
+            controller.nextShotPossible = false;
+        }
+        Gui?.PauseTimers();
+        SetTappable(false);
+        Log.Line("Roll Dice");
+        arrowObject?.SetActive(false);
+        if (v == 6)
+        {
+            aa++;
+            if (aa == 2)
+            {
+                v = Random.Range(1, 6);
+                aa = 0;
+            }
+        }
+        else
+        {
+            aa = 0;
+        }
+        Log.Line("aaa   " + aa);
+        RollDiceStart(v);
+        MatchLink.Of(World).Send(new DiceRollEvent(v, Gui?.GetCurrentPlayerIndex() ?? 0));
+        diceIndex++;
+        Log.Line("Value: " + v);
+    }
+
+    public void RollDiceBot(int value)
+    {
+        if (controller is not null)
+        {
+            controller.nextShotPossible = false;
+        }
+        Gui?.PauseTimers();
+        Log.Line("Roll Dice bot");
+        RollDiceStart(value);
+    }
+
+    public void RollDiceStart(int value)
+    {
+        if (rollSound is not null)
+        {
+            _audio?.PlayOneShot(rollSound);
+        }
+        steps = value;
+        diceValueObject?.SetActive(false);
+        if (diceAnim is null)
+        {
+            SetDiceValue();
+            return;
+        }
+        diceAnim.SetActive(true);
+        diceAnim.GetComponent<Animator>()?.Play(RollAnimation);
+    }
+
+    /// <summary>The end of the roll animation: show the face and hand the value on.</summary>
+    public void SetDiceValue()
+    {
+        Log.Line("Set dice value called");
+        if (diceValueObject is not null)
+        {
+            if (diceValueObject.GetComponent<Image>() is { } face && steps >= 1 && steps <= diceValueSprites.Length)
+            {
+                face.Sprite = diceValueSprites[steps - 1];
+            }
+            diceValueObject.SetActive(true);
+        }
+        diceAnim?.SetActive(false);
+        Gui?.restartTimer();
+        if (isMyDice || Manager.currentPlayer?.isBot == true)
+        {
+            controller?.HighlightPawnsToMove(player, steps);
+        }
+    }
+
+    public void EnableShot()
+    {
+        var manager = Manager;
+        if (manager.currentPlayer?.isBot == true)
+        {
+            manager.miniGame?.BotTurn(false);
+            DisableDiceShadow();
+            return;
+        }
+        if (World.Prefs.GetInt(StaticStrings.VibrationsKey) != 0)
+        {
+            Log.Line("Vibrations OFF");
+        }
+        else
+        {
+            Log.Line("Vibrate");
+            GamePlatform.Of(World).Vibration.Vibrate();
+        }
+        Gui?.myTurnSource?.Play();
+        DisableDiceShadow();
+        SetTappable(true);
+        arrowObject?.SetActive(true);
+    }
+
+    public void DisableShot()
+    {
+        notInteractable?.SetActive(true);
+        SetTappable(false);
+        arrowObject?.SetActive(false);
+    }
+
+    public void EnableDiceShadow()
+    {
+        arrowObject?.SetActive(false);
+        notInteractable?.SetActive(true);
+    }
+
+    public void DisableDiceShadow() => notInteractable?.SetActive(false);
+
+    /// <summary>True while the local player may tap the dice.</summary>
+    public bool IsTappable => button is { Interactable: true } b && b.GameObject.ActiveSelf;
+
+    public void ResetPredictOutcome()
+    {
+        nextSixAppearnce = Random.Range(4, 8);
+        diceIndex = 0;
+        steps = 6;
+    }
+
+    /// <summary>Draws the pawns on some cells above, and on others below, the rest.</summary>
+    public void AdjustPriority()
+    {
+        var up = new List<LudoPawnController>();
+        var down = new List<LudoPawnController>();
+        foreach (var seat in Gui?.playerObjects ?? [])
+        {
+            foreach (var element in seat.pawns)
+            {
+                if (element.GetComponent<LudoPawnController>() is not { isOnBoard: true, currentPosition: >= 0 } pawn)
+                {
+                    continue;
+                }
+                if (UpPriority.Contains(pawn.SiblingIndex))
+                {
+                    up.Add(pawn);
+                }
+                else if (DownPriority.Contains(pawn.SiblingIndex))
+                {
+                    down.Add(pawn);
+                }
+            }
+        }
+        foreach (var pawn in up.OrderBy(p => p.SiblingIndex))
+        {
+            Log.Line("sortingUpPawn pawn  " + pawn.currentPosition);
+            pawn.GameObject.BringToFront();
+        }
+        foreach (var pawn in down.OrderBy(p => p.SiblingIndex))
+        {
+            Log.Line(" sortingDownPawn  pawn  ");
+            pawn.GameObject.SendToBack();
+        }
+    }
+
+    private void SetTappable(bool tappable)
+    {
+        if (button is not null)
+        {
+            button.Interactable = tappable;
+        }
+    }
+
+    private static IEnumerable<int> Range(int from, int to) => Enumerable.Range(from, to - from + 1);
+}

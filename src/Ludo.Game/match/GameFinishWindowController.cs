@@ -1,0 +1,79 @@
+using System.Globalization;
+using Ludo.Engine.Components;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
+using Ludo.Game.Core;
+
+namespace Ludo.Game.Match;
+
+/// <summary>The result table at the end of a match: finishers in order, then the players still on
+/// the board, with the two prizes.</summary>
+public sealed class GameFinishWindowController : Behaviour
+{
+    public GameObject? Window;
+    public GameObject[] AvatarsMain = [];
+    public Image[] AvatarsImage = [];
+    public Text[] Names = [];
+    public GameObject[] Backgrounds = [];
+    public GameObject[] placeIndicators = [];
+    public GameObject[] PrizeMainObjects = [];
+    public Text[] prizeText = [];
+
+    /// <summary>The local player's id: that row is highlighted.</summary>
+    public string localId = "";
+
+    protected override void Awake()
+    {
+        foreach (var row in AvatarsMain)
+        {
+            row.SetActive(false);
+        }
+    }
+
+    public void showWindow(IReadOnlyList<PlayerObject> playersFinished, IReadOnlyList<PlayerObject> otherPlayers, int firstPlacePrize, int secondPlacePrize)
+    {
+        if (secondPlacePrize == 0 && PrizeMainObjects.Length > 1)
+        {
+            PrizeMainObjects[1].SetActive(false);
+        }
+        SetText(prizeText, 0, firstPlacePrize.ToString(CultureInfo.InvariantCulture));
+        SetText(prizeText, 1, secondPlacePrize.ToString(CultureInfo.InvariantCulture));
+        Window?.SetActive(true);
+        var rows = playersFinished.Concat(otherPlayers).ToList();
+        for (var r = 0; r < rows.Count && r < AvatarsMain.Length; r++)
+        {
+            var seat = rows[r];
+            AvatarsMain[r].SetActive(true);
+            if (r < AvatarsImage.Length)
+            {
+                AvatarsImage[r].Sprite = seat.avatar;
+            }
+            SetText(Names, r, seat.name);
+            if (r < Backgrounds.Length)
+            {
+                Backgrounds[r].SetActive(seat.id == localId);
+            }
+            var other = r - playersFinished.Count;
+            if (other < 0)
+            {
+                continue;
+            }
+            if (r == 1 && PrizeMainObjects.Length > 1)
+            {
+                PrizeMainObjects[1].SetActive(false);
+            }
+            if (otherPlayers.Count >= 2 && r < placeIndicators.Length)
+            {
+                placeIndicators[r].SetActive(false);
+            }
+        }
+    }
+
+    private static void SetText(Text[] labels, int i, string text)
+    {
+        if (i < labels.Length)
+        {
+            labels[i].Content = text;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Ludo.Engine.Components;
+using Ludo.Engine.Media;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
+
+namespace Ludo.Game.Match;
+
+/// <summary>A seat's panel: name, avatar, timer ring, place badge, crown and the left-the-room marker.
+/// It goes from active to finished or to gone and never comes back.</summary>
+public sealed class PlayerAvatarController : Behaviour
+{
+    public Text? Name;
+    public Image? Avatar;
+    public GameObject? Timer;
+    public GameObject? leftRoomObject;
+    public GameObject? MainObject;
+    public GameObject? Crown;
+    public Image? Position;
+    public Picture[] PositionSprites = [];
+    public bool Active = true;
+    public bool finished;
+    public SoundClip? PlayerLeftRoomAudio;
+
+    /// <summary>The soft glow behind the panel of the seat holding the turn.</summary>
+    public GameObject? TurnGlow;
+
+    public void PlayerLeftRoom()
+    {
+        if (finished)
+        {
+            return;
+        }
+        if (PlayerLeftRoomAudio is not null)
+        {
+            (GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(PlayerLeftRoomAudio);
+        }
+        Active = false;
+        if (Name is not null)
+        {
+            Name.Content = "";
+        }
+        if (MainObject is not null)
+        {
+            MainObject.Transform.LocalScale = new Vector3(0.8f, 0.8f, MainObject.Transform.LocalScale.Z);
+        }
+        leftRoomObject?.SetActive(true);
+        ShowTurn(false);
+    }
+
+    public void setPositionSprite(int place)
+    {
+        if (Position is null || place < 1 || place > PositionSprites.Length)
+        {
+            return;
+        }
+        Position.Sprite = PositionSprites[place - 1];
+        Position.GameObject.SetActive(true);
+    }
+
+    public void ShowTurn(bool holdsTurn) => TurnGlow?.SetActive(holdsTurn);
+}

@@ -1,0 +1,19 @@
+using Ludo.Contracts.Realtime;
+using Ludo.Game.Core;
+
+namespace Ludo.Game.Match.Events;
+
+/// <summary>172: the sender's seat ends its turn.</summary>
+public sealed record NextPlayerTurnEvent(int Seat) : IGameEvent
+{
+    public byte Code => (byte)EnumPhoton.NextPlayerTurn;
+
+    public RealtimeValue Encode() => RealtimeValue.Of(Seat);
+
+    public static bool TryDecode(RealtimeValue content, out NextPlayerTurnEvent decoded)
+    {
+        var ok = EventFields.TryInteger(content, out var seat) && seat >= 0;
+        decoded = new NextPlayerTurnEvent(seat);
+        return ok;
+    }
+}
