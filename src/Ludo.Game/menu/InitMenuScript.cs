@@ -1,0 +1,305 @@
+using System.Globalization;
+using Ludo.Engine.Components;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
+using Ludo.Game.Account;
+using Ludo.Game.Core;
+using Ludo.Game.Platform;
+using Ludo.Game.Scenes;
+using Ludo.Game.Scenes.Widgets;
+
+namespace Ludo.Game.Menu;
+
+/// <summary>The main menu: shows the player's name, avatar and balance, loads the stake levels and the
+/// payout commission, registers the push token, plays the menu music and offers the game's entry points.</summary>
+public sealed class InitMenuScript : Behaviour
+{
+    public const int HackCoins = 1000000;
+
+    public Text? FacebookLinkReward;
+    public Text? rewardDialogText;
+    public GameObject? FacebookLinkButton;
+    public Text? playerName;
+    public Text? videoRewardText;
+    public Image? playerAvatar;
+    public GameObject? fbFriendsMenu;
+    public GameObject? matchPlayer;
+    public GameObject? backButtonMatchPlayers;
+    public GameObject? MatchPlayersCanvas;
+    public GameObject? menuCanvas;
+    public GameObject? tablesCanvas;
+    public GameObject? gameTitle;
+    public GameObject? changeDialog;
+    public InputField? inputNewName;
+    public GameObject? tooShortText;
+    public Text? coinsText;
+    public Text? coinsTextShop;
+    public GameObject? coinsTab;
+    public GameObject? TheMillButton;
+    public GameObject? dialog;
+    public GameObject? dialogNew;
+    public GameObject? dialogfailedtofindplayers;
+    public GameObject? dialogPlayers;
+    public GameObject? addCoinsNofitications;
+    public GameObject? addMoneyView;
+    public GameObject? GameConfigurationScreen;
+    public GameObject? FourPlayerMenuButton;
+    public AudioSource? BackgroundSound;
+    public Text? coinsInfo;
+
+    private GamePlatform Platform => GamePlatform.Of(World);
+
+    private static GameManager Manager => GameManager.Instance;
+
+    protected override void Start()
+    {
+        var prefs = World.Prefs;
+        World.Audio.MasterVolume = prefs.GetInt(StaticStrings.SoundsKey) != 0 ? 0 : 1;
+        SetText(FacebookLinkReward, "+ " + StaticStrings.CoinsForLinkToFacebook);
+        if (!StaticStrings.isFourPlayerModeEnabled)
+        {
+            FourPlayerMenuButton?.SetActive(false);
+        }
+        var manager = Manager;
+        manager.FacebookLinkButton = FacebookLinkButton;
+        manager.type = MyGameType.TwoPlayer;
+        manager.dialog = dialog;
+        manager.objectGame = dialogNew;
+        manager.dialogFails = dialogfailedtofindplayers;
+        SetText(videoRewardText, "+" + StaticStrings.rewardForVideoAd);
+        manager.matchPlayerObject = matchPlayer;
+        manager.backButtonMatchPlayers = backButtonMatchPlayers;
+        SetText(playerName, manager.nameMy ?? "");
+        if (prefs.GetString(PrefKeys.LoggedType) == "Facebook")
+        {
+            FacebookLinkButton?.SetActive(false);
+        }
+        if (manager.avatarMy is not null && playerAvatar is not null)
+        {
+            playerAvatar.Sprite = manager.avatarMy;
+        }
+        World.Services.Set(this);
+        if (StaticStrings.hideCoinsTabInShop)
+        {
+            coinsTab?.SetActive(false);
+        }
+        SetText(rewardDialogText, "1 Video = " + StaticStrings.rewardForVideoAd + " Coins");
+        SetText(coinsText, manager.myPlayerData.GetCoins().ToString(CultureInfo.InvariantCulture));
+        if (Platform.Push is { } push)
+        {
+            push.TokenReceived += OnTokenReceived;
+            push.MessageReceived += OnMessageReceived;
+        }
+        var played = prefs.GetInt(PrefKeys.GamesPlayed, 1);
+        if (played % 8 == 0 && prefs.GetInt(PrefKeys.GameRated) == 0)
+        {
+            prefs.SetInt(PrefKeys.GamesPlayed, played + 1);
+        }
+        RequestStakes();
+        RequestCommission();
+    }
+
+    protected override void OnEnable() => PlayBackgroundMusic();
+
+    protected override void OnDestroy()
+    {
+        if (Platform.Push is { } push)
+        {
+            push.TokenReceived -= OnTokenReceived;
+            push.MessageReceived -= OnMessageReceived;
+        }
+        if (World.Services.Find<InitMenuScript>() == this)
+        {
+            World.Services.Remove<InitMenuScript>();
+        }
+    }
+
+    /// <summary>The menu of the current world, while "MenuScene" is loaded.</summary>
+    public static InitMenuScript? Current => World.Current.Services.Find<InitMenuScript>();
+
+    public void ShowGameConfiguration(int index)
+    {
+        Manager.type = index switch
+        {
+            0 => MyGameType.TwoPlayer,
+            1 => MyGameType.FourPlayer,
+            2 => MyGameType.Private,
+            _ => Manager.type,
+        };
+        Show(GameConfigurationScreen, "Game set-up");
+    }
+
+    public void SetNoOfPlayers(int index)
+    {
+        if (index == 0)
+        {
+            Manager.type = MyGameType.TwoPlayer;
+        }
+        else if (index == 1)
+        {
+            Manager.type = MyGameType.FourPlayer;
+        }
+    }
+
+    public void showSelectTableScene(bool challengeFriend)
+    {
+        _ = challengeFriend;
+        if (!Manager.offlineMode)
+        {
+            TheMillButton?.SetActive(true);
+        }
+        menuCanvas?.SetActive(false);
+        gameTitle?.SetActive(false);
+        Show(tablesCanvas, "Tables");
+    }
+
+    public void backToMenuFromTableSelect()
+    {
+        Manager.offlineMode = false;
+        tablesCanvas?.SetActive(false);
+        menuCanvas?.SetActive(true);
+        gameTitle?.SetActive(true);
+    }
+
+    public void OpenWebview() => Show(addMoneyView, "Deposits");
+
+    public void PlayBackgroundMusic()
+    {
+        if (BackgroundSound is null)
+        {
+            return;
+        }
+        if (World.Prefs.GetInt(StaticStrings.MusicKey) != 0)
+        {
+            BackgroundSound.Stop();
+        }
+        else if (!BackgroundSound.IsPlaying)
+        {
+            BackgroundSound.Play();
+        }
+    }
+
+    public void StopBackgroundMusic() => BackgroundSound?.Stop();
+
+    /// <summary>Opens the store page; the game keeps running.</summary>
+    public void QuitApp()
+    {
+        World.Prefs.SetInt(PrefKeys.GameRated, 1);
+        Platform.Browser.Open(StaticStrings.StoreLink);
+    }
+
+    public void OpenWP() => Platform.Browser.Open(StaticStrings.SupportLink);
+
+    public void TakeScreenshot()
+    {
+        var path = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.Create), "TestScreenshot.png");
+        var saved = World.CaptureScreen?.Invoke(path) ?? false;
+        Notices.Of(World).Show(saved ? "Screenshot saved: " + path : "Screenshot not available here");
+    }
+
+    public void switchUser()
+    {
+        World.Prefs.DeleteAll();
+        World.Prefs.Save();
+        World.Scenes.LoadScene("LoginSplash");
+    }
+
+    public void showChangeDialog()
+    {
+        tooShortText?.SetActive(false);
+        inputNewName?.SetTextWithoutNotify("");
+        changeDialog?.SetActive(true);
+        World.EventSystem.Focus(inputNewName);
+    }
+
+    public void changeUserName()
+    {
+        var name = inputNewName?.Text ?? "";
+        if (name == StaticStrings.addCoinsHackString)
+        {
+            Manager.playfabManager?.addCoinsRequest(HackCoins);
+            changeDialog?.SetActive(false);
+            return;
+        }
+        if (name.Length == 0)
+        {
+            tooShortText?.SetActive(true);
+            return;
+        }
+        changeDialog?.SetActive(false);
+        var backend = Platform.Backend;
+        var id = Manager.playfabManager?.PlayFabId;
+        if (backend is null || id is null)
+        {
+            Log.Line("Title Display name updated error: not logged in");
+            return;
+        }
+        backend.UpdateDisplayName(id, () =>
+        {
+            backend.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.PlayerName] = name }, () =>
+            {
+                World.Prefs.SetString(PrefKeys.GuestPlayerName, name);
+                World.Prefs.Save();
+                Manager.nameMy = name;
+                SetText(playerName, name);
+            }, e => Log.Line("Data updated error " + e.ErrorMessage));
+        }, e => Log.Line("Title Display name updated error: " + e.Error));
+    }
+
+    public void OnTokenReceived(string token)
+    {
+        World.Prefs.SetString(PrefKeys.FcmToken, token);
+        var id = Manager.playfabManager?.PlayFabId ?? "";
+        Platform.Web?.Get(WebQuery.Path("update-fcm-roken.php").Add("player_id", id).Add("token", token).ToString(), r =>
+            Log.Line(r.IsError ? "FCM token Update Failed : " + r.Text : "FCM token Updated : " + r.Text));
+    }
+
+    public void OnMessageReceived(string sender, string message)
+    {
+        _ = message;
+        Log.Line("Received a new message from: " + sender);
+    }
+
+    /// <summary>Shows a panel, or a clear notice while that part of the game is not there yet.</summary>
+    public void Show(GameObject? panel, string what)
+    {
+        if (panel is null)
+        {
+            Notices.Of(World).Show(what + " is coming soon");
+            return;
+        }
+        panel.SetActive(true);
+    }
+
+    private void RequestStakes() => Platform.Web?.Get("get-bid-values.php", r =>
+    {
+        if (r.IsError)
+        {
+            Log.Line("Error getting data : " + r.Text);
+            return;
+        }
+        StakeLevels.Apply(r.Text, Log);
+    });
+
+    private void RequestCommission() => Platform.Web?.Get("get-payout-commision.php?", r =>
+    {
+        if (r.IsError)
+        {
+            Log.Line("Error getting data : " + r.Text);
+            return;
+        }
+        if (int.TryParse(r.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var commission))
+        {
+            World.Prefs.SetInt(PrefKeys.PayoutCommision, commission);
+            World.Prefs.Save();
+        }
+    });
+
+    private static void SetText(Text? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Content = text;
+        }
+    }
+}

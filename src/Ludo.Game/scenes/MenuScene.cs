@@ -1,0 +1,224 @@
+using System.Numerics;
+using Ludo.Engine.Components;
+using Ludo.Engine.Media;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
+using Ludo.Game.Menu;
+using Ludo.Game.Scenes.Widgets;
+
+namespace Ludo.Game.Scenes;
+
+/// <summary>Builds "MenuScene": title banner, the player's avatar, name and balance, four large
+/// game tiles, a bar of round buttons, the secondary menu and the menu's dialogs.</summary>
+public static class MenuScene
+{
+    public const string Name = "MenuScene";
+
+    private static readonly Vector2 TopLeft = new(0, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 Bottom = new(0.5f, 1);
+
+    public static void Register(World world) => world.Scenes.Register(Name, Build);
+
+    public static void Build(World world)
+    {
+        var root = Widgets.Widgets.ScreenRoot(world, "MenuRoot");
+        var menu = new GameObject("MenuCanvas", root);
+        menu.Transform.Size = world.ReferenceSize;
+        var script = root.AddComponent<InitMenuScript>(s =>
+        {
+            s.menuCanvas = menu;
+            s.BackgroundSound = root.AddComponent<AudioSource>(a =>
+            {
+                a.Clip = GameSounds.MenuTune;
+                a.Loop = true;
+                a.Volume = 0.6f;
+            });
+        });
+
+        BuildTitle(root, script);
+        BuildPlayerCorner(root, script);
+        BuildBalance(root, script);
+        BuildTiles(menu, script);
+        BuildBottomBar(menu, script);
+        BuildMoreMenu(root, script);
+        BuildDialogs(root, script);
+    }
+
+    private static void BuildTitle(GameObject root, InitMenuScript script)
+    {
+        var title = Widgets.Widgets.Node(root, "GameTitle", new Vector2(0, 92), new Vector2(520, 110), new Vector2(0.5f, 0));
+        var letters = "LUDO";
+        for (var i = 0; i < letters.Length; i++)
+        {
+            var chip = Widgets.Widgets.Box(title, $"Letter{i}", new Vector2((i - 1.5f) * 96, -6), new Vector2(84, 84), Palette.Seats[i], 20, shadow: true);
+            chip.RaycastTarget = false;
+            chip.Transform.Rotation = (i % 2 == 0 ? -4 : 4);
+            Widgets.Widgets.Label(chip.GameObject, "Letter", letters[i].ToString(), new Vector2(0, 2), new Vector2(84, 84), TypeScale.Flash, Color.White, bold: true).Shadow = true;
+        }
+        Widgets.Widgets.Label(title, "Tagline", "Stake. Roll. Win.", new Vector2(0, 56), new Vector2(400, 28), TypeScale.Small, Color.White.WithAlpha(0.7f));
+        script.gameTitle = title;
+    }
+
+    private static void BuildPlayerCorner(GameObject root, InitMenuScript script)
+    {
+        var corner = Widgets.Widgets.Box(root, "PlayerCorner", new Vector2(170, 52), new Vector2(300, 76), Palette.Glass, 38, anchor: TopLeft);
+        var avatarRing = Widgets.Widgets.Circle(corner.GameObject, "AvatarRing", new Vector2(-112, 0), 66, Palette.Gold);
+        var avatar = Widgets.Widgets.Circle(avatarRing.GameObject, "Avatar", Vector2.Zero, 60, Palette.BackgroundBottom);
+        avatar.GameObject.AddComponent<Button>().OnClick.AddListener(() => Notices.Of(root.World).Show("Profile is coming soon"));
+        script.playerAvatar = avatar;
+        script.playerName = Widgets.Widgets.Label(corner.GameObject, "PlayerName", "", new Vector2(28, -10), new Vector2(200, 30), TypeScale.Body, Color.White, TextAlign.Start, bold: true);
+        script.playerName.ShrinkToFit = true;
+        var rename = Widgets.Widgets.Button(corner.GameObject, "ChangeName", "Change name", new Vector2(-10, 16), new Vector2(120, 22), script.showChangeDialog, ButtonStyle.Secondary, TypeScale.Small);
+        rename.GameObject.GetComponent<Image>()!.Shadow = false;
+        script.FacebookLinkButton = Widgets.Widgets.Button(root, "FacebookLinkButton", "Link social account", new Vector2(130, 108), new Vector2(220, 30),
+            () => Notices.Of(root.World).Show("Social login is coming soon"), ButtonStyle.Secondary, TypeScale.Small, TopLeft).GameObject;
+        script.FacebookLinkReward = Widgets.Widgets.Label(script.FacebookLinkButton, "Reward", "", new Vector2(96, 0), new Vector2(40, 24), TypeScale.Small, Palette.Gold);
+    }
+
+    private static void BuildBalance(GameObject root, InitMenuScript script)
+    {
+        var chip = Widgets.Widgets.Box(root, "Balance", new Vector2(-220, 52), new Vector2(280, 60), new Color(0, 0, 0, 0.35f), 30, anchor: TopRight);
+        chip.OutlineWidth = 2;
+        chip.OutlineColor = Palette.Gold;
+        Icons.Coin(root.World, 52, "$").SetParent(chip.GameObject);
+        chip.GameObject.Children[^1].Transform.LocalPosition = new Vector2(-110, 0);
+        script.coinsText = Widgets.Widgets.Label(chip.GameObject, "Coins", "0", new Vector2(0, 0), new Vector2(150, 40), TypeScale.Heading, Palette.Gold, bold: true);
+        script.coinsText.ShrinkToFit = true;
+        Widgets.Widgets.Button(chip.GameObject, "AddCoins", "+", new Vector2(108, 0), new Vector2(44, 44), script.OpenWebview, ButtonStyle.Primary, TypeScale.Heading);
+    }
+
+    private static void BuildTiles(GameObject menu, InitMenuScript script)
+    {
+        (string Name, string Title, string Caption, Color Color, int Pawns, Action Click)[] tiles =
+        [
+            ("TwoPlayerButton", "Two Players", "1 vs 1 online", Palette.Red, 2, () => script.ShowGameConfiguration(0)),
+            ("FourPlayerButton", "Four Players", "Four seats, bots fill in", Palette.Green, 4, () => script.ShowGameConfiguration(1)),
+            ("PrivateRoomButton", "Private Room", "Play with friends", Palette.Blue, 3, () => script.ShowGameConfiguration(2)),
+            ("PlayOfflineButton", "Play Offline", "Against the computer", Palette.Yellow, 1, () => script.Show(null, "Offline play")),
+        ];
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            var t = tiles[i];
+            var tile = Widgets.Widgets.Node(menu, t.Name, new Vector2((i - 1.5f) * 290, 30), new Vector2(260, 290));
+            var image = tile.AddComponent<Image>();
+            image.Shape = ImageShape.RoundedRectangle;
+            image.CornerRadius = 24;
+            image.Color = t.Color.Lighten(0.08f);
+            image.GradientBottom = t.Color.Darken(0.35f);
+            image.Shadow = true;
+            tile.AddComponent<Button>().OnClick.AddListener(t.Click);
+            var disc = Widgets.Widgets.Circle(tile, "Disc", new Vector2(0, -48), 130, new Color(1, 1, 1, 0.18f));
+            disc.RaycastTarget = false;
+            for (var p = 0; p < t.Pawns; p++)
+            {
+                var offset = t.Pawns == 1 ? 0 : ((p / (float)(t.Pawns - 1)) - 0.5f) * 70;
+                var pawn = Widgets.Widgets.Circle(disc.GameObject, $"Pawn{p}", new Vector2(offset, p % 2 == 0 ? 6 : -6), 44, Palette.Seats[(i + p) % 4]);
+                pawn.OutlineWidth = 4;
+                pawn.OutlineColor = Color.White;
+            }
+            Widgets.Widgets.Label(tile, "Title", t.Title, new Vector2(0, 62), new Vector2(240, 40), TypeScale.Heading, Color.White, bold: true).Shadow = true;
+            Widgets.Widgets.Label(tile, "Caption", t.Caption, new Vector2(0, 100), new Vector2(240, 26), TypeScale.Small, Color.White.WithAlpha(0.85f));
+            if (i == 1)
+            {
+                script.FourPlayerMenuButton = tile;
+            }
+        }
+    }
+
+    private static void BuildBottomBar(GameObject menu, InitMenuScript script)
+    {
+        var world = menu.World;
+        var bar = Widgets.Widgets.Box(menu, "BottomBar", new Vector2(0, -70), new Vector2(760, 104), Palette.Glass, 52, anchor: Bottom);
+        (string Name, string Caption, GameObject Icon, Action Click)[] buttons =
+        [
+            ("FriendsButton", "Friends", Icons.Friends(world, 44, Color.White), () => script.Show(null, "Friends")),
+            ("ShopButton", "Shop", Icons.Shop(world, 44, Color.White), () => script.Show(null, "The shop")),
+            ("WheelButton", "Fortune", Icons.Wheel(world, 44, Palette.Gold), () => script.Show(null, "The fortune wheel")),
+            ("DepositButton", "Deposit", Icons.Coin(world, 48, "+"), script.OpenWebview),
+            ("WithdrawButton", "Withdraw", Icons.Coin(world, 48, "-"), () => script.Show(null, "Withdrawals")),
+            ("SettingsButton", "Settings", Icons.Gear(world, 44, Color.White), () => script.Show(null, "Settings")),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            Widgets.Widgets.RoundButton(bar.GameObject, b.Name, b.Icon, b.Caption, new Vector2((i - 2.5f) * 120, -10), 64, b.Click);
+        }
+    }
+
+    private static void BuildMoreMenu(GameObject root, InitMenuScript script)
+    {
+        var world = root.World;
+        var panel = Widgets.Widgets.Box(root, "MoreMenu", new Vector2(-150, 280), new Vector2(260, 420), new Color(0.06f, 0.11f, 0.21f, 0.97f), 16, shadow: true, anchor: TopRight);
+        panel.OutlineWidth = 1.5f;
+        panel.OutlineColor = Palette.GlassStrong;
+        (string Caption, Action Click)[] items =
+        [
+            ("Tables", () => script.showSelectTableScene(false)),
+            ("Rate the game", script.QuitApp),
+            ("Support chat", script.OpenWP),
+            ("Screenshot", script.TakeScreenshot),
+            ("Terms and conditions", () => OpenLegal<TermsConditions>(root, "Terms and conditions")),
+            ("Privacy policy", () => OpenLegal<PrivacyPolicyWindowController>(root, "Privacy policy")),
+            ("Switch user", script.switchUser),
+        ];
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            var button = Widgets.Widgets.Button(panel.GameObject, item.Caption.Replace(" ", ""), item.Caption, new Vector2(0, -170 + (i * 56)), new Vector2(230, 46), () =>
+            {
+                panel.GameObject.SetActive(false);
+                item.Click();
+            }, i == items.Length - 1 ? ButtonStyle.Danger : ButtonStyle.Secondary, TypeScale.Body);
+            button.GameObject.GetComponent<Image>()!.Shadow = false;
+        }
+        panel.GameObject.SetActive(false);
+        var more = Widgets.Widgets.RoundButton(root, "MoreButton", null, "", new Vector2(-40, 52), 52, () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf), anchor: TopRight);
+        for (var d = 0; d < 3; d++)
+        {
+            Widgets.Widgets.Circle(more.GameObject, $"Dot{d}", new Vector2((d - 1) * 11, 0), 8, Color.White);
+        }
+        _ = world;
+    }
+
+    private static void OpenLegal<T>(GameObject root, string title)
+        where T : LegalTextWindow, new()
+    {
+        var card = Widgets.Widgets.Dialog(root, "LegalWindow", title, new Vector2(760, 560), sortOrder: 50);
+        var dialogRoot = card.Parent!;
+        Widgets.Widgets.CloseButton(card, () => GameObject.Destroy(dialogRoot));
+        var text = Widgets.Widgets.Label(card, "Text", "", new Vector2(0, 20), new Vector2(700, 460), TypeScale.Body, Palette.Ink, TextAlign.Start);
+        text.Wrap = true;
+        text.VerticalAlign = TextAlign.Start;
+        card.AddComponent<T>(w => w.TextField = text);
+    }
+
+    private static void BuildDialogs(GameObject root, InitMenuScript script)
+    {
+        var change = Widgets.Widgets.Dialog(root, "ChangeNameDialog", "Change your nickname", new Vector2(520, 300), sortOrder: 40);
+        script.changeDialog = change.Parent;
+        Widgets.Widgets.CloseButton(change, () => script.changeDialog!.SetActive(false));
+        script.inputNewName = Widgets.Widgets.Input(change, "NewName", "New nickname", new Vector2(0, -20), new Vector2(420, 52));
+        script.inputNewName.OnSubmit.AddListener(_ => script.changeUserName());
+        script.tooShortText = Widgets.Widgets.Label(change, "TooShort", "The nickname is too short", new Vector2(0, 26), new Vector2(420, 24), TypeScale.Small, Palette.Error).GameObject;
+        Widgets.Widgets.Button(change, "Save", "Save", new Vector2(0, 90), new Vector2(200, 56), script.changeUserName).Shortcut = Engine.Input.Key.Enter;
+        script.changeDialog!.SetActive(false);
+
+        var notEnough = Widgets.Widgets.Dialog(root, "NotEnoughCoinsDialog", "Not enough coins", new Vector2(520, 280), sortOrder: 40);
+        script.dialog = notEnough.Parent;
+        Widgets.Widgets.Label(notEnough, "Text", "Your coins do not cover the stake of this table.", new Vector2(0, -10), new Vector2(440, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Button(notEnough, "Deposit", "Deposit", new Vector2(-110, 80), new Vector2(180, 56), () =>
+        {
+            script.dialog!.SetActive(false);
+            script.OpenWebview();
+        }, ButtonStyle.Gold);
+        Widgets.Widgets.Button(notEnough, "Ok", "OK", new Vector2(110, 80), new Vector2(180, 56), () => script.dialog!.SetActive(false), ButtonStyle.Plain).Shortcut = Engine.Input.Key.Escape;
+        script.dialog!.SetActive(false);
+
+        var message = Widgets.Widgets.Dialog(root, "MessageDialog", "", new Vector2(520, 260), sortOrder: 45);
+        script.dialogNew = message.Parent;
+        Widgets.Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(440, 100), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Button(message, "Ok", "OK", new Vector2(0, 70), new Vector2(180, 56), () => script.dialogNew!.SetActive(false)).Shortcut = Engine.Input.Key.Enter;
+        script.dialogNew!.SetActive(false);
+    }
+}
