@@ -151,16 +151,16 @@ public static class Widgets
         trackImage.Shape = ImageShape.RoundedRectangle;
         trackImage.CornerRadius = 17;
         trackImage.Color = Color.Hex("#B0BEC5");
+        // The off knob lies under the green "on" layer, so the checkmark alone shows the state, also
+        // when the state is set without notifying.
+        Circle(track, "KnobOff", new Vector2(-15, 0), 28, Color.White);
         var onTrack = Box(track, "On", Vector2.Zero, new Vector2(64, 34), Palette.Green, 17);
         onTrack.RaycastTarget = false;
         Circle(onTrack.GameObject, "Knob", new Vector2(15, 0), 28, Color.White);
-        var offKnob = Circle(track, "KnobOff", new Vector2(-15, 0), 28, Color.White);
         var toggle = track.AddComponent<Toggle>();
         toggle.Checkmark = onTrack.GameObject;
         toggle.SetIsOnWithoutNotify(on);
         onTrack.GameObject.SetActive(on);
-        offKnob.GameObject.SetActive(!on);
-        toggle.OnValueChanged.AddListener(v => offKnob.GameObject.SetActive(!v));
         return toggle;
     }
 

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Ludo.Engine.Media;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
+using Ludo.Game.Scenes.Widgets;
+
+namespace Ludo.Game.Menu.Profile;
+
+/// <summary>Builds the profile editor: the nickname field over a grid of round avatars, the current
+/// choice ringed in green, and the save button.</summary>
+public static class EditProfileWindow
+{
+    public const string Name = "EditProfileWindow";
+
+    private const float AvatarSize = 84;
+    private static readonly Vector2 CardSize = new(780, 580);
+
+    /// <summary>Builds the editor under <paramref name="parent"/>, closed; open it with its <see cref="Popup"/>.</summary>
+    public static GameObject Build(GameObject parent)
+    {
+        var card = Widgets.Dialog(parent, Name, "Edit profile", CardSize);
+        var root = card.Parent!;
+        var popup = Popup.Attach(root);
+        Widgets.CloseButton(card, popup.Close);
+
+        Widgets.Label(card, "NameCaption", "Nickname", new Vector2(-250, -186), new Vector2(200, 30), TypeScale.Body, Palette.MutedInk, TextAlign.Start, bold: true);
+        var name = Widgets.Input(card, "ChangeName", "Your nickname", new Vector2(0, -146), new Vector2(600, 52));
+        name.CharacterLimit = 24;
+        Widgets.Label(card, "AvatarCaption", "Choose your avatar", new Vector2(-250, -92), new Vector2(300, 30), TypeScale.Body, Palette.MutedInk, TextAlign.Start, bold: true);
+        var grid = Widgets.Node(card, "GridView", new Vector2(0, 50), new Vector2(720, 250));
+        grid.AddComponent<GridLayout>(g =>
+        {
+            g.Columns = 7;
+            g.Cell = new Vector2(100, 104);
+        });
+        var save = Widgets.Button(card, "Save", "Save", new Vector2(0, 236), new Vector2(240, 60), null);
+        save.Shortcut = Engine.Input.Key.Enter;
+
+        var controller = root.AddComponent<EditProfileController>(c =>
+        {
+            c.changeName = name;
+            c.gridView = grid;
+            c.avatarButton = AvatarButton;
+            c.close = popup.Close;
+        });
+        save.OnClick.AddListener(controller.Save);
+        name.OnSubmit.AddListener(_ => controller.Save());
+        return root;
+    }
+
+    /// <summary>Opens the editor under <paramref name="parent"/>, building it on first use.</summary>
+    public static void Open(GameObject parent) => Popup.FindOrBuild(parent, Name, Build).Open();
+
+    private static ProfilePictureController AvatarButton(GameObject grid)
+    {
+        var frame = Widgets.Circle(grid, "Avatar", Vector2.Zero, AvatarSize + 14, Color.White);
+        frame.OutlineWidth = 2;
+        frame.OutlineColor = Palette.FieldBorder;
+        frame.RaycastTarget = true;
+        var picture = Widgets.Picture(frame.GameObject, "Picture", Vector2.Zero, new Vector2(AvatarSize), null);
+        frame.GameObject.AddComponent<Engine.Ui.Button>();
+        return frame.GameObject.AddComponent<ProfilePictureController>(p =>
+        {
+            p.picture = picture;
+            p.frame = frame;
+        });
+    }
+}

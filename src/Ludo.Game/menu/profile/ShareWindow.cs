@@ -1,0 +1,46 @@
+using System.Numerics;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
+using Ludo.Game.Scenes.Widgets;
+
+namespace Ludo.Game.Menu.Profile;
+
+/// <summary>Builds the invite window: the caption, the player's invite code in a gold box and the share button.</summary>
+public static class ShareWindow
+{
+    public const string Name = "ShareWindow";
+
+    private static readonly Vector2 CardSize = new(660, 470);
+
+    /// <summary>Builds the window under <paramref name="parent"/>, closed; open it with its <see cref="Popup"/>.</summary>
+    public static GameObject Build(GameObject parent)
+    {
+        var card = Widgets.Dialog(parent, Name, "Invite friends", CardSize);
+        var root = card.Parent!;
+        var popup = Popup.Attach(root);
+        Widgets.CloseButton(card, popup.Close);
+
+        var subject = Widgets.Label(card, "Subject", "", new Vector2(0, -110), new Vector2(560, 90), TypeScale.Body, Palette.Ink);
+        subject.Wrap = true;
+        var codeBox = Widgets.Box(card, "CodeBox", new Vector2(0, 20), new Vector2(360, 110), Palette.YellowTint, 16);
+        codeBox.OutlineWidth = 3;
+        codeBox.OutlineColor = Palette.Gold;
+        Widgets.Label(codeBox.GameObject, "Caption", "YOUR INVITE CODE", new Vector2(0, -32), new Vector2(320, 24), TypeScale.Small, Palette.GoldRim.Darken(0.2f), bold: true);
+        var code = Widgets.Label(codeBox.GameObject, "InviteCode", "", new Vector2(0, 14), new Vector2(320, 56), TypeScale.Title, Palette.Ink, bold: true);
+        code.ShrinkToFit = true;
+        var share = Widgets.Button(card, "Share", "Share invite", new Vector2(0, 150), new Vector2(280, 62), null);
+        share.Shortcut = Engine.Input.Key.Enter;
+        Widgets.Label(card, "Hint", "Friends who sign up with your code bring you a bonus.", new Vector2(0, 204), new Vector2(560, 24), TypeScale.Small, Palette.MutedInk);
+
+        var controller = root.AddComponent<ShareWindowController>(c =>
+        {
+            c.inviteCodeText = code;
+            c.Subject = subject;
+        });
+        share.OnClick.AddListener(controller.OnAndroidTextSharingClick);
+        return root;
+    }
+
+    /// <summary>Opens the window under <paramref name="parent"/>, building it on first use.</summary>
+    public static void Open(GameObject parent) => Popup.FindOrBuild(parent, Name, Build).Open();
+}
