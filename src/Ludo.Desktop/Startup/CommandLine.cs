@@ -58,7 +58,8 @@ public static class CommandLine
                     game = game with { OfflineSeats = seats == "2" ? 2 : 4 };
                     break;
                 case "--mode":
-                    var mode = Modes.FirstOrDefault(m => string.Equals(m, Value(), StringComparison.OrdinalIgnoreCase));
+                    var given = Value();
+                    var mode = Modes.FirstOrDefault(m => string.Equals(m, given, StringComparison.OrdinalIgnoreCase));
                     if (mode is null)
                     {
                         return Fail("--mode takes Classic, Master or Quick");
