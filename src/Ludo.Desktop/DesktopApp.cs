@@ -124,6 +124,8 @@ internal static class DesktopApp
         Raylib.CloseWindow();
         if (server is not null)
         {
+            // A start still under way finishes first, so the server it brings up is stopped too.
+            serverReady?.Wait(TimeSpan.FromSeconds(30));
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         return exitCode;

@@ -39,16 +39,22 @@ public sealed class LocalServer : IAsyncDisposable
             _log($"Joined the server already running at {Address}");
             return true;
         }
+        WebApplication? app = null;
         try
         {
-            var app = ServerHost.Build(_args, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
+            app = ServerHost.Build(_args, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
             await app.StartAsync();
             _app = app;
             _log($"Server started at {Address}");
             return true;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.AspNetCore.Connections.AddressInUseException)
+        catch (Exception e)
         {
+            // Whatever stopped the start is reported; the game then shows its own connection errors.
+            if (app is not null)
+            {
+                await app.DisposeAsync();
+            }
             // Another window may have bound the port a moment earlier.
             if (await AnswersAsync())
             {
