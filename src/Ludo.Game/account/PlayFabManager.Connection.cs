@@ -45,6 +45,7 @@ public sealed partial class PlayFabManager
         {
             chat.Connected -= OnChatConnected;
             chat.Disconnected -= OnChatDisconnected;
+            StopListeningToChat(chat);
             chat.Disconnect();
         }
     }
@@ -79,6 +80,7 @@ public sealed partial class PlayFabManager
                 _chat = chat;
                 chat.Connected += OnChatConnected;
                 chat.Disconnected += OnChatDisconnected;
+                ListenToChat(chat);
             }
             chat.Connect(PlayFabId, token);
         }

@@ -13,23 +13,32 @@ public sealed class StaticGameVariablesController : Behaviour
 
     public IReadOnlyList<Picture> avatars = AvatarPictures.All;
 
-    public IReadOnlyList<Picture> emoji = [];
+    public IReadOnlyList<Picture> emoji = EmojiPictures.All;
 
-    public int emojiPerPack = 12;
+    public int emojiPerPack = EmojiPictures.PerPack;
 
-    public int packsCount = 6;
+    public int packsCount = EmojiPictures.Packs;
 
     /// <summary>The container of this world, made on first use.</summary>
     public static StaticGameVariablesController Of(World world)
     {
-        if (world.Find(ContainerName)?.GetComponent<StaticGameVariablesController>() is { } existing)
+        if (world.Services.Find<StaticGameVariablesController>() is { GameObject.IsDestroyed: false } existing)
         {
             return existing;
         }
         var holder = new GameObject(ContainerName, world);
         holder.DontDestroyOnLoad();
-        return holder.AddComponent<StaticGameVariablesController>();
+        var container = holder.AddComponent<StaticGameVariablesController>();
+        world.Services.Set(container);
+        return container;
     }
 
-    public void destroy() => GameObject.DestroyImmediate(GameObject);
+    public void destroy()
+    {
+        if (World.Services.Find<StaticGameVariablesController>() == this)
+        {
+            World.Services.Remove<StaticGameVariablesController>();
+        }
+        GameObject.DestroyImmediate(GameObject);
+    }
 }

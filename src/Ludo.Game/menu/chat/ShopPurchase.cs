@@ -1,0 +1,28 @@
+using Ludo.Engine.Scene;
+using Ludo.Game.Core;
+using Ludo.Game.Match;
+
+namespace Ludo.Game.Menu.Chat;
+
+/// <summary>A pack bought for coins: the coins are checked first, then charged and the pack recorded.</summary>
+internal static class ShopPurchase
+{
+    /// <summary>False, with the menu's not-enough-coins dialog shown, when the coins do not cover the price.</summary>
+    public static bool Buy(World world, int price, Action<PlayFabManager> record)
+    {
+        var manager = GameManager.Of(world);
+        if (manager.myPlayerData.GetCoins() < price)
+        {
+            manager.dialog?.SetActive(true);
+            return false;
+        }
+        if (manager.playfabManager is not { } accounts)
+        {
+            world.Log.Line("Purchase refused: not logged in");
+            return false;
+        }
+        accounts.addCoinsRequest(-price);
+        record(accounts);
+        return true;
+    }
+}
