@@ -20,7 +20,7 @@ namespace Ludo.Desktop;
 /// <summary>The program: one window, one world, the frame loop, and the server it plays on.</summary>
 internal static class DesktopApp
 {
-    private const double ScreenshotStep = 1.0 / 60.0;
+    private const double FrameSeconds = 1.0 / 60.0;
     private static readonly TimeSpan ServerPatience = TimeSpan.FromSeconds(60);
 
     public static int Run(DesktopOptions options)
@@ -36,7 +36,8 @@ internal static class DesktopApp
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The loop keeps its own pace so that it can read input events several times a frame.
+        Raylib.SetTargetFPS(0);
 
         var device = RaylibAudioDevice.TryOpen();
         var log = new Log(Console.WriteLine);
@@ -79,6 +80,7 @@ internal static class DesktopApp
         var input = new InputMapper();
         var background = RaylibColors.From(UiPalette.Background);
         var patience = Stopwatch.StartNew();
+        var frameClock = Stopwatch.StartNew();
         var started = false;
         var frames = 0;
         var exitCode = 0;
@@ -95,13 +97,22 @@ internal static class DesktopApp
             }
             var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), world.ReferenceSize);
             input.Fill(world.Input, box);
-            world.Update(options.ScreenshotPath is null ? Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f) : ScreenshotStep);
+            var elapsed = frameClock.Elapsed.TotalSeconds;
+            frameClock.Restart();
+            world.Update(options.ScreenshotPath is null ? Math.Clamp(elapsed, 0, 0.1) : FrameSeconds);
             device?.Pump();
 
             target.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), background);
             renderer.Draw(world, box, vibration.Offset() * box.Scale);
             target.End();
             target.Present(background);
+            input.Sample();
+            while (frameClock.Elapsed.TotalSeconds < FrameSeconds - 0.0015)
+            {
+                Thread.Sleep(1);
+                Raylib.PollInputEvents();
+                input.Sample();
+            }
 
             if (input.ScreenshotRequested)
             {

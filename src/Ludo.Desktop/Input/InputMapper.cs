@@ -5,8 +5,10 @@ using Raylib_cs;
 
 namespace Ludo.Desktop.Input;
 
-/// <summary>Copies what the mouse and keyboard did since the last frame into the world's input, the
-/// pointer in reference units.</summary>
+/// <summary>Collects what the mouse and keyboard did and hands it to the world once a frame, the
+/// pointer in reference units. The window's events are read several times within a frame
+/// (<see cref="Sample"/>), so a click or key press shorter than a frame, such as a touchpad tap, is
+/// still seen.</summary>
 internal sealed class InputMapper
 {
     private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
@@ -34,42 +36,39 @@ internal sealed class InputMapper
     ];
 
     private readonly StringBuilder _typed = new();
+    private readonly List<Key> _pressedKeys = [];
+    private readonly List<Key> _releasedKeys = [];
+    private bool _pressed;
+    private bool _released;
+    private float _wheel;
+    private bool _paste;
+    private bool _screenshot;
 
-    /// <summary>True when F12 went down this frame.</summary>
+    /// <summary>True when F12 went down in the frame last handed over.</summary>
     public bool ScreenshotRequested { get; private set; }
 
-    public void Fill(InputState input, Letterbox box)
+    /// <summary>Reads the events of the last poll of the window; call after every poll.</summary>
+    public void Sample()
     {
-        input.Pointer = box.ToReference(Raylib.GetMousePosition());
-        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.Wheel = Raylib.GetMouseWheelMove();
-        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-
+        _pressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _released |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+        _wheel += Raylib.GetMouseWheelMove();
         foreach (var (raylib, key) in Keys)
         {
-            // Backspace and the arrows repeat while held, as they do in any text box.
+            // Backspace, Delete and the arrows repeat while held, as they do in any text box.
             var repeats = key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
             if (Raylib.IsKeyPressed(raylib) || (repeats && Raylib.IsKeyPressedRepeat(raylib)))
             {
-                input.PressKey(key);
+                _pressedKeys.Add(key);
             }
-            else if (Raylib.IsKeyReleased(raylib))
+            if (Raylib.IsKeyReleased(raylib))
             {
-                input.ReleaseKey(key);
+                _releasedKeys.Add(key);
             }
         }
-        ScreenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
-
+        _screenshot |= Raylib.IsKeyPressed(KeyboardKey.F12);
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (control && Raylib.IsKeyPressed(KeyboardKey.V))
-        {
-            input.PressKey(Key.Paste);
-            input.PastedText = Clipboard();
-        }
-
-        _typed.Clear();
+        _paste |= control && Raylib.IsKeyPressed(KeyboardKey.V);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
@@ -77,10 +76,41 @@ internal sealed class InputMapper
                 _typed.Append(char.ConvertFromUtf32(c));
             }
         }
+    }
+
+    /// <summary>Hands everything collected since the last call to the world's input.</summary>
+    public void Fill(InputState input, Letterbox box)
+    {
+        input.Pointer = box.ToReference(Raylib.GetMousePosition());
+        input.PointerPressed = _pressed;
+        input.PointerReleased = _released;
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.Wheel = _wheel;
+        input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var key in _pressedKeys)
+        {
+            input.PressKey(key);
+        }
+        foreach (var key in _releasedKeys)
+        {
+            input.ReleaseKey(key);
+        }
+        if (_paste)
+        {
+            input.PressKey(Key.Paste);
+            input.PastedText = Clipboard();
+        }
         if (_typed.Length > 0)
         {
             input.TypeText(_typed.ToString());
         }
+        ScreenshotRequested = _screenshot;
+
+        _pressed = _released = _paste = _screenshot = false;
+        _wheel = 0;
+        _pressedKeys.Clear();
+        _releasedKeys.Clear();
+        _typed.Clear();
     }
 
     private static string? Clipboard()

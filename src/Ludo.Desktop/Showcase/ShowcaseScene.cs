@@ -260,7 +260,7 @@ public static class ShowcaseScene
             var line = Element(players[i], content, world, 0, i * row, 342, row);
             if (i % 2 == 1)
             {
-                Box(line, Color.Hex("#DDE3E7"), ImageShape.Rectangle);
+                Box(Element("Stripe", line, world, 6, 2, 330, row - 4), Color.Hex("#DDE3E7"), radius: 8);
             }
             var rank = Element("Rank", line, world, 12, 6, 24, 24);
             Box(rank, Seats[i % 4], ImageShape.Circle);
