@@ -1,6 +1,8 @@
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
+using Ludo.Game.Menu;
+using Ludo.Game.Platform.Http;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game;
@@ -20,6 +22,10 @@ public sealed record GameOptions
     /// <summary>Base address of the server the game talks to (the one the program embeds or joins, or
     /// a remote deployment); null keeps the configured address.</summary>
     public string? ServerUrl { get; init; }
+
+    /// <summary>Developer preview: the menu with a sample player, not logged in, and this window open
+    /// (one of <see cref="WindowPreview.Windows"/>).</summary>
+    public string? OpenWindow { get; init; }
 }
 
 /// <summary>Registers the game's scenes in a world and loads the first one.</summary>
@@ -28,15 +34,22 @@ public static class GameStartup
     /// <summary>Returns false when the options ask for something this build cannot start.</summary>
     public static bool Start(World world, GameOptions options)
     {
+        if (options.OpenWindow is { } window)
+        {
+            return WindowPreview.Start(world, window);
+        }
         world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        MenuScene.Register(world);
         if (!world.Scenes.IsRegistered(GameGUIController.MenuSceneName))
         {
             world.Scenes.Register(GameGUIController.MenuSceneName, MenuPlaceholderScene.Build);
         }
         if (options.OfflineSeats is not { } seats)
         {
-            world.Log.Line("Game start requested without an offline match; nothing else to start yet");
-            return false;
+            HttpPlatform.Install(world, options.ServerUrl);
+            LoginSplashScene.Register(world);
+            world.Scenes.LoadScene(LoginSplashScene.Name);
+            return true;
         }
         if (seats is not (2 or 4) || !Enum.TryParse<MyGameMode>(options.OfflineMode, ignoreCase: true, out var mode) || !Enum.IsDefined(mode))
         {

@@ -10,7 +10,7 @@ namespace Ludo.Game.Platform.Chat;
 public sealed class SignalRChatService : ChatServiceBase
 {
     private readonly Uri _server;
-    private HubConnection? _hub;
+    private readonly HubSession _session = new();
 
     public SignalRChatService(Uri server, MainThread mainThread)
         : base(mainThread) => _server = server;
@@ -19,36 +19,10 @@ public sealed class SignalRChatService : ChatServiceBase
     {
         var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, username, token);
         hub.On<ChatNotice[]>(nameof(IChatClient.Notices), ReceiveNotices);
-        hub.Closed += e =>
-        {
-            if (ReferenceEquals(_hub, hub))
-            {
-                ReceiveClosed(e?.Message ?? "The connection was closed.");
-            }
-            return Task.CompletedTask;
-        };
-        _hub = hub;
-        try
-        {
-            await hub.StartAsync();
-        }
-        catch
-        {
-            _hub = null;
-            await hub.DisposeAsync();
-            throw;
-        }
+        await _session.OpenAsync(hub, ReceiveClosed);
     }
 
-    protected override async Task CloseAsync()
-    {
-        var hub = _hub;
-        _hub = null;
-        if (hub is not null)
-        {
-            await hub.DisposeAsync();
-        }
-    }
+    protected override Task CloseAsync() => _session.CloseAsync();
 
     protected override Task<string[]> SubscribeAsync(string[] channels) => Hub.InvokeAsync<string[]>(nameof(IChatHub.Subscribe), channels);
 
@@ -63,5 +37,5 @@ public sealed class SignalRChatService : ChatServiceBase
     protected override Task SendPrivateMessageAsync(string userId, string message) =>
         Hub.InvokeAsync(nameof(IChatHub.SendPrivateMessage), userId, message);
 
-    private HubConnection Hub => _hub ?? throw new InvalidOperationException("Not connected.");
+    private HubConnection Hub => _session.Hub;
 }

@@ -9,7 +9,7 @@ namespace Ludo.Game.Platform.Realtime;
 public sealed class SignalRRealtimeService : RealtimeServiceBase
 {
     private readonly Uri _server;
-    private HubConnection? _hub;
+    private readonly HubSession _session = new();
 
     public SignalRRealtimeService(Uri server, MainThread mainThread)
         : base(mainThread) => _server = server;
@@ -20,36 +20,10 @@ public sealed class SignalRRealtimeService : RealtimeServiceBase
         hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), ReceiveRoom);
         hub.On<RoomListUpdate>(nameof(IRealtimeClient.RoomList), ReceiveRoomList);
         hub.On<int>(nameof(IRealtimeClient.PlayersOnline), ReceivePlayersOnline);
-        hub.Closed += e =>
-        {
-            if (ReferenceEquals(_hub, hub))
-            {
-                ReceiveClosed(e?.Message ?? "The connection was closed.");
-            }
-            return Task.CompletedTask;
-        };
-        _hub = hub;
-        try
-        {
-            await hub.StartAsync();
-        }
-        catch
-        {
-            _hub = null;
-            await hub.DisposeAsync();
-            throw;
-        }
+        await _session.OpenAsync(hub, ReceiveClosed);
     }
 
-    protected override async Task CloseAsync()
-    {
-        var hub = _hub;
-        _hub = null;
-        if (hub is not null)
-        {
-            await hub.DisposeAsync();
-        }
-    }
+    protected override Task CloseAsync() => _session.CloseAsync();
 
     protected override Task JoinLobbyAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.JoinLobby));
 
@@ -72,5 +46,5 @@ public sealed class SignalRRealtimeService : RealtimeServiceBase
 
     protected override Task SetRoomVisibleAsync(bool isVisible) => Hub.InvokeAsync(nameof(IRealtimeHub.SetRoomVisible), isVisible);
 
-    private HubConnection Hub => _hub ?? throw new InvalidOperationException("Not connected.");
+    private HubConnection Hub => _session.Hub;
 }
