@@ -31,6 +31,9 @@ public sealed class InputState
     /// <summary>True when a text field has the keyboard, so game shortcuts stay quiet.</summary>
     public bool KeyboardCaptured { get; internal set; }
 
+    /// <summary>Nothing was pressed, released, scrolled, typed or pasted this frame.</summary>
+    public bool IsIdle => !PointerPressed && !PointerReleased && Wheel == 0 && _down.Count == 0 && _typed.Length == 0 && PastedText is null;
+
     public bool GetKeyDown(Key key) => _down.Contains(key) && !KeyboardCaptured;
 
     public bool GetKey(Key key) => _held.Contains(key);

@@ -10,6 +10,7 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _deferred = [];
     private readonly List<GameObject> _pendingDestroy = [];
+    private readonly List<Behaviour> _frame = [];
     private int _deferDepth;
 
     public Lifecycle(World world) => _world = world;
@@ -94,20 +95,22 @@ internal sealed class Lifecycle
     /// <summary>Runs Start for behaviours due to start, then Update for every active behaviour.</summary>
     public void RunFrame()
     {
-        var snapshot = _behaviours.ToArray();
+        var snapshot = _frame;
+        snapshot.Clear();
+        snapshot.AddRange(_behaviours);
         foreach (var b in snapshot)
         {
             if (!b.Started && b.Awoken && b.IsActiveAndEnabled && !b.GameObject.IsDestroyed)
             {
                 b.Started = true;
-                _world.Guard(b.Start);
+                _world.Guard(b, static x => x.Start());
             }
         }
         foreach (var b in snapshot)
         {
             if (b.Started && b.IsActiveAndEnabled && !b.GameObject.IsDestroyed)
             {
-                _world.Guard(b.Update);
+                _world.Guard(b, static x => x.Update());
             }
         }
     }

@@ -167,6 +167,19 @@ public sealed class World
         }
     }
 
+    /// <summary>The same guard without a delegate per call, for the calls made every frame.</summary>
+    internal void Guard<T>(T state, Action<T> action)
+    {
+        try
+        {
+            action(state);
+        }
+        catch (Exception e) when (!_rethrow)
+        {
+            Report(e);
+        }
+    }
+
     internal void ReleaseOwner(object owner)
     {
         Scheduler.CancelOwnedBy(owner);

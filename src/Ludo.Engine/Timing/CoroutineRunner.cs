@@ -40,8 +40,10 @@ public sealed class CoroutineRunner
 
     internal void Resume(bool endOfFrame)
     {
-        foreach (var co in _running.ToArray())
+        // Routines started during the pass are appended and wait for the next one.
+        for (int i = 0, count = _running.Count; i < count; i++)
         {
+            var co = _running[i];
             if (!co.IsDone && IsReady(co, endOfFrame))
             {
                 _guard(() => co.Step(_clock));

@@ -28,8 +28,10 @@ public sealed class TweenRunner
     internal void Step()
     {
         var dt = (double)_clock.DeltaTime;
-        foreach (var t in _tweens.ToArray())
+        // Tweens started during the step are appended and first advance in the next one.
+        for (int i = 0, count = _tweens.Count; i < count; i++)
         {
+            var t = _tweens[i];
             if (t.IsDone)
             {
                 continue;

@@ -12,6 +12,7 @@ public sealed class EventSystem
     private readonly World _world;
     private Selectable? _pressed;
     private Selectable? _hovered;
+    private Vector2? _lastPointer;
 
     internal EventSystem(World world) => _world = world;
 
@@ -39,6 +40,14 @@ public sealed class EventSystem
         {
             Focus(null);
         }
+        // A frame without input and with the pointer where it was changes nothing here, so the
+        // element tree is not walked (headless runs and idle windows spend most frames like this).
+        if (input.IsIdle && input.Pointer == _lastPointer)
+        {
+            input.KeyboardCaptured = Focused is not null;
+            return;
+        }
+        _lastPointer = input.Pointer;
         var items = UiTree.DrawOrder(_world);
         var hit = HitTest(items, input.Pointer);
         var expanded = items.Select(i => i.Element.GetComponent<Dropdown>()).FirstOrDefault(d => d is { IsExpanded: true });
