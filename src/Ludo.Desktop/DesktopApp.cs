@@ -28,7 +28,7 @@ internal static class DesktopApp
         // The program reports what matters itself; Raylib's warnings are mostly about glyph sizes.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Ludo");
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: no display or no OpenGL 3.3 driver.");
@@ -140,6 +140,26 @@ internal static class DesktopApp
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         return exitCode;
+    }
+
+    /// <summary>Raylib saves a screenshot of its own on F12 (and records a GIF on Ctrl+F12) into the
+    /// folder that is current when the window opens. The window is opened from a scratch folder that
+    /// is removed straight after, so those files cannot be written and F12 saves only the program's
+    /// own screenshot.</summary>
+    private static void OpenWindow()
+    {
+        var current = Directory.GetCurrentDirectory();
+        var scratch = Directory.CreateTempSubdirectory("ludo-window");
+        Directory.SetCurrentDirectory(scratch.FullName);
+        try
+        {
+            Raylib.InitWindow(1280, 720, "Ludo");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(current);
+            scratch.Delete();
+        }
     }
 
     private static ShakeVibration Register(World world, NoticeBoard notices, FrameTarget target)
