@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ludo.Game.Menu;
 
 namespace Ludo.Desktop.Startup;
 
@@ -15,6 +16,8 @@ public static class CommandLine
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
           --showcase             open the element showcase
+          --open WINDOW          preview a menu window over a sample player:
+                                 wheel, wheel-spin, profile, info, settings or invite
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
           --help                 show this text
         """;
@@ -65,6 +68,14 @@ public static class CommandLine
                         return Fail("--mode takes Classic, Master or Quick");
                     }
                     game = game with { OfflineMode = mode };
+                    break;
+                case "--open":
+                    var window = Value();
+                    if (window is null || !WindowPreview.Windows.Contains(window, StringComparer.Ordinal))
+                    {
+                        return Fail("--open takes one of " + string.Join(", ", WindowPreview.Windows));
+                    }
+                    game = game with { OpenWindow = window };
                     break;
                 case "--server":
                     var url = Value();

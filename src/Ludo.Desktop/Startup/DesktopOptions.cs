@@ -24,5 +24,5 @@ public sealed record DesktopOptions
     public bool ShowHelp { get; init; }
 
     /// <summary>An embedded or joined server is needed unless another one is named or nothing talks to one.</summary>
-    public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null;
+    public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null && Game.OpenWindow is null;
 }

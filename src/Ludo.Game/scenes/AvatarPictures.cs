@@ -12,7 +12,8 @@ public static class AvatarPictures
     [
         ("#26A69A", "#FFCC80", Kind.Person), ("#7E57C2", "#8D6E63", Kind.Cat), ("#EF5350", "#FFE0B2", Kind.Glasses),
         ("#42A5F5", "#A1887F", Kind.Bear), ("#FFA726", "#FFF3E0", Kind.Bunny), ("#66BB6A", "#D7A86E", Kind.Person),
-        ("#EC407A", "#FFCCBC", Kind.Cat), ("#5C6BC0", "#BCAAA4", Kind.Glasses),
+        ("#EC407A", "#FFCCBC", Kind.Cat), ("#5C6BC0", "#BCAAA4", Kind.Glasses), ("#8D6E63", "#D7CCC8", Kind.Bear),
+        ("#26C6DA", "#FFFFFF", Kind.Bunny), ("#FFCA28", "#6D4C41", Kind.Person), ("#78909C", "#ECEFF1", Kind.Cat),
     ];
 
     private static readonly Lazy<Picture[]> Pictures = new(() => [.. Enumerable.Range(0, Looks.Length).Select(Draw)]);

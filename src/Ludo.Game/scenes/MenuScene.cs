@@ -4,6 +4,8 @@ using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Menu;
+using Ludo.Game.Menu.Profile;
+using Ludo.Game.Menu.Wheel;
 using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -65,7 +67,7 @@ public static class MenuScene
         var corner = Widgets.Widgets.Box(root, "PlayerCorner", new Vector2(170, 52), new Vector2(300, 76), Palette.Glass, 38, anchor: TopLeft);
         var avatarRing = Widgets.Widgets.Circle(corner.GameObject, "AvatarRing", new Vector2(-112, 0), 66, Palette.Gold);
         var avatar = Widgets.Widgets.Circle(avatarRing.GameObject, "Avatar", Vector2.Zero, 60, Palette.BackgroundBottom);
-        avatar.GameObject.AddComponent<Button>().OnClick.AddListener(() => Notices.Of(root.World).Show("Profile is coming soon"));
+        avatar.GameObject.AddComponent<Button>().OnClick.AddListener(() => PlayerInfoWindow.Of(root).ShowPlayerInfo(0));
         script.playerAvatar = avatar;
         script.playerName = Widgets.Widgets.Label(corner.GameObject, "PlayerName", "", new Vector2(28, -10), new Vector2(200, 30), TypeScale.Body, Color.White, TextAlign.Start, bold: true);
         script.playerName.ShrinkToFit = true;
@@ -134,10 +136,10 @@ public static class MenuScene
         [
             ("FriendsButton", "Friends", Icons.Friends(world, 44, Color.White), () => script.Show(null, "Friends")),
             ("ShopButton", "Shop", Icons.Shop(world, 44, Color.White), () => script.Show(null, "The shop")),
-            ("WheelButton", "Fortune", Icons.Wheel(world, 44, Palette.Gold), () => script.Show(null, "The fortune wheel")),
+            ("WheelButton", "Fortune", Icons.Wheel(world, 44, Palette.Gold), () => FortuneWheelWindow.Open(menu.Parent!)),
             ("DepositButton", "Deposit", Icons.Coin(world, 48, "+"), script.OpenWebview),
             ("WithdrawButton", "Withdraw", Icons.Coin(world, 48, "-"), () => script.Show(null, "Withdrawals")),
-            ("SettingsButton", "Settings", Icons.Gear(world, 44, Color.White), () => script.Show(null, "Settings")),
+            ("SettingsButton", "Settings", Icons.Gear(world, 44, Color.White), () => SettingsWindow.Open(menu.Parent!)),
         ];
         for (var i = 0; i < buttons.Length; i++)
         {
@@ -149,12 +151,13 @@ public static class MenuScene
     private static void BuildMoreMenu(GameObject root, InitMenuScript script)
     {
         var world = root.World;
-        var panel = Widgets.Widgets.Box(root, "MoreMenu", new Vector2(-150, 280), new Vector2(260, 420), new Color(0.06f, 0.11f, 0.21f, 0.97f), 16, shadow: true, anchor: TopRight);
+        var panel = Widgets.Widgets.Box(root, "MoreMenu", new Vector2(-150, 308), new Vector2(260, 476), new Color(0.06f, 0.11f, 0.21f, 0.97f), 16, shadow: true, anchor: TopRight);
         panel.OutlineWidth = 1.5f;
         panel.OutlineColor = Palette.GlassStrong;
         (string Caption, Action Click)[] items =
         [
             ("Tables", () => script.showSelectTableScene(false)),
+            ("Invite friends", () => ShareWindow.Open(root)),
             ("Rate the game", script.QuitApp),
             ("Support chat", script.OpenWP),
             ("Screenshot", script.TakeScreenshot),
@@ -165,7 +168,7 @@ public static class MenuScene
         for (var i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            var button = Widgets.Widgets.Button(panel.GameObject, item.Caption.Replace(" ", ""), item.Caption, new Vector2(0, -170 + (i * 56)), new Vector2(230, 46), () =>
+            var button = Widgets.Widgets.Button(panel.GameObject, item.Caption.Replace(" ", ""), item.Caption, new Vector2(0, -196 + (i * 56)), new Vector2(230, 46), () =>
             {
                 panel.GameObject.SetActive(false);
                 item.Click();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
+using Ludo.Game.Account;
 using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Profile;
@@ -67,6 +68,17 @@ public static class PlayerInfoWindow
         {
             popup.Close();
             EditProfileWindow.Open(parent);
+        });
+        WithdrawalWindow? withdrawal = null;
+        withdraw.OnClick.AddListener(() =>
+        {
+            popup.Close();
+            (withdrawal ??= WithdrawalWindow.Build(parent)).Open();
+        });
+        history.OnClick.AddListener(() =>
+        {
+            popup.Close();
+            (withdrawal ??= WithdrawalWindow.Build(parent)).OpenHistory();
         });
         host.AddComponent<PlayerInfoController>(c =>
         {

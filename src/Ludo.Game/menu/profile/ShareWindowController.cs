@@ -14,6 +14,8 @@ namespace Ludo.Game.Menu.Profile;
 public sealed class ShareWindowController : Behaviour
 {
     public const string ShareTitle = "Invite Your Friends";
+    /// <summary>The bonus the caption promises per invited friend. It is only shown: the start coins of
+    /// new accounts stay the sign-up bonus the web backend delivers.</summary>
     private const int InviteBonus = 5;
 
     public Text? inviteCodeText;
@@ -23,7 +25,6 @@ public sealed class ShareWindowController : Behaviour
     protected override void OnEnable()
     {
         Log.Line("Signup coins : " + World.Prefs.GetInt(PrefKeys.SignupCoins).ToString(CultureInfo.InvariantCulture));
-        StaticStrings.initCoinsCountGuest = InviteBonus;
         if (inviteCodeText is not null)
         {
             inviteCodeText.Content = World.Prefs.GetString(PrefKeys.ReferralCode);

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Ludo.Engine.Scene;
+using Ludo.Game.Account;
+using Ludo.Game.Core;
+using Ludo.Game.Menu.Profile;
+using Ludo.Game.Menu.Wheel;
+using Ludo.Game.Platform;
+using Ludo.Game.Scenes;
+
+namespace Ludo.Game.Menu;
+
+/// <summary>A developer preview of the menu's windows: the main menu with a sample player kept only in
+/// memory, not logged in, and one window open (for screenshots and layout work).</summary>
+public static class WindowPreview
+{
+    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite"];
+
+    public static bool Start(World world, string window)
+    {
+        if (!Windows.Contains(window, StringComparer.Ordinal))
+        {
+            world.Log.Line("No such window to open: " + window + " (one of " + string.Join(", ", Windows) + ")");
+            return false;
+        }
+        using var _ = world.Enter();
+        GameManager.Of(world).myPlayerData = new MyPlayerData(SamplePlayer(world), own: true);
+        MenuScene.Register(world);
+        void Open(string scene)
+        {
+            if (scene != MenuScene.Name || world.Find("MenuRoot") is not { } root)
+            {
+                return;
+            }
+            world.Scenes.Loaded -= Open;
+            OpenWindow(root, window);
+        }
+        world.Scenes.Loaded += Open;
+        world.Scenes.LoadScene(MenuScene.Name);
+        return true;
+    }
+
+    private static void OpenWindow(GameObject root, string window)
+    {
+        switch (window)
+        {
+            case "wheel":
+                FortuneWheelWindow.Open(root);
+                break;
+            case "wheel-spin":
+                FortuneWheelWindow.Open(root);
+                root.FindDeep(FortuneWheelWindow.Name)?.GetComponent<FortuneWheelManager>()?.TurnWheelButtonClick();
+                break;
+            case "profile":
+                EditProfileWindow.Open(root);
+                break;
+            case "info":
+                PlayerInfoWindow.Of(root).ShowPlayerInfo(0);
+                break;
+            case "settings":
+                SettingsWindow.Open(root);
+                break;
+            default:
+                ShareWindow.Open(root);
+                break;
+        }
+    }
+
+    private static Dictionary<string, UserDataRecord> SamplePlayer(World world)
+    {
+        var lastFreeSpin = world.Clock.Now.AddHours(-2).AddMinutes(-14).Ticks.ToString(CultureInfo.InvariantCulture);
+        return new Dictionary<string, UserDataRecord>
+        {
+            [MyPlayerData.PlayerName] = new("Asha"),
+            [MyPlayerData.AvatarIndexKey] = new("4"),
+            [MyPlayerData.CoinsKey] = new("2500"),
+            [MyPlayerData.TotalEarningsKey] = new("18400"),
+            [MyPlayerData.GamesPlayedKey] = new("42"),
+            [MyPlayerData.TwoPlayerWinsKey] = new("14"),
+            [MyPlayerData.FourPlayerWinsKey] = new("5"),
+            [MyPlayerData.FortuneWheelLastFreeKey] = new(lastFreeSpin),
+        };
+    }
+}
