@@ -40,6 +40,7 @@ public static class GameStartup
         }
         world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         MenuScene.Register(world);
+        WinnerScene.Register(world);
         if (!world.Scenes.IsRegistered(GameGUIController.MenuSceneName))
         {
             world.Scenes.Register(GameGUIController.MenuSceneName, MenuPlaceholderScene.Build);

@@ -69,6 +69,13 @@ public sealed class GameManager
     public List<float> botDelays = [];
     public string[] botsName = BotNames.Create();
 
+    // Result of a two-player match, read by the winner screen.
+    public bool iWon;
+    public bool iDraw;
+
+    /// <summary>The match has already paid its prizes, so the winner screen credits nothing more.</summary>
+    public bool winnerPrizesPaid;
+
     // Connection and login flags.
     public bool opponentDisconnected;
     public bool playerDisconnected;

@@ -9,6 +9,8 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match.Events;
+using Ludo.Game.Menu.Friends;
+using Ludo.Game.Menu.Profile;
 using Ludo.Game.Platform;
 
 namespace Ludo.Game.Match;
@@ -45,6 +47,7 @@ public sealed class GameGUIController : Behaviour
     public Text? ChatButton;
     public GameObject? addedFriendWindow;
     public GameObject? invitationDialog;
+    public PlayerInfoController? playerInfo;
     public GameFinishWindowController? finishWindow;
     public AudioSource? WinSound;
     public AudioSource? oppoTurnSource;
@@ -343,6 +346,7 @@ public sealed class GameGUIController : Behaviour
         if (playerObjects.Find(p => p.id == id) is { } seat && Panel(seat)?.Active == true)
         {
             Log.Line("Player info: " + seat.name);
+            playerInfo?.ShowPlayerInfo(seat.avatar, seat.name, seat.data);
         }
     }
 
@@ -687,7 +691,7 @@ public sealed class GameGUIController : Behaviour
                 }
                 else if (friend.FriendId == myId)
                 {
-                    invitationDialog?.SetActive(true);
+                    invitationDialog?.GetComponent<PhotonChatListener2>()?.showInvitationDialog(friend.SenderNickName, friend.SenderDisplayName, "");
                 }
                 break;
             case (byte)EnumPhoton.FinishedGame when FinishedGameEvent.TryDecode(received.Content, out var finished):

@@ -88,6 +88,7 @@ public static class GameSceneBuilder
         hud.TipButton.GetComponent<Button>()!.OnClick.AddListener(gui.TIPButton);
         hud.ShareButton.OnClick.AddListener(gui.ShareScreenShot);
         gui.finishWindow = FinishWindowBuilder.Build(root, gui);
+        MatchSocialBuilder.Build(root, gui, gui.finishWindow);
         manager.gameSceneStarted = true;
     }
 

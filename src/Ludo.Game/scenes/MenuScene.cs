@@ -4,6 +4,8 @@ using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Menu;
+using Ludo.Game.Menu.Chat;
+using Ludo.Game.Menu.Friends;
 using Ludo.Game.Menu.Profile;
 using Ludo.Game.Menu.Wheel;
 using Ludo.Game.Scenes.Widgets;
@@ -45,6 +47,8 @@ public static class MenuScene
         BuildBottomBar(menu, script);
         BuildMoreMenu(root, script);
         BuildDialogs(root, script);
+        FriendsWindow.Build(root, menu);
+        InvitationDialogWindow.Build(root, menu, script.gameTitle);
     }
 
     private static void BuildTitle(GameObject root, InitMenuScript script)
@@ -134,8 +138,8 @@ public static class MenuScene
         var bar = Widgets.Widgets.Box(menu, "BottomBar", new Vector2(0, -70), new Vector2(760, 104), Palette.Glass, 52, anchor: Bottom);
         (string Name, string Caption, GameObject Icon, Action Click)[] buttons =
         [
-            ("FriendsButton", "Friends", Icons.Friends(world, 44, Color.White), () => script.Show(null, "Friends")),
-            ("ShopButton", "Shop", Icons.Shop(world, 44, Color.White), () => script.Show(null, "The shop")),
+            ("FriendsButton", "Friends", Icons.Friends(world, 44, Color.White), () => FriendsWindow.Open(world)),
+            ("ShopButton", "Shop", Icons.Shop(world, 44, Color.White), () => ShopWindow.Open(menu.Parent!, script.OpenWebview)),
             ("WheelButton", "Fortune", Icons.Wheel(world, 44, Palette.Gold), () => FortuneWheelWindow.Open(menu.Parent!)),
             ("DepositButton", "Deposit", Icons.Coin(world, 48, "+"), script.OpenWebview),
             ("WithdrawButton", "Withdraw", Icons.Coin(world, 48, "-"), () => script.Show(null, "Withdrawals")),

@@ -36,6 +36,7 @@ public sealed class EmojiShopController : Behaviour
         index = k;
         price = StaticStrings.emojisPrices[k];
         ChatShopController.SetText(priceText, PriceLabel.Format(price));
+        ChatShopController.SetText(chatName, "Emoji pack " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (var j = 0; j < emojiPerPack && parent is not null && previewTemplate is not null; j++)
         {
             var emoji = ((k + 1) * emojiPerPack) + j;

@@ -14,6 +14,7 @@ internal static class ShopPurchase
         if (manager.myPlayerData.GetCoins() < price)
         {
             manager.dialog?.SetActive(true);
+            manager.dialog?.BringToFront();
             return false;
         }
         if (manager.playfabManager is not { } accounts)

@@ -17,6 +17,7 @@ public static class SocialAnimations
         if (t == 0)
         {
             element.SetActive(true);
+            element.BringToFront();
         }
         Pose(element, t);
     });

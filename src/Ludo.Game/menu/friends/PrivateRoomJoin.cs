@@ -1,6 +1,6 @@
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
-using Ludo.Game.Platform;
+using Ludo.Game.Match;
 
 namespace Ludo.Game.Menu.Friends;
 
@@ -9,12 +9,13 @@ internal static class PrivateRoomJoin
 {
     public static void Join(World world, string code)
     {
-        if (GamePlatform.Of(world).Realtime is not { } realtime)
+        var manager = GameManager.Of(world);
+        if (manager.playfabManager is not { } playfab)
         {
-            world.Log.Line("Failed to join room: no realtime service");
+            world.Log.Line("Failed to join room: no matchmaking manager");
             return;
         }
-        realtime.JoinRoom(code);
-        GameManager.Of(world).matchPlayerObject?.SetActive(true);
+        SetMyData.Of(manager)?.MatchPlayer();
+        playfab.JoinPrivateRoom(code);
     }
 }

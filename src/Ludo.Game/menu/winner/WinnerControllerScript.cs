@@ -1,0 +1,316 @@
+using System.Numerics;
+using Ludo.Contracts.Realtime;
+using Ludo.Engine.Components;
+using Ludo.Engine.Scene;
+using Ludo.Engine.Timing;
+using Ludo.Engine.Ui;
+using Ludo.Game.Account;
+using Ludo.Game.Core;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Events;
+using Ludo.Game.Menu.Chat;
+using Ludo.Game.Platform;
+using Ludo.Game.Scenes;
+
+namespace Ludo.Game.Menu.Winner;
+
+/// <summary>The two-player result screen: both players with the win, draw or loss animation, the prize,
+/// quick messages with their bubbles, the rematch both must ask for, the share and the way back to the
+/// menu. In the game scene (<see cref="isGameScene"/>) it only offers the quick messages.</summary>
+public sealed class WinnerControllerScript : Behaviour
+{
+    public const string WinnerAnimation = "WinnerOpponentAnimation";
+    public const string ShowMessagesAnimation = "showMessagesDialog";
+    public const string HideMessagesAnimation = "hideMessageDialog";
+    public const double BubbleSeconds = 6;
+
+    public GameObject? myObject;
+    public GameObject? opponentObject;
+    public GameObject? shareButton;
+    public bool isGameScene;
+    public Image? myImage;
+    public Image? oppoImage;
+    public Text? myName;
+    public Text? oppoText;
+    public GameObject? myMessageBubble;
+    public GameObject? oppoMessageBubble;
+    public GameObject? rematchButton;
+    public bool rematchRequest;
+    public bool sentRematch;
+    public GameObject? ChatMessagesList;
+
+    /// <summary>Makes a quick-message button under the given parent; its first child holds the label.</summary>
+    public Func<GameObject, GameObject>? messageButtonTemplate;
+
+    public GameObject? ChatMessagesObject;
+    public Text? prizeText;
+    public List<AudioSource> audioSources = [];
+    public Text? reardShareText;
+    public bool messageDialogVisible;
+
+    private ScheduledCall? _hideMine;
+    private ScheduledCall? _hideOpponent;
+
+    private GameManager Manager => GameManager.Of(World);
+
+    private MatchLink Link => MatchLink.Of(World);
+
+    protected override void OnEnable() => Link.Subscribe(OnEvent);
+
+    protected override void OnDisable() => Link.Unsubscribe(OnEvent);
+
+    protected override void Start()
+    {
+        audioSources = [.. GameObject.GetComponents<AudioSource>()];
+        var manager = Manager;
+        if (manager.playerDisconnected)
+        {
+            manager.playerDisconnected = false;
+            if (!isGameScene)
+            {
+                rematchButton?.SetActive(false);
+            }
+        }
+        if (!isGameScene)
+        {
+            OpenResult(manager);
+        }
+        BuildQuickMessages(manager);
+    }
+
+    public void sendRematchRequest()
+    {
+        var alreadyAsked = rematchRequest;
+        if (!alreadyAsked)
+        {
+            sentRematch = true;
+        }
+        SendOnline(SignalEvent.Rematch);
+        rematchButton?.SetActive(false);
+        if (alreadyAsked)
+        {
+            StartRematch();
+            return;
+        }
+        ShowBubble(myMessageBubble, StaticStrings.IWantPlayAgain);
+    }
+
+    public void loadMenuScene()
+    {
+        World.Scenes.LoadScene(GameGUIController.MenuSceneName);
+        Link.SetBackgroundTimeout(StaticStrings.photonDisconnectTimeoutLong);
+        SendOnline(SignalEvent.LeftWinnerScreen);
+        Link.Unsubscribe(OnEvent);
+        Link.LeaveRoom();
+        var manager = Manager;
+        manager.roomOwner = false;
+        if (manager.playfabManager is { } accounts)
+        {
+            accounts.roomOwner = false;
+        }
+        manager.resetAllData();
+    }
+
+    public void sendMessageButton()
+    {
+        ChatMessagesObject?.GetComponent<Animator>()?.Play(ShowMessagesAnimation);
+        messageDialogVisible = true;
+    }
+
+    public void SendMessageEvent(string text)
+    {
+        SendOnline(new WinnerMessageEvent(text));
+        ChatMessagesObject?.GetComponent<Animator>()?.Play(HideMessagesAnimation);
+        messageDialogVisible = false;
+        ShowBubble(myMessageBubble, text);
+        if (isGameScene)
+        {
+            _hideMine?.Cancel();
+            _hideMine = Invoke(hideMyMessageBubble, BubbleSeconds);
+        }
+    }
+
+    public void share()
+    {
+        if (World.Prefs.GetString(PrefKeys.LoggedType) != "Facebook")
+        {
+            return;
+        }
+        if (GamePlatform.Of(World).Social is not { } social)
+        {
+            Log.Line("ShareLink Error: no social login provider");
+            return;
+        }
+        social.ShareLink(StaticStrings.StoreLink, StaticStrings.facebookShareLinkTitle, "", result =>
+        {
+            if (result.Error is not null)
+            {
+                Log.Line("ShareLink Error: " + result.Error);
+            }
+            else if (result.Id is { Length: > 0 } postId)
+            {
+                Log.Line(postId);
+            }
+            else
+            {
+                Manager.playfabManager?.addCoinsRequest(StaticStrings.rewardCoinsForShareViaFacebook);
+            }
+        });
+    }
+
+    public void hideMyMessageBubble() => myMessageBubble?.SetActive(false);
+
+    public void hideOppoMessageBubble() => oppoMessageBubble?.SetActive(false);
+
+    private void OpenResult(GameManager manager)
+    {
+        Link.SetBackgroundTimeout(StaticStrings.photonDisconnectTimeoutLong);
+        var stake = manager.payoutCoins;
+        if (stake > manager.myPlayerData.GetCoins())
+        {
+            rematchButton?.SetActive(false);
+        }
+        if (reardShareText is not null)
+        {
+            reardShareText.Content = "+" + StaticStrings.rewardCoinsForShareViaFacebook;
+        }
+        if (World.Prefs.GetString(PrefKeys.LoggedType) != "Facebook")
+        {
+            shareButton?.SetActive(false);
+        }
+        rematchRequest = false;
+        sentRematch = false;
+        var credit = 0;
+        if (manager.iWon)
+        {
+            Celebrate(myObject);
+            Play(0);
+            credit = 2 * stake;
+        }
+        else if (manager.iDraw)
+        {
+            Celebrate(myObject);
+            Celebrate(opponentObject);
+            Play(0);
+            credit = stake;
+        }
+        else
+        {
+            Celebrate(opponentObject);
+            Play(1);
+        }
+        // After a board match the prizes were paid when the match ended; paying here again would pay twice.
+        if (credit > 0 && !manager.winnerPrizesPaid)
+        {
+            manager.playfabManager?.addCoinsRequest(credit);
+        }
+        manager.winnerPrizesPaid = false;
+        if (myImage is not null && manager.avatarMy is not null)
+        {
+            myImage.Sprite = manager.avatarMy;
+        }
+        if (oppoImage is not null && manager.avatarOpponent is not null)
+        {
+            oppoImage.Sprite = manager.avatarOpponent;
+        }
+        ChatShopController.SetText(myName, manager.nameMy ?? "");
+        ChatShopController.SetText(oppoText, manager.nameOpponent ?? "");
+        ChatShopController.SetText(prizeText, CoinFormat.Short(2 * stake));
+    }
+
+    private void BuildQuickMessages(GameManager manager)
+    {
+        if (ChatMessagesList is null || messageButtonTemplate is null)
+        {
+            return;
+        }
+        foreach (var message in OwnedPacks.QuickMessages(manager.myPlayerData.GetChats()))
+        {
+            var button = messageButtonTemplate(ChatMessagesList);
+            button.Transform.LocalScale = Vector3.One;
+            if (button.Children.Count > 0)
+            {
+                ChatShopController.SetText(button.Children[0].GetComponent<Text>(), message);
+            }
+            button.GetComponent<Button>()?.OnClick.Set(() => SendMessageEvent(message));
+        }
+    }
+
+    private void OnEvent(RealtimeEvent received)
+    {
+        Log.Line("Received message");
+        switch (received.Code)
+        {
+            case SignalEvent.WinnerQuickMessage when WinnerMessageEvent.TryDecode(received.Content, out var message):
+                ShowBubble(oppoMessageBubble, message.Message);
+                if (isGameScene)
+                {
+                    _hideOpponent?.Cancel();
+                    _hideOpponent = Invoke(hideOppoMessageBubble, BubbleSeconds);
+                }
+                break;
+            case SignalEvent.WinnerLeft:
+                rematchButton?.SetActive(false);
+                ShowBubble(oppoMessageBubble, StaticStrings.cantPlayRightNow);
+                break;
+            case SignalEvent.RematchRequest when sentRematch:
+                StartRematch();
+                break;
+            case SignalEvent.RematchRequest:
+                rematchRequest = true;
+                if (Manager.myPlayerData.GetCoins() >= Manager.payoutCoins)
+                {
+                    ShowBubble(oppoMessageBubble, StaticStrings.IWantPlayAgain);
+                }
+                break;
+        }
+    }
+
+    /// <summary>Both asked: the board loads again with the same room and the same opponent.</summary>
+    private void StartRematch()
+    {
+        var manager = Manager;
+        // The room stays joined, so the opponent's slot must survive the reset or the board would have one seat.
+        var (ids, names, avatars) = (manager.opponentsIDs, manager.opponentsNames, manager.opponentsAvatars);
+        manager.resetAllData();
+        (manager.opponentsIDs, manager.opponentsNames, manager.opponentsAvatars) = (ids, names, avatars);
+        manager.GameScene = GameSceneBuilder.SceneName;
+        if (!manager.gameSceneStarted)
+        {
+            manager.gameSceneStarted = true;
+            World.Scenes.LoadScene(GameSceneBuilder.SceneName);
+        }
+        Link.Unsubscribe(OnEvent);
+    }
+
+    private void SendOnline(IGameEvent gameEvent)
+    {
+        if (!Manager.offlineMode)
+        {
+            Link.Send(gameEvent);
+        }
+    }
+
+    private void Play(int sound)
+    {
+        if (sound < audioSources.Count)
+        {
+            audioSources[sound].Play();
+        }
+    }
+
+    private static void Celebrate(GameObject? panel) => panel?.GetComponent<Animator>()?.Play(WinnerAnimation);
+
+    private static void ShowBubble(GameObject? bubble, string text)
+    {
+        if (bubble is null)
+        {
+            return;
+        }
+        bubble.SetActive(true);
+        if (bubble.Children.Count > 0)
+        {
+            ChatShopController.SetText(bubble.Children[0].GetComponent<Text>(), text);
+        }
+    }
+}
