@@ -5,11 +5,15 @@ using RlWave = Raylib_cs.Wave;
 namespace Ludo.Desktop.Audio;
 
 /// <summary>Plays sound clips through the machine's audio device. Each clip is uploaded once; every
-/// play is a voice of its own (an alias of the clip's sound), so one clip can overlap itself. Looping
-/// voices start again when they end; finished voices are released by <see cref="Pump"/>.</summary>
+/// play is a voice of its own (an alias of the clip's sound), so one clip can overlap itself.
+/// Looping voices are music streams, which wrap around without a gap. <see cref="Pump"/> feeds the
+/// streams and releases finished voices once a frame.</summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly Dictionary<SoundClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    private static readonly sbyte[] WavType = [(sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0];
+
+    private readonly Dictionary<SoundClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SoundClip, WaveData> _loops = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _finished = [];
     private float _master = 1f;
@@ -43,17 +47,42 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int Play(SoundClip clip, float volume, bool loop)
     {
-        var source = Upload(clip);
-        var alias = Raylib.LoadSoundAlias(source);
-        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(alias);
-        _voices[++_next] = new Voice(alias, loop);
+        volume = Math.Clamp(volume, 0f, 1f);
+        Voice voice;
+        if (loop)
+        {
+            var music = OpenLoop(clip);
+            if (!Raylib.IsMusicValid(music))
+            {
+                return 0;
+            }
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.PlayMusicStream(music);
+            voice = new Voice(default, music, Loop: true);
+        }
+        else
+        {
+            var alias = Raylib.LoadSoundAlias(Upload(clip));
+            Raylib.SetSoundVolume(alias, volume);
+            Raylib.PlaySound(alias);
+            voice = new Voice(alias, default, Loop: false);
+        }
+        _voices[++_next] = voice;
         return _next;
     }
 
     public void Stop(int voice)
     {
-        if (_voices.Remove(voice, out var v))
+        if (!_voices.Remove(voice, out var v))
+        {
+            return;
+        }
+        if (v.Loop)
+        {
+            Raylib.StopMusicStream(v.Music);
+            Raylib.UnloadMusicStream(v.Music);
+        }
+        else
         {
             Raylib.StopSound(v.Sound);
             Raylib.UnloadSoundAlias(v.Sound);
@@ -62,21 +91,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
 
-    /// <summary>Restarts looping voices that reached their end and releases finished ones; once a frame.</summary>
+    /// <summary>Keeps the looping streams fed and releases voices that finished; once a frame.</summary>
     public void Pump()
     {
         _finished.Clear();
         foreach (var (id, voice) in _voices)
         {
-            if (Raylib.IsSoundPlaying(voice.Sound))
-            {
-                continue;
-            }
             if (voice.Loop)
             {
-                Raylib.PlaySound(voice.Sound);
+                Raylib.UpdateMusicStream(voice.Music);
             }
-            else
+            else if (!Raylib.IsSoundPlaying(voice.Sound))
             {
                 _finished.Add(id);
             }
@@ -89,11 +114,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private unsafe Sound Upload(SoundClip clip)
     {
-        if (_clips.TryGetValue(clip, out var sound))
+        if (_sounds.TryGetValue(clip, out var sound))
         {
             return sound;
         }
-        var samples = clip.Samples.Length > 0 ? clip.Samples : new float[1];
+        var samples = Samples(clip);
         fixed (float* data = samples)
         {
             var wave = new RlWave
@@ -106,9 +131,26 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
-        _clips[clip] = sound;
+        _sounds[clip] = sound;
         return sound;
     }
+
+    private unsafe Music OpenLoop(SoundClip clip)
+    {
+        if (!_loops.TryGetValue(clip, out var wav))
+        {
+            wav = new WaveData(Samples(clip));
+            _loops[clip] = wav;
+        }
+        fixed (sbyte* type = WavType)
+        {
+            var music = Raylib.LoadMusicStreamFromMemory(type, wav.Pointer, wav.Length);
+            music.Looping = true;
+            return music;
+        }
+    }
+
+    private static float[] Samples(SoundClip clip) => clip.Samples.Length > 0 ? clip.Samples : new float[1];
 
     public void Dispose()
     {
@@ -116,13 +158,18 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Stop(id);
         }
-        foreach (var sound in _clips.Values)
+        foreach (var sound in _sounds.Values)
         {
             Raylib.UnloadSound(sound);
         }
-        _clips.Clear();
+        foreach (var wav in _loops.Values)
+        {
+            wav.Dispose();
+        }
+        _sounds.Clear();
+        _loops.Clear();
         Raylib.CloseAudioDevice();
     }
 
-    private readonly record struct Voice(Sound Sound, bool Loop);
+    private readonly record struct Voice(Sound Sound, Music Music, bool Loop);
 }
