@@ -24,7 +24,7 @@ internal sealed class MenuWindowsFixture
         var map = (userData ?? new Dictionary<string, string> { [MyPlayerData.CoinsKey] = "0" })
             .ToDictionary(e => e.Key, e => new UserDataRecord(e.Value));
         Manager.myPlayerData = new MyPlayerData(map, own: false);
-        Root = Widgets.ScreenRoot(World, "MenuRoot");
+        Root = Widgets.ScreenRoot(World, "Screen");
     }
 
     public World World { get; }

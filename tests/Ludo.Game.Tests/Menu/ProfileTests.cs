@@ -7,6 +7,7 @@ using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Profile;
 using Ludo.Game.Menu.Wheel;
 using Ludo.Game.Platform;
+using Ludo.Game.Scenes;
 using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Menu;
@@ -225,6 +226,29 @@ public class ProfileTests
         Assert.Equal([string.Format(Text, "123456") + StaticStrings.ShareApkLink, string.Format(Text, "654321") + StaticStrings.ShareApkLink],
             game.Share.Shared.Select(s => s.Text));
         Assert.All(game.Share.Shared, s => Assert.Equal("Invite Your Friends", s.Subject));
+    }
+
+    [Theory]
+    [InlineData("WheelButton", FortuneWheelWindow.Name)]
+    [InlineData("SettingsButton", SettingsWindow.Name)]
+    [InlineData("Avatar", "PlayerInfoWindow")]
+    [InlineData("MoreButton/Invitefriends", ShareWindow.Name)]
+    public void The_main_menu_opens_each_window(string buttons, string window)
+    {
+        var game = new MenuWindowsFixture();
+        using (game.World.Enter())
+        {
+            game.World.Batch(() => MenuScene.Build(game.World));
+        }
+        var menu = game.World.Find("MenuRoot")!;
+        game.World.Frames(1);
+
+        foreach (var name in buttons.Split('/'))
+        {
+            Assert.True(menu.FindDeep(name)!.GetRequiredComponent<Button>().Click());
+        }
+
+        Assert.True(menu.FindDeep(window)?.ActiveInHierarchy);
     }
 
     private static int[] Chosen(List<ProfilePictureController> grid) =>

@@ -13,7 +13,7 @@ public static class EditProfileWindow
     public const string Name = "EditProfileWindow";
 
     private const float AvatarSize = 84;
-    private static readonly Vector2 CardSize = new(780, 580);
+    private static readonly Vector2 CardSize = new(780, 540);
 
     /// <summary>Builds the editor under <paramref name="parent"/>, closed; open it with its <see cref="Popup"/>.</summary>
     public static GameObject Build(GameObject parent)
@@ -23,17 +23,17 @@ public static class EditProfileWindow
         var popup = Popup.Attach(root);
         Widgets.CloseButton(card, popup.Close);
 
-        Widgets.Label(card, "NameCaption", "Nickname", new Vector2(-250, -186), new Vector2(200, 30), TypeScale.Body, Palette.MutedInk, TextAlign.Start, bold: true);
-        var name = Widgets.Input(card, "ChangeName", "Your nickname", new Vector2(0, -146), new Vector2(600, 52));
+        Widgets.Label(card, "NameCaption", "Nickname", new Vector2(-200, -172), new Vector2(200, 30), TypeScale.Body, Palette.MutedInk, TextAlign.Start, bold: true);
+        var name = Widgets.Input(card, "ChangeName", "Your nickname", new Vector2(0, -132), new Vector2(600, 52));
         name.CharacterLimit = 24;
-        Widgets.Label(card, "AvatarCaption", "Choose your avatar", new Vector2(-250, -92), new Vector2(300, 30), TypeScale.Body, Palette.MutedInk, TextAlign.Start, bold: true);
-        var grid = Widgets.Node(card, "GridView", new Vector2(0, 50), new Vector2(720, 250));
+        Widgets.Label(card, "AvatarCaption", "Choose your avatar", new Vector2(-150, -78), new Vector2(300, 30), TypeScale.Body, Palette.MutedInk, TextAlign.Start, bold: true);
+        var grid = Widgets.Node(card, "GridView", new Vector2(0, 44), new Vector2(720, 212));
         grid.AddComponent<GridLayout>(g =>
         {
             g.Columns = 7;
             g.Cell = new Vector2(100, 104);
         });
-        var save = Widgets.Button(card, "Save", "Save", new Vector2(0, 236), new Vector2(240, 60), null);
+        var save = Widgets.Button(card, "Save", "Save", new Vector2(0, 204), new Vector2(240, 60), null);
         save.Shortcut = Engine.Input.Key.Enter;
 
         var controller = root.AddComponent<EditProfileController>(c =>

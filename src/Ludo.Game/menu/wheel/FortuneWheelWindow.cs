@@ -69,7 +69,7 @@ public static class FortuneWheelWindow
         var ready = Widgets.Label(card, "FreeTurnIndicator", "Your free spin is ready!", new Vector2(ColumnX, 176), new Vector2(ColumnWidth, 30),
             TypeScale.Body, Palette.Success, bold: true).GameObject;
         var waiting = Widgets.Node(card, "TimeToFreeTurnIndicator", new Vector2(ColumnX, 176), new Vector2(ColumnWidth, 30));
-        Widgets.Label(waiting, "Time", "", new Vector2(70, 0), new Vector2(120, 30), TypeScale.Body, Palette.Ink, TextAlign.Start, bold: true);
+        Widgets.Label(waiting, "Time", "", new Vector2(80, 0), new Vector2(120, 30), TypeScale.Body, Palette.Ink, TextAlign.Start, bold: true);
         Widgets.Label(waiting, "Caption", "Free spin in", new Vector2(-60, 0), new Vector2(140, 30), TypeScale.Body, Palette.MutedInk, TextAlign.End);
         Widgets.Label(card, "Hint", $"One free spin every {FreeSpinHours} hours. Prizes are paid in USD coins.", new Vector2(ColumnX, 236),
             new Vector2(ColumnWidth + 40, 44), TypeScale.Small, Palette.MutedInk).Wrap = true;
@@ -160,7 +160,7 @@ public static class FortuneWheelWindow
         var coin = Icons.Coin(card.World, 50, "$");
         coin.SetParent(chip.GameObject);
         coin.Transform.LocalPosition = new Vector2((-ColumnWidth / 2) + 34, 0);
-        var coins = Widgets.Label(chip.GameObject, "CurrentCoinsText", "0", new Vector2(10, 0), new Vector2(170, 44), TypeScale.Heading, Palette.Ink, TextAlign.End, bold: true);
+        var coins = Widgets.Label(chip.GameObject, "CurrentCoinsText", "0", new Vector2(0, 0), new Vector2(170, 44), TypeScale.Heading, Palette.Ink, TextAlign.End, bold: true);
         Widgets.Label(chip.GameObject, "Currency", "USD", new Vector2(122, 0), new Vector2(56, 44), TypeScale.Body, Palette.GoldRim, TextAlign.Start, bold: true);
         var delta = Widgets.Label(card, "DeltaCoinsText", "", new Vector2(ColumnX, -118), new Vector2(ColumnWidth, 36), TypeScale.Heading, Palette.Success, bold: true);
         return (coins, delta);
