@@ -204,8 +204,9 @@ public sealed partial class PlayFabManager
                 [MyPlayerData.PlayerName] = nickname,
             });
             fbManager?.showLoadingCanvas();
-            Web.CreateEmailUser(PlayFabId, userName, email, nickname, inviteCode, referral, registerWhatsappNumber?.Text ?? "", otp);
-            GetPhotonToken();
+            // The gate starts once the web backend knows the account, so its verification check cannot
+            // overtake the registration report and find no account to verify.
+            Web.CreateEmailUser(PlayFabId, userName, email, nickname, inviteCode, referral, registerWhatsappNumber?.Text ?? "", otp, GetPhotonToken);
         }, error =>
         {
             Show(registerInvalidInput, true, error.ErrorMessage);
@@ -320,6 +321,7 @@ public sealed partial class PlayFabManager
     {
         var manager = Manager;
         manager.facebookManager?.destroy();
+        manager.connectionLost?.destroy();
         destroy();
         manager.avatarMy = null;
         manager.logged = false;

@@ -39,6 +39,7 @@ public sealed partial class PlayFabManager
             realtime.JoinedLobby -= OnJoinedLobby;
             realtime.LeftLobby -= OnLeftLobby;
             realtime.Disconnected -= OnRealtimeDisconnected;
+            DetachMatchmaking();
             realtime.Disconnect();
         }
         if (_chat is { } chat)
@@ -66,6 +67,7 @@ public sealed partial class PlayFabManager
                 realtime.Disconnected += OnRealtimeDisconnected;
             }
             MatchLink.Of(World).Service = realtime;
+            AttachMatchmaking();
             realtime.Connect(PlayFabId, token);
         }
         else

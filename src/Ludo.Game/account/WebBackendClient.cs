@@ -63,14 +63,18 @@ public sealed class WebBackendClient
     public void UpdateUserStatus(string playFabId, string typedCode, Action<WebResult> onDone) =>
         Send(WebQuery.Path("update-user-status.php").Add("playfab_id", playFabId).Add("otp_code", typedCode), onDone);
 
-    /// <summary>The registration report. The password key is sent empty: the backend keeps the password,
-    /// and a password in an address ends up in logs along the way.</summary>
+    /// <summary>The registration report, then <paramref name="onDone"/> whatever its outcome. The password key is
+    /// sent empty: the backend keeps the password, and a password in an address ends up in logs along the way.</summary>
     public void CreateEmailUser(string playFabId, string userName, string email, string nickname, string inviteCode,
-        string referralCode, string whatsAppNumber, string otpCode) =>
-        SendLogged(WebQuery.Path("create-users.php").Add("playfab_id", playFabId).Add("phone_number", userName).Add("email", email)
+        string referralCode, string whatsAppNumber, string otpCode, Action onDone) =>
+        Send(WebQuery.Path("create-users.php").Add("playfab_id", playFabId).Add("phone_number", userName).Add("email", email)
             .Add("password", "").Add("player_name", nickname).Add("logged_type", "EmailAccount").Add("facebook_id", "")
             .Add("invite_code", inviteCode).Add("referral_code", referralCode).Add("whatsapp_num", whatsAppNumber)
-            .Add("otp_code", otpCode).Add("user_status", "1"));
+            .Add("otp_code", otpCode).Add("user_status", "1"), result =>
+            {
+                LogResult(result);
+                onDone();
+            });
 
     public void CreateSocialUser(string playFabId, string playerName, string socialId, string referralCode) =>
         SendLogged(WebQuery.Path("create-users.php").Add("playfab_id", playFabId).Add("email", "").Add("password", "")

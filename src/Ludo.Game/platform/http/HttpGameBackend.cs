@@ -16,6 +16,10 @@ public sealed class HttpGameBackend : IGameBackend
     private readonly MainThread _mainThread;
     private readonly SessionTicket _ticket;
 
+    // Writes of the player's data still in flight; a read waits for those started before it, so a
+    // profile fetched right after the login's own writes sees them.
+    private Task _writes = Task.CompletedTask;
+
     public HttpGameBackend(HttpClient http, Uri server, string titleId, MainThread mainThread, SessionTicket ticket)
     {
         _http = http;
@@ -48,10 +52,14 @@ public sealed class HttpGameBackend : IGameBackend
 
     public void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) =>
         Call<UserDataResult>(HttpMethod.Get, BackendRoutes.UserData + "/" + Uri.EscapeDataString(playFabId), null,
-            r => onSuccess(r.Data.ToDictionary(e => e.Key, e => new UserDataRecord(e.Value.Value), StringComparer.Ordinal)), onError);
+            r => onSuccess(r.Data.ToDictionary(e => e.Key, e => new UserDataRecord(e.Value.Value), StringComparer.Ordinal)), onError, after: _writes);
 
-    public void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError) =>
-        Send(HttpMethod.Post, BackendRoutes.UserData, new UpdateUserDataRequest(new Dictionary<string, string>(data)), onSuccess, onError);
+    public void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError)
+    {
+        var write = Call<object>(HttpMethod.Post, BackendRoutes.UserData, new UpdateUserDataRequest(new Dictionary<string, string>(data)),
+            _ => onSuccess(), onError, readBody: false);
+        _writes = Task.WhenAll(_writes, write);
+    }
 
     public void AddFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) =>
         Send(HttpMethod.Post, BackendRoutes.AddFriend, new FriendRequest(friendPlayFabId), onSuccess, onError);
@@ -76,13 +84,18 @@ public sealed class HttpGameBackend : IGameBackend
     private void Send<TRequest>(HttpMethod method, string route, TRequest body, Action onSuccess, Action<BackendError> onError) =>
         Call<object>(method, route, body, _ => onSuccess(), onError, readBody: false);
 
-    private void Call<TResult>(HttpMethod method, string route, object? body, Action<TResult> onSuccess, Action<BackendError> onError, bool readBody = true)
+    private Task Call<TResult>(HttpMethod method, string route, object? body, Action<TResult> onSuccess, Action<BackendError> onError,
+        bool readBody = true, Task? after = null)
     {
-        _ = RunAsync();
+        return RunAsync();
 
         async Task RunAsync()
         {
             Action done;
+            if (after is not null)
+            {
+                await after;
+            }
             try
             {
                 using var request = new HttpRequestMessage(method, new Uri(_server, route));

@@ -1,0 +1,81 @@
+using Ludo.Server;
+using Ludo.Server.Operator;
+using Ludo.Server.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Ludo.Game.Tests.Account;
+
+/// <summary>The real server in this process on a free loopback port, over a fresh SQLite file.</summary>
+public sealed class AccountServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private AccountServer(WebApplication app, string dataFolder)
+    {
+        _app = app;
+        DataFolder = dataFolder;
+        Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
+    }
+
+    /// <summary>The server's base address, ending in "/".</summary>
+    public string Address { get; }
+
+    public string DataFolder { get; }
+
+    public IServiceProvider Services => _app.Services;
+
+    public static async Task<AccountServer> StartAsync()
+    {
+        var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-account-test-" + Guid.NewGuid().ToString("N"));
+        var app = ServerHost.Build(
+        [
+            "--Ludo:Port=0", $"--Ludo:DataFolder={dataFolder}", "--Ludo:PasswordIterations=1000",
+            "--Ludo:LoginFailuresPerAccount=1000", "--Ludo:LoginFailuresPerAddress=1000", "--Ludo:RegistrationsPerAddress=100000",
+        ]);
+        await app.StartAsync();
+        return new AccountServer(app, dataFolder);
+    }
+
+    public async Task SetStatusAsync(string serverStatus, string appVersion)
+    {
+        var store = Services.GetRequiredService<OperatorSettingsStore>();
+        var settings = await store.GetAsync();
+        await store.SaveAsync(settings with { ServerStatus = serverStatus, AppVersion = appVersion });
+    }
+
+    /// <summary>The last verification code the server sent to this player.</summary>
+    public async Task<string> LastCodeAsync(string playerId)
+    {
+        var messages = await Services.GetRequiredService<Database>().RunAsync(db => Outbox.RecentAsync(db, 200));
+        var body = messages.First(m => m.PlayerId == playerId && m.Subject == "Your verification code").Body;
+        return new string(body.SkipWhile(c => !char.IsAsciiDigit(c)).TakeWhile(char.IsAsciiDigit).ToArray());
+    }
+
+    public Task<long> CoinsAsync(string playerId) =>
+        Services.GetRequiredService<Database>().TransactAsync(async db => (await WalletLedger.LockAsync(db, playerId)).Coins);
+
+    // Blocking forms for tests that drive a game world, which must stay on the test's own thread.
+    public long Coins(string playerId) => CoinsAsync(playerId).GetAwaiter().GetResult();
+
+    public string LastCode(string playerId) => LastCodeAsync(playerId).GetAwaiter().GetResult();
+
+    public Dictionary<string, Contracts.Backend.UserDataRecord> UserData(string playerId) =>
+        Services.GetRequiredService<Server.Backend.UserDataService>().GetAsync(playerId).GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held by a closing pool is left for the temp cleaner.
+        }
+    }
+}
