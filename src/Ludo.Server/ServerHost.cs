@@ -1,6 +1,7 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Chat;
 using Ludo.Server.Operator;
+using Ludo.Server.Push;
 using Ludo.Server.Realtime;
 using Ludo.Server.Social;
 using Ludo.Server.Storage;
@@ -22,6 +23,7 @@ public static class ServerHost
         builder.AddSocial(options);
         builder.AddRealtime(options);
         builder.AddChat(options);
+        builder.AddPush(options);
         configure?.Invoke(builder);
 
         var app = builder.Build();
@@ -32,6 +34,7 @@ public static class ServerHost
         app.MapSocial();
         app.MapRealtime();
         app.MapChat();
+        app.MapPush();
         return app;
     }
 }

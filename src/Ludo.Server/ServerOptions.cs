@@ -66,6 +66,9 @@ public sealed class ServerOptions
     /// <summary>Smallest withdrawal the server accepts.</summary>
     public int MinimumWithdrawal { get; set; } = 15;
 
+    /// <summary>Key the operator sends push messages with; generated into the data folder when unset.</summary>
+    public string? PushServerKey { get; set; }
+
     /// <summary>Cluster membership of this node (realtime and chat grains).</summary>
     public Realtime.ClusterSettings Cluster { get; set; } = new();
 

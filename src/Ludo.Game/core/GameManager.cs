@@ -1,7 +1,9 @@
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Match;
+using Ludo.Game.Menu;
 
 namespace Ludo.Game.Core;
 
@@ -106,6 +108,17 @@ public sealed class GameManager
     public GameObject? FacebookLinkButton;
     public GameObject? friendButtonMenu;
     public GameObject? smallMenu;
+    public GameObject? dialogPlayer;
+    public GameObject? easyWalletDialog;
+    public GameObject? tablesCanvas;
+    public GameObject? MatchPlayersCanvas;
+    public Image? myAvatarGameObject;
+    public Text? myNameGameObject;
+    public Text? coinsTextMenu;
+    public Text? coinsTextShop;
+    public InitMenuScript? initMenuScript;
+    public ControlAvatars? controlAvatars;
+    public ConnectionLostController? connectionLost;
 
     /// <summary>Clears the state of a match or room that was left; everything else keeps its value.</summary>
     public void resetAllData()

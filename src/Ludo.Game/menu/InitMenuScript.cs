@@ -4,6 +4,7 @@ using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
+using Ludo.Game.Match;
 using Ludo.Game.Platform;
 using Ludo.Game.Scenes;
 using Ludo.Game.Scenes.Widgets;
@@ -40,12 +41,17 @@ public sealed class InitMenuScript : Behaviour
     public GameObject? dialogNew;
     public GameObject? dialogfailedtofindplayers;
     public GameObject? dialogPlayers;
+    public GameObject? raduDaroLoginDialog;
+    public GameObject? raduDaroWalletDialog;
     public GameObject? addCoinsNofitications;
     public GameObject? addMoneyView;
     public GameObject? GameConfigurationScreen;
     public GameObject? FourPlayerMenuButton;
     public AudioSource? BackgroundSound;
     public Text? coinsInfo;
+
+    /// <summary>Shown by the nickname while a change waits for the service.</summary>
+    public GameObject? renameIndicator;
 
     private GamePlatform Platform => GamePlatform.Of(World);
 
@@ -64,12 +70,17 @@ public sealed class InitMenuScript : Behaviour
         manager.FacebookLinkButton = FacebookLinkButton;
         manager.type = MyGameType.TwoPlayer;
         manager.dialog = dialog;
+        manager.easyLoginDialog = raduDaroLoginDialog;
+        manager.easyWalletDialog = raduDaroWalletDialog;
         manager.objectGame = dialogNew;
+        manager.dialogPlayer = dialogPlayers;
         manager.dialogFails = dialogfailedtofindplayers;
         SetText(videoRewardText, "+" + StaticStrings.rewardForVideoAd);
+        manager.tablesCanvas = tablesCanvas;
         manager.matchPlayerObject = matchPlayer;
         manager.backButtonMatchPlayers = backButtonMatchPlayers;
         SetText(playerName, manager.nameMy ?? "");
+        manager.MatchPlayersCanvas = MatchPlayersCanvas;
         if (prefs.GetString(PrefKeys.LoggedType) == "Facebook")
         {
             FacebookLinkButton?.SetActive(false);
@@ -78,6 +89,11 @@ public sealed class InitMenuScript : Behaviour
         {
             playerAvatar.Sprite = manager.avatarMy;
         }
+        manager.myAvatarGameObject = playerAvatar;
+        manager.myNameGameObject = playerName;
+        manager.coinsTextMenu = coinsText;
+        manager.coinsTextShop = coinsTextShop;
+        manager.initMenuScript = this;
         World.Services.Set(this);
         if (StaticStrings.hideCoinsTabInShop)
         {
@@ -111,6 +127,10 @@ public sealed class InitMenuScript : Behaviour
         if (World.Services.Find<InitMenuScript>() == this)
         {
             World.Services.Remove<InitMenuScript>();
+        }
+        if (Manager.initMenuScript == this)
+        {
+            Manager.initMenuScript = null;
         }
     }
 
@@ -161,6 +181,38 @@ public sealed class InitMenuScript : Behaviour
         gameTitle?.SetActive(true);
     }
 
+    /// <summary>Offline play against the computer at the current table type.</summary>
+    public void playOffline()
+    {
+        Manager.offlineMode = true;
+        Manager.roomOwner = true;
+        Manager.playfabManager?.PlayofflineMode();
+    }
+
+    /// <summary>A random online game: the matching screen with its back button, and a room.</summary>
+    public void startQuickGame() => Manager.playfabManager?.StartRandomGame();
+
+    /// <summary>Loads and shows the friends list; until the menu has one, a notice says so.</summary>
+    public void showFacebookFriends()
+    {
+        if ((fbFriendsMenu is null && Friends.FacebookFriendsMenu.Of(World) is null) || Manager.playfabManager is not { } playfab)
+        {
+            Show(null, "Friends");
+            return;
+        }
+        playfab.GetPlayfabFriends();
+    }
+
+    public void LinkToFacebook()
+    {
+        if (Manager.facebookManager is { } social)
+        {
+            social.FBLinkAccount();
+            return;
+        }
+        Notices.Of(World).Show("Social login is not available");
+    }
+
     public void OpenWebview() => Show(addMoneyView, "Deposits");
 
     public void PlayBackgroundMusic()
@@ -197,11 +249,18 @@ public sealed class InitMenuScript : Behaviour
         Notices.Of(World).Show(saved ? "Screenshot saved: " + path : "Screenshot not available here");
     }
 
+    /// <summary>Forgets everything stored on this device and logs in again; the connections of the old
+    /// account go with the manager, so the next login does not play under the old identity.</summary>
     public void switchUser()
     {
         World.Prefs.DeleteAll();
         World.Prefs.Save();
-        World.Scenes.LoadScene("LoginSplash");
+        if (Manager.playfabManager is { GameObject.IsDestroyed: false } playfab)
+        {
+            playfab.switchUser();
+            return;
+        }
+        World.Scenes.LoadScene(PlayFabManager.LoginSceneName);
     }
 
     public void showChangeDialog()
@@ -215,7 +274,7 @@ public sealed class InitMenuScript : Behaviour
     public void changeUserName()
     {
         var name = inputNewName?.Text ?? "";
-        if (name == StaticStrings.addCoinsHackString)
+        if (StaticStrings.addCoinsHackString.Length > 0 && name == StaticStrings.addCoinsHackString)
         {
             Manager.playfabManager?.addCoinsRequest(HackCoins);
             changeDialog?.SetActive(false);
@@ -234,16 +293,26 @@ public sealed class InitMenuScript : Behaviour
             Log.Line("Title Display name updated error: not logged in");
             return;
         }
+        renameIndicator?.SetActive(true);
         backend.UpdateDisplayName(id, () =>
         {
             backend.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.PlayerName] = name }, () =>
             {
+                renameIndicator?.SetActive(false);
                 World.Prefs.SetString(PrefKeys.GuestPlayerName, name);
                 World.Prefs.Save();
                 Manager.nameMy = name;
                 SetText(playerName, name);
-            }, e => Log.Line("Data updated error " + e.ErrorMessage));
-        }, e => Log.Line("Title Display name updated error: " + e.Error));
+            }, e =>
+            {
+                renameIndicator?.SetActive(false);
+                Log.Line("Data updated error " + e.ErrorMessage);
+            });
+        }, e =>
+        {
+            renameIndicator?.SetActive(false);
+            Log.Line("Title Display name updated error: " + e.Error);
+        });
     }
 
     public void OnTokenReceived(string token)

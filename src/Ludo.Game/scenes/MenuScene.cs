@@ -3,6 +3,8 @@ using Ludo.Engine.Components;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
+using Ludo.Game.Account;
+using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Friends;
@@ -45,8 +47,12 @@ public static class MenuScene
         BuildBalance(root, script);
         BuildTiles(menu, script);
         BuildBottomBar(menu, script);
+        TableListBuilder.Build(root, script);
         BuildMoreMenu(root, script);
+        GameConfigurationBuilder.Build(root, script);
+        MatchingScreenBuilder.Build(root, script);
         BuildDialogs(root, script);
+        DialogLayerBuilder.Ensure(world);
         FriendsWindow.Build(root, menu);
         InvitationDialogWindow.Build(root, menu, script.gameTitle);
     }
@@ -75,10 +81,13 @@ public static class MenuScene
         script.playerAvatar = avatar;
         script.playerName = Widgets.Widgets.Label(corner.GameObject, "PlayerName", "", new Vector2(28, -10), new Vector2(200, 30), TypeScale.Body, Color.White, TextAlign.Start, bold: true);
         script.playerName.ShrinkToFit = true;
+        var renaming = Widgets.Widgets.Spinner(corner.GameObject, new Vector2(124, -10), 22);
+        renaming.SetActive(false);
+        script.renameIndicator = renaming;
         var rename = Widgets.Widgets.Button(corner.GameObject, "ChangeName", "Change name", new Vector2(-10, 16), new Vector2(120, 22), script.showChangeDialog, ButtonStyle.Secondary, TypeScale.Small);
         rename.GameObject.GetComponent<Image>()!.Shadow = false;
         script.FacebookLinkButton = Widgets.Widgets.Button(root, "FacebookLinkButton", "Link social account", new Vector2(130, 108), new Vector2(220, 30),
-            () => Notices.Of(root.World).Show("Social login is coming soon"), ButtonStyle.Secondary, TypeScale.Small, TopLeft).GameObject;
+            script.LinkToFacebook, ButtonStyle.Secondary, TypeScale.Small, TopLeft).GameObject;
         script.FacebookLinkReward = Widgets.Widgets.Label(script.FacebookLinkButton, "Reward", "", new Vector2(96, 0), new Vector2(40, 24), TypeScale.Small, Palette.Gold);
     }
 
@@ -91,6 +100,7 @@ public static class MenuScene
         chip.GameObject.Children[^1].Transform.LocalPosition = new Vector2(-110, 0);
         script.coinsText = Widgets.Widgets.Label(chip.GameObject, "Coins", "0", new Vector2(0, 0), new Vector2(150, 40), TypeScale.Heading, Palette.Gold, bold: true);
         script.coinsText.ShrinkToFit = true;
+        script.coinsText.GameObject.AddComponent<UpdateCoinsFrameValue>(u => u.text = script.coinsText);
         Widgets.Widgets.Button(chip.GameObject, "AddCoins", "+", new Vector2(108, 0), new Vector2(44, 44), script.OpenWebview, ButtonStyle.Primary, TypeScale.Heading);
     }
 
@@ -101,7 +111,7 @@ public static class MenuScene
             ("TwoPlayerButton", "Two Players", "1 vs 1 online", Palette.Red, 2, () => script.ShowGameConfiguration(0)),
             ("FourPlayerButton", "Four Players", "Four seats, bots fill in", Palette.Green, 4, () => script.ShowGameConfiguration(1)),
             ("PrivateRoomButton", "Private Room", "Play with friends", Palette.Blue, 3, () => script.ShowGameConfiguration(2)),
-            ("PlayOfflineButton", "Play Offline", "Against the computer", Palette.Yellow, 1, () => script.Show(null, "Offline play")),
+            ("PlayOfflineButton", "Play Offline", "Against the computer", Palette.Yellow, 1, () => Open(script.dialogPlayers)),
         ];
         for (var i = 0; i < tiles.Length; i++)
         {
@@ -227,5 +237,34 @@ public static class MenuScene
         Widgets.Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(440, 100), TypeScale.Body, Palette.Ink).Wrap = true;
         Widgets.Widgets.Button(message, "Ok", "OK", new Vector2(0, 70), new Vector2(180, 56), () => script.dialogNew!.SetActive(false)).Shortcut = Engine.Input.Key.Enter;
         script.dialogNew!.SetActive(false);
+
+        var offline = Widgets.Widgets.Dialog(root, "PlayOfflineDialog", "Play offline", new Vector2(560, 300));
+        script.dialogPlayers = offline.Parent;
+        Widgets.Widgets.Label(offline, "Text", "Against the computer. No coins are staked.", new Vector2(0, -30), new Vector2(480, 30), TypeScale.Body, Palette.MutedInk);
+        (string Caption, int Index, float X)[] sizes = [("2 players", 0, -120), ("4 players", 1, 120)];
+        foreach (var (caption, index, x) in sizes)
+        {
+            Widgets.Widgets.Button(offline, caption.Replace(" ", ""), caption, new Vector2(x, 60), new Vector2(200, 64), () =>
+            {
+                script.dialogPlayers!.SetActive(false);
+                script.SetNoOfPlayers(index);
+                script.playOffline();
+            }, index == 0 ? ButtonStyle.Primary : ButtonStyle.Gold);
+        }
+        Widgets.Widgets.CloseButton(offline, () => script.dialogPlayers!.SetActive(false));
+        script.dialogPlayers!.SetActive(false);
+
+        var noPlayers = Widgets.Widgets.Dialog(root, "FailedToFindPlayersDialog", "No players found", new Vector2(520, 260));
+        script.dialogfailedtofindplayers = noPlayers.Parent;
+        Widgets.Widgets.Label(noPlayers, "Text", "Nobody joined this table. Try again in a moment.", new Vector2(0, -20), new Vector2(460, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        var close = Widgets.Widgets.Button(noPlayers, "Close", "Back to the menu", new Vector2(0, 70), new Vector2(260, 56), null);
+        noPlayers.Parent!.AddComponent<DialogFailedToFindPlayers>(d => d.closeButton = close);
+        noPlayers.Parent.SetActive(false);
+    }
+
+    private static void Open(GameObject? dialog)
+    {
+        dialog?.SetActive(true);
+        dialog?.BringToFront();
     }
 }
