@@ -20,6 +20,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontCache _fonts = new();
     private readonly TextureCache _textures = new();
     private readonly TextPainter _text;
+    private readonly List<DrawItem> _items = new(512);
     private readonly List<(Dropdown Dropdown, Matrix3x2 ToScreen, float Opacity)> _openLists = [];
     private (int X, int Y, int W, int H) _scissor;
     private (Vector2 Min, Vector2 Max) _canvasPixels;
@@ -42,7 +43,8 @@ internal sealed class UiRenderer : IDisposable
         _scissor = default;
         _openLists.Clear();
 
-        foreach (var item in UiTree.DrawOrder(world))
+        UiTree.DrawOrder(world, _items);
+        foreach (var item in _items)
         {
             Clip(item.ClipMin, item.ClipMax);
             var toScreen = item.Transform * canvas;

@@ -16,13 +16,52 @@ public static class UiTree
     public static List<DrawItem> DrawOrder(World world)
     {
         var items = new List<DrawItem>(256);
-        var roots = world.Roots.Select((r, i) => (r, i))
-            .OrderBy(t => t.r.GetComponent<Canvas>()?.SortOrder ?? 0).ThenBy(t => t.i).Select(t => t.r);
-        foreach (var root in roots)
-        {
-            Visit(root, -Far, Far, 1f, 0, items);
-        }
+        DrawOrder(world, items);
         return items;
+    }
+
+    /// <summary>Fills <paramref name="items"/> (cleared first) with the drawing order, allocating nothing
+    /// once the list has grown, for callers that walk the tree every frame.</summary>
+    public static void DrawOrder(World world, List<DrawItem> items)
+    {
+        items.Clear();
+        var roots = world.Roots;
+        // Roots go by sort order, and by their own order within one sort order.
+        var order = int.MinValue;
+        while (NextSortOrder(roots, order, out order))
+        {
+            for (var i = 0; i < roots.Count; i++)
+            {
+                if (SortOrder(roots[i]) == order)
+                {
+                    Visit(roots[i], -Far, Far, 1f, 0, items);
+                }
+            }
+            if (order == int.MaxValue)
+            {
+                break;
+            }
+            order++;
+        }
+    }
+
+    private static int SortOrder(GameObject root) => root.GetComponent<Canvas>()?.SortOrder ?? 0;
+
+    /// <summary>The smallest sort order of a root at or above <paramref name="from"/>.</summary>
+    private static bool NextSortOrder(IReadOnlyList<GameObject> roots, int from, out int next)
+    {
+        next = int.MaxValue;
+        var found = false;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var order = SortOrder(roots[i]);
+            if (order >= from && order <= next)
+            {
+                next = order;
+                found = true;
+            }
+        }
+        return found;
     }
 
     /// <summary>True when no ancestor canvas is disabled.</summary>
@@ -65,9 +104,10 @@ public static class UiTree
             clipMin = Vector2.Max(clipMin, min);
             clipMax = Vector2.Min(clipMax, max);
         }
-        foreach (var child in element.Children)
+        var children = element.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(child, clipMin, clipMax, opacity, depth + 1, items);
+            Visit(children[i], clipMin, clipMax, opacity, depth + 1, items);
         }
     }
 }
