@@ -74,15 +74,17 @@ public class ProfileTests
     public void A_seat_whose_data_has_not_arrived_shows_no_games_and_the_default_picture()
     {
         var game = new MenuWindowsFixture();
-        var host = PlayerInfoWindow.Build(game.Root);
-        var info = host.GetRequiredComponent<PlayerInfoController>();
+        game.Manager.avatarMy = new Engine.Media.Picture(4, 4, name: "mine");
+        var info = PlayerInfoWindow.Of(game.Root);
+        info.ShowPlayerInfo(0);
         game.World.Frames(1);
 
         info.ShowPlayerInfo(null, "Waiting", null);
 
+        var host = game.Root.FindDeep(PlayerInfoWindow.Name)!;
         Assert.Equal("0", game.Find<Text>(host, "GamesPlayedValue").Content);
         Assert.Equal("0%", game.Find<Text>(host, "WinRateValue").Content);
-        Assert.Same(info.defaultAvatar, info.avatar!.Sprite);
+        Assert.Null(info.avatar!.Sprite);
     }
 
     [Fact]

@@ -88,19 +88,22 @@ public class WheelTests
     }
 
     [Fact]
-    public void A_second_click_while_the_wheel_turns_neither_charges_nor_restarts_it()
+    public void A_click_while_the_wheel_turns_neither_charges_nor_restarts_nor_closes_it()
     {
-        var (game, _, wheel) = OpenWheel(Data(900, null), 40);
+        var (game, window, wheel) = OpenWheel(Data(900, null), 40);
         wheel.TurnWheelButtonClick();
         game.World.Advance(1);
         wheel.TurnWheelButtonClick();
+        game.Find<Button>(window, "Close").Click();
         game.World.Advance(3.5);
+
+        Assert.True(window.GetRequiredComponent<Popup>().IsOpen);
 
         Assert.Equal(["600", "800"], game.Backend.WritesOf(MyPlayerData.CoinsKey));
     }
 
     [Fact]
-    public void Too_few_coins_for_a_paid_spin_disable_the_button_and_a_click_does_nothing()
+    public void Too_few_coins_for_a_paid_spin_disable_the_button_until_coins_arrive()
     {
         var (game, window, wheel) = OpenWheel(Data(FortuneWheelWindow.SpinCost - 1, null));
         game.World.Frames(1);
@@ -112,6 +115,14 @@ public class WheelTests
         wheel.TurnWheelButtonClick();
         Assert.False(wheel.IsSpinning);
         Assert.Empty(game.Backend.WritesOf(MyPlayerData.CoinsKey));
+
+        // Coins that arrive while the panel is closed show at the next opening.
+        game.Close(window.GetRequiredComponent<Popup>());
+        game.Manager.myPlayerData.data![MyPlayerData.CoinsKey].Value = "1000";
+        window.GetRequiredComponent<Popup>().Open();
+        game.World.Frames(1);
+        Assert.Equal("1000", game.Find<Text>(window, "CurrentCoinsText").Content);
+        Assert.True(paid.IsUsable);
     }
 
     [Fact]

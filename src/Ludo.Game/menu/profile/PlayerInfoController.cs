@@ -37,7 +37,8 @@ public sealed class PlayerInfoController : Behaviour
 
     private static GameManager Manager => GameManager.Instance;
 
-    protected override void Start()
+    /// <summary>Runs when the window's element first becomes active, before the window is first shown.</summary>
+    protected override void Awake()
     {
         if (!StaticStrings.isFourPlayerModeEnabled)
         {

@@ -44,6 +44,10 @@ public sealed class FortuneWheelManager : Behaviour
     public bool IsPaidTurnEnabled = true;
     public bool IsFreeTurnEnabled = true;
 
+    /// <summary>The counter starts from the player's coins at every opening (while no spin runs), so
+    /// changes made elsewhere between openings show.</summary>
+    public bool CounterFollowsPlayerCoins;
+
     private bool _isStarted;
     private float _finalAngle;
     private float _startAngle;
@@ -120,7 +124,16 @@ public sealed class FortuneWheelManager : Behaviour
         }
     }
 
-    protected override void OnEnable() => DeltaCoinsText?.GameObject.SetActive(false);
+    protected override void OnEnable()
+    {
+        DeltaCoinsText?.GameObject.SetActive(false);
+        if (CounterFollowsPlayerCoins && !_isStarted)
+        {
+            StopCoroutine(_counter);
+            _currentCoinsAmount = _previousCoinsAmount = PlayerData.GetCoins();
+            ShowCounter(_currentCoinsAmount);
+        }
+    }
 
     protected override void Update()
     {

@@ -3,7 +3,6 @@ using System.Numerics;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Wheel;
@@ -45,11 +44,18 @@ public static class FortuneWheelWindow
         var card = Widgets.Dialog(parent, Name, "Fortune Wheel", CardSize);
         var root = card.Parent!;
         var popup = Popup.Attach(root);
-        Widgets.CloseButton(card, popup.Close);
+        FortuneWheelManager? manager = null;
+        // A closed panel stops the wheel, so it stays open until the running spin has paid out.
+        Widgets.CloseButton(card, () =>
+        {
+            if (manager?.IsSpinning != true)
+            {
+                popup.Close();
+            }
+        });
 
         var (circle, labels) = BuildWheel(card);
         var sectors = new FortuneWheelSector[Prizes.Length];
-        FortuneWheelManager? manager = null;
         for (var i = 0; i < Prizes.Length; i++)
         {
             var coins = Prizes[i].Coins;
@@ -90,7 +96,7 @@ public static class FortuneWheelWindow
             m.TimerMaxHours = FreeSpinHours;
             m.TimerMaxMinutes = 0;
             m.TimerMaxSeconds = 0;
-            m.CoinsCounter = GameManager.Of(parent.World).myPlayerData.GetCoins();
+            m.CounterFollowsPlayerCoins = true;
         });
         free.OnClick.AddListener(manager.TurnWheelButtonClick);
         paid.OnClick.AddListener(manager.TurnWheelButtonClick);
