@@ -226,8 +226,13 @@ public sealed class LudoGameController : Behaviour, IMiniGame
                 seats![roll.Seat].dice?.GetComponent<GameDiceController>()?.RollDiceStart(roll.Value);
                 break;
             case (byte)EnumGame.PawnMove when PawnMoveEvent.TryDecode(received.Content, out var move) && PawnExists(seats, move.Seat, move.Pawn):
+                if (seats![move.Seat].pawns[move.Pawn].GetComponent<LudoPawnController>() is not { } pawn || !pawn.FitsPath(move.Steps))
+                {
+                    Log.Line("Pawn move past the finish dropped");
+                    break;
+                }
                 steps = move.Steps;
-                seats![move.Seat].pawns[move.Pawn].GetComponent<LudoPawnController>()?.MakeMovePC();
+                pawn.MakeMovePC();
                 break;
             case (byte)EnumGame.PawnRemove when PawnRemoveEvent.TryDecode(received.Content, out var remove) && PawnExists(seats, remove.Seat, remove.Pawn):
                 seats![remove.Seat].pawns[remove.Pawn].GetComponent<LudoPawnController>()?.GoToInitPosition(false);

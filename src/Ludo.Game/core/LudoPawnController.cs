@@ -184,6 +184,9 @@ public sealed class LudoPawnController : Behaviour
         StartCoroutine(Hop(0, Transform.LocalPosition, initPosition, MoveToStartPositionSpeed, lastHop: true, withSound: false));
     }
 
+    /// <summary>True when a move of <paramref name="steps"/> stays on the path (a peer's move is checked with it).</summary>
+    public bool FitsPath(int steps) => currentPosition < 0 || currentPosition + steps <= L - 1;
+
     public void UpdatePosition(Vector2 position) => Transform.LocalPosition = position;
 
     public void resetScale() => Transform.LocalScale = initScale;
@@ -213,7 +216,9 @@ public sealed class LudoPawnController : Behaviour
             Play(inHomeSound);
         }
         var current = manager.currentPlayer;
-        var botTurn = current?.isBot == true;
+        // Only the bot's own pawn decides for it: a remote player's replayed walk can end just after
+        // the turn has reached a bot, and must not count or roll for that bot.
+        var botTurn = current?.isBot == true && ReferenceEquals(current, OwnSeat());
         if ((myTurn || botTurn) && atFinish && current is not null)
         {
             current.finishedPawns++;

@@ -669,7 +669,9 @@ public sealed class GameGUIController : Behaviour
         switch (received.Code)
         {
             case (byte)EnumPhoton.NextPlayerTurn when NextPlayerTurnEvent.TryDecode(received.Content, out var pass):
-                if (pass.Seat < playerObjects.Count && Panel(playerObjects[pass.Seat])?.Active == true && pass.Seat == currentPlayerIndex && !FinishWindowActive)
+                // A seat that has just finished still passes the turn it holds: its FinishedGame comes first.
+                if (pass.Seat < playerObjects.Count && Panel(playerObjects[pass.Seat]) is { } from && (from.Active || from.finished)
+                    && pass.Seat == currentPlayerIndex && !FinishWindowActive)
                 {
                     setCurrentPlayerIndex(pass.Seat);
                     SetTurn();

@@ -3,9 +3,10 @@ using Ludo.Engine.Components;
 
 namespace Ludo.Game.Scenes;
 
-/// <summary>Moves its element gently up and down about where it was placed.</summary>
+/// <summary>Moves its element gently back and forth along <see cref="Direction"/> about where it was placed.</summary>
 public sealed class Bob : Behaviour
 {
+    public Vector2 Direction = new(0, 1);
     public float Height = 6;
     public float Period = 0.8f;
 
@@ -14,5 +15,5 @@ public sealed class Bob : Behaviour
     protected override void Awake() => _rest = Transform.LocalPosition;
 
     protected override void Update() =>
-        Transform.LocalPosition = _rest + new Vector2(0, Height * MathF.Sin((float)(Clock.Time * 2 * Math.PI / Period)));
+        Transform.LocalPosition = _rest + (Direction * Height * MathF.Sin((float)(Clock.Time * 2 * Math.PI / Period)));
 }

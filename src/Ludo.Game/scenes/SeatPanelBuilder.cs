@@ -78,7 +78,7 @@ public sealed class SeatPanelBuilder
         var name = Widgets.Widgets.Label(body, "Name", "", new Vector2(46, -40), new Vector2(112, 28), TypeScale.Body, bold: true);
         name.ShrinkToFit = true;
 
-        built.Dice = BuildDice(body, seat, new Vector2(46, 18), gameSpecific);
+        built.Dice = BuildDice(body, seat, new Vector2(38, 20), gameSpecific);
         BuildBubble(built, panel, seat);
 
         panel.AddComponent<PlayerAvatarController>(c =>
@@ -110,8 +110,9 @@ public sealed class SeatPanelBuilder
         GameObject? arrow = null;
         if (seat == 0)
         {
-            var a = Widgets.Widgets.Picture(dice, "Arrow", new Vector2(0, -58), new Vector2(34, 34), PieceArt.Arrow);
-            a.GameObject.AddComponent<Bob>();
+            var a = Widgets.Widgets.Picture(dice, "Arrow", new Vector2(48, 0), new Vector2(28, 28), PieceArt.Arrow);
+            a.Transform.Rotation = 90;
+            a.GameObject.AddComponent<Bob>(b => b.Direction = new Vector2(1, 0));
             a.GameObject.SetActive(false);
             arrow = a.GameObject;
         }

@@ -1,0 +1,140 @@
+using System.Text;
+using Ludo.Contracts.Realtime;
+using Ludo.Engine.Core;
+using Ludo.Engine.Scene;
+using Ludo.Game.Core;
+using Ludo.Game.Match;
+using Ludo.Game.Match.Events;
+using Ludo.Game.Platform.Realtime;
+using Ludo.Game.Scenes;
+
+namespace Ludo.Game.Tests.Match;
+
+/// <summary>Two human clients at one four-seat table with two bots, each its own headless world on the
+/// in-process realtime service, fed the same bot script. Every client records a hash of all pawn
+/// positions each time a seat receives the turn.</summary>
+internal sealed class LockstepMatch
+{
+    public const int Fps = 10;
+    public static readonly string[] Ids = ["Alice", "Bob"];
+
+    private readonly InProcessRealtimeHub _hub = new();
+
+    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4)
+    {
+        var script = BotScript.Generate(new SeededRandom(seed), 20).Format();
+        Clients = [.. Ids.Select((id, i) => new Client(id, new SeededRandom((seed * 7) + i), _hub))];
+        Step(1);
+        Clients[0].Service.CreateRoom("room", seats, new Dictionary<string, RealtimeValue>(), []);
+        Step(1);
+        Clients[1].Service.JoinRoom("room");
+        Step(1);
+        foreach (var client in Clients)
+        {
+            client.Seat(Ids.Single(id => id != client.Id), script, seed % seats, mode, autoplay, seats);
+        }
+        Step(3);
+    }
+
+    public Client[] Clients { get; }
+
+    public void Step(int frames)
+    {
+        for (var f = 0; f < frames; f++)
+        {
+            foreach (var client in Clients)
+            {
+                client.World.Update(1.0 / Fps);
+            }
+        }
+    }
+
+    /// <summary>Plays until every client has seen <paramref name="turns"/> turns or its finish window.</summary>
+    public void Play(int turns, double maxSeconds = 20000)
+    {
+        for (var f = 0; f < maxSeconds * Fps && !Clients.All(c => c.Hashes.Count >= turns || c.Gui.FinishWindowActive); f++)
+        {
+            Step(1);
+        }
+    }
+
+    internal sealed class Client
+    {
+        public Client(string id, IRandom random, InProcessRealtimeHub hub)
+        {
+            Id = id;
+            World = new World(new WorldOptions { Random = random, RethrowErrors = true, Log = new Log(keep: 200) });
+            Service = new InProcessRealtimeService(hub, World.MainThread);
+            Service.Connect(id, "token");
+            Service.EventReceived += e =>
+            {
+                Received.Add(e.Code);
+                if (e.Code == (byte)EnumPhoton.ReadyToPlay)
+                {
+                    GameManager.Of(World).readyPlayersCount++;
+                }
+            };
+        }
+
+        public string Id { get; }
+
+        public World World { get; }
+
+        public InProcessRealtimeService Service { get; }
+
+        public List<byte> Received { get; } = [];
+
+        public List<string> Hashes { get; } = [];
+
+        public GameGUIController Gui => World.Find("GameGui")!.GetComponent<GameGUIController>()!;
+
+        public LudoGameController Rules => World.Find("GameSpecific")!.GetComponent<LudoGameController>()!;
+
+        public GameManager Manager => GameManager.Of(World);
+
+        public void Seat(string opponent, string script, int firstPlayer, string mode, bool autoplay, int seats)
+        {
+            using var _ = World.Enter();
+            var manager = Manager;
+            manager.type = seats == 2 ? MyGameType.TwoPlayer : MyGameType.FourPlayer;
+            manager.mode = Enum.Parse<MyGameMode>(mode);
+            manager.requiredPlayers = seats;
+            manager.opponentsIDs = seats == 2 ? [opponent, null, null] : [opponent, "_BOT1", "_BOT2"];
+            manager.opponentsNames = seats == 2 ? [opponent, null, null] : [opponent, "Bot one", "Bot two"];
+            manager.firstPlayerInGame = firstPlayer;
+            manager.payoutCoins = 100;
+            manager.isPlayingWithComputer = seats > 2;
+            manager.autoplay = autoplay;
+            var playfab = PlayFabManager.Of(World);
+            playfab.PlayFabId = Id;
+            Assert.True(playfab.extractBotMoves(script));
+            MatchLink.Of(World).Service = Service;
+            World.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+            World.Scenes.Register(GameGUIController.MenuSceneName, MenuPlaceholderScene.Build);
+            World.Scenes.Loaded += name =>
+            {
+                if (name == GameSceneBuilder.SceneName)
+                {
+                    Gui.TurnStarted += () => Hashes.Add(Snapshot());
+                }
+            };
+            World.Scenes.LoadScene(GameSceneBuilder.SceneName);
+        }
+
+        /// <summary>The seat holding the turn and every pawn's path position, by canonical seat index. (A
+    /// human's count of pawns home is kept by his own client only, so it is not part of the state.)</summary>
+        public string Snapshot()
+        {
+            var text = new StringBuilder().Append(Gui.currentPlayerIndex).Append('|');
+            foreach (var seat in Gui.playerObjects)
+            {
+                foreach (var pawn in seat.pawns)
+                {
+                    text.Append(pawn.GetComponent<LudoPawnController>()!.currentPosition).Append(',');
+                }
+                text.Append(';');
+            }
+            return text.ToString();
+        }
+    }
+}
