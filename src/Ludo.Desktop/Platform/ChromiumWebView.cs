@@ -4,7 +4,9 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Engine.Core;
+using Ludo.Engine.Scene;
 using Ludo.Game.Platform;
+using Ludo.Game.Platform.Http;
 
 namespace Ludo.Desktop.Platform;
 
@@ -61,6 +63,14 @@ public sealed class ChromiumWebView : IWebView, IDisposable
         }
         return Candidates.Select(ExternalCommand.Find).FirstOrDefault(p => p is not null);
     }
+
+    /// <summary>The web view of a game world: pages of the world's web backend get its session ticket.
+    /// Null when no Chromium-family browser is installed.</summary>
+    public static ChromiumWebView? ForWorld(World world) =>
+        FindBrowser() is { } browser
+            ? new ChromiumWebView(browser, world.MainThread, () =>
+                GamePlatform.Of(world).Web is { } web ? (new Uri(web.BaseUrl), world.Services.Find<SessionTicket>()?.Value) : null)
+            : null;
 
     /// <summary>The address the main frame shows now.</summary>
     public string CurrentUrl => _mainFrameUrl;

@@ -155,6 +155,7 @@ public sealed partial class PlayFabManager
         {
             Show(loginInvalidEmailorPassword, true);
             Log.Line("Error logging in player with custom ID: " + error.ErrorMessage);
+            Manager.connectionLost?.showDialog();
         });
     }
 

@@ -27,6 +27,7 @@ public static class LoginSplashScene
         Logo(root);
 
         var start = root.AddComponent<StartScriptController>();
+        DialogLayerBuilder.Ensure(world);
         var playFab = PlayFabManager.Of(world);
         var login = BuildChoice(root, out var guestButton, out var socialButton, out var guestBonus, out var socialBonus);
         var splash = BuildLoading(root);
@@ -68,11 +69,11 @@ public static class LoginSplashScene
         socialButton.OnClick.AddListener(facebook.FBLoginWithoutLink);
         login.Find("Panel/UserName")!.GetComponent<Button>()!.OnClick.AddListener(facebook.IDLoginButtonPressed);
         login.Find("Panel/Register")!.GetComponent<Button>()!.OnClick.AddListener(facebook.showRegisterDialog);
-        loginDialog.Find("Card/Close")!.GetComponent<Button>()!.OnClick.AddListener(facebook.CloseLoginDialog);
+        W.CloseButton(loginDialog.Find("Card")!, facebook.CloseLoginDialog);
         loginDialog.Find("Card/ToRegister")!.GetComponent<Button>()!.OnClick.AddListener(facebook.showRegisterDialog);
         loginDialog.Find("Card/ToRecovery")!.GetComponent<Button>()!.OnClick.AddListener(facebook.showForgetPasswordDialog);
-        registerDialog.Find("Card/Close")!.GetComponent<Button>()!.OnClick.AddListener(facebook.CloseRegisterDialog);
-        recoveryDialog.Find("Card/Close")!.GetComponent<Button>()!.OnClick.AddListener(facebook.CloseForgetPasswordDialog);
+        W.CloseButton(registerDialog.Find("Card")!, facebook.CloseRegisterDialog);
+        W.CloseButton(recoveryDialog.Find("Card")!, facebook.CloseForgetPasswordDialog);
         foreach (var dialog in new[] { loginDialog, registerDialog, recoveryDialog, blocked, otp })
         {
             dialog.SetActive(false);
@@ -118,8 +119,12 @@ public static class LoginSplashScene
         return canvas;
     }
 
+    /// <summary>A gold chip with the start bonus at the button's right end; the caption moves left of it.</summary>
     private static Text Bonus(GameObject button)
     {
+        var caption = button.Find("Text")!.Transform;
+        caption.LocalPosition = new Vector2(-56, 0);
+        caption.Size = new Vector2(380, caption.Size.Y);
         var chip = W.Box(button, "Bonus", new Vector2(196, 0), new Vector2(104, 34), Palette.Gold, 17);
         chip.OutlineWidth = 2;
         chip.OutlineColor = Palette.GoldRim;
@@ -140,9 +145,8 @@ public static class LoginSplashScene
     private static GameObject LoginDialog(GameObject root, PlayFabManager playFab, List<GameObject> messages, out List<InputField> fields)
     {
         var card = W.Dialog(root, "IdLoginDialog", "Log in", new Vector2(DialogSize.X, 470), sortOrder: 10);
-        W.CloseButton(card, () => { });
-        var name = Field(card, "UserName", "User name", -110);
-        var password = Field(card, "Password", "Password", -20, password: true);
+        var name = Field(card, "UserName", "User name", "your user name", -110);
+        var password = Field(card, "Password", "Password", "your password", -20, password: true);
         playFab.loginEmail = name;
         playFab.loginPassword = password;
         playFab.loginInvalidEmailorPassword = Message(card, "Invalid", "Wrong user name or password", 45, messages);
@@ -157,13 +161,12 @@ public static class LoginSplashScene
     private static GameObject RegisterDialog(GameObject root, PlayFabManager playFab, List<GameObject> messages, out List<InputField> fields)
     {
         var card = W.Dialog(root, "IdRegisterDialog", "Create an account", new Vector2(760, 640), sortOrder: 10);
-        W.CloseButton(card, () => { });
-        var email = Field(card, "Email", "E-mail *", -200, -180, 320);
-        var userName = Field(card, "UserName", "User name (5 or more characters) *", -200, 180, 320);
-        var password = Field(card, "Password", "Password *", -110, -180, 320, password: true);
-        var nickname = Field(card, "Nickname", "Nickname *", -110, 180, 320);
-        var invite = Field(card, "InviteCode", "Invite code", -20, -180, 320);
-        var whatsApp = Field(card, "WhatsApp", "WhatsApp number", -20, 180, 320);
+        var email = Field(card, "Email", "E-mail *", "name@example.com", -200, -180, 320);
+        var userName = Field(card, "UserName", "User name *", "5 characters or more", -200, 180, 320);
+        var password = Field(card, "Password", "Password *", "6 characters or more", -110, -180, 320, password: true);
+        var nickname = Field(card, "Nickname", "Nickname *", "the name others see", -110, 180, 320);
+        var invite = Field(card, "InviteCode", "Invite code", "optional", -20, -180, 320);
+        var whatsApp = Field(card, "WhatsApp", "WhatsApp number", "optional, +91 98765 43210", -20, 180, 320);
         playFab.regiterEmail = email;
         playFab.registerUsername = userName;
         playFab.registerPassword = password;
@@ -183,9 +186,8 @@ public static class LoginSplashScene
     private static GameObject RecoveryDialog(GameObject root, PlayFabManager playFab, List<GameObject> messages, out List<InputField> fields)
     {
         var card = W.Dialog(root, "ForgetPasswordDialog", "Reset your password", new Vector2(DialogSize.X, 400), sortOrder: 10);
-        W.CloseButton(card, () => { });
         W.Label(card, "Hint", "We e-mail you a link to choose a new password.", new Vector2(0, -110), new Vector2(540, 30), TypeScale.Body, Palette.MutedInk);
-        var email = Field(card, "Email", "E-mail", -30);
+        var email = Field(card, "Email", "E-mail", "name@example.com", -30);
         playFab.resetPasswordEmail = email;
         playFab.resetPasswordInformationText = Message(card, "Info", "", 40, messages);
         playFab.resetPasswordInformationText.Color = Palette.Ink;
@@ -218,9 +220,9 @@ public static class LoginSplashScene
         return card.Parent!;
     }
 
-    private static InputField Field(GameObject card, string name, string caption, float y, float x = 0, float width = 480, bool password = false)
+    private static InputField Field(GameObject card, string name, string caption, string hint, float y, float x = 0, float width = 480, bool password = false)
     {
-        var field = W.Input(card, name, caption, new Vector2(x, y), new Vector2(width, 50), password);
+        var field = W.Input(card, name, hint, new Vector2(x, y), new Vector2(width, 50), password);
         W.Label(field.GameObject, "Caption", caption, new Vector2(0, -38), new Vector2(width, 24), TypeScale.Small, Palette.MutedInk, TextAlign.Start);
         return field;
     }
