@@ -101,6 +101,24 @@ public sealed class PlatformTests
     }
 
     [Fact]
+    public void A_vibration_tells_the_game_and_shakes_the_picture_briefly()
+    {
+        var world = new World();
+        var vibration = new ShakeVibration(world.Clock);
+        var shakes = 0;
+        ((Game.Platform.IShakeSignal)vibration).Shaken += () => shakes++;
+
+        vibration.Vibrate();
+        world.Frames(3);
+        var during = vibration.Offset();
+        world.Advance(ShakeVibration.Seconds);
+
+        Assert.Equal(1, shakes);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, during);
+        Assert.Equal(System.Numerics.Vector2.Zero, vibration.Offset());
+    }
+
+    [Fact]
     public void Screenshots_get_a_timestamp_and_never_overwrite()
     {
         var folder = Directory.CreateTempSubdirectory("ludo-shots").FullName;

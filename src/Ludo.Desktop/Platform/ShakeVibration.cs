@@ -4,9 +4,9 @@ using Ludo.Game.Platform;
 
 namespace Ludo.Desktop.Platform;
 
-/// <summary>Vibration on a desktop: a short shake of the picture, and an event for anything that wants
-/// to shake something of its own.</summary>
-public sealed class ShakeVibration(Clock clock) : IVibration
+/// <summary>Vibration on a desktop: a short shake of the picture, and <see cref="Shaken"/> for a screen
+/// that wants to shake something of its own.</summary>
+public sealed class ShakeVibration(Clock clock) : IVibration, IShakeSignal
 {
     public const double Seconds = 0.3;
     private const float Amplitude = 5f;
