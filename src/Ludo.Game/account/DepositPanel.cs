@@ -14,6 +14,7 @@ public sealed class DepositPanel : Behaviour
 {
     public const string CoinsAdded = "Coins Added Successfully";
     public const string CoinsNotAdded = "Coins not Added";
+    public const string PageOpen = "The payment page is open in its own window.";
     public static readonly int[] Amounts = [50, 100, 250, 500, 1000];
 
     public GameObject? choice;
@@ -71,11 +72,16 @@ public sealed class DepositPanel : Behaviour
             .Shortcut = Engine.Input.Key.Escape;
         var card = Widgets.Box(web, "Waiting", new Vector2(0, 40), new Vector2(640, 300), Palette.Dialog, 16, shadow: true).GameObject;
         Widgets.Spinner(card, new Vector2(0, -60), 72, Palette.Blue);
-        Widgets.Label(card, "Text", "The payment page is open in its own window.", new Vector2(0, 30), new Vector2(580, 34), TypeScale.Body, Palette.Ink, bold: true);
+        var status = Widgets.Label(card, "Text", PageOpen, new Vector2(0, 30), new Vector2(580, 34), TypeScale.Body, Palette.Ink, bold: true);
+        status.ShrinkToFit = true;
         Widgets.Label(card, "Hint", "Pay or cancel there; this screen closes by itself when the payment ends.",
             new Vector2(0, 80), new Vector2(580, 60), TypeScale.Small, Palette.MutedInk).Wrap = true;
         panel.webPanel = web;
-        panel.webView = web.AddComponent<SampleWebView>(v => v.panel = panel);
+        panel.webView = web.AddComponent<SampleWebView>(v =>
+        {
+            v.panel = panel;
+            v.statusText = status;
+        });
         web.SetActive(false);
 
         var noticeCard = Widgets.Dialog(root, "CoinsNotice", "Deposit", new Vector2(520, 280));

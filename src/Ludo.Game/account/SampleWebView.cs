@@ -17,8 +17,10 @@ public sealed class SampleWebView : Behaviour
     /// <summary>The web view it created, while its element exists.</summary>
     public IWebView? webViewObject;
 
-    /// <summary>Set when there is no web view and the page went to the system browser instead.</summary>
-    public bool openedInBrowser;
+    public const string NoWebView = "Deposits need a Chromium-family browser (install chromium, or name one in LUDO_WEB_VIEW_BROWSER).";
+
+    /// <summary>The panel's status line: where the page is, or why it cannot be shown.</summary>
+    public Engine.Ui.Text? statusText;
 
     protected override void OnEnable()
     {
@@ -31,18 +33,18 @@ public sealed class SampleWebView : Behaviour
         var element = new GameObject(WebViewObjectName, GameObject);
         element.Transform.Anchor = new System.Numerics.Vector2(0.5f, 0.5f);
         element.Transform.Size = World.ReferenceSize;
-        var platform = GamePlatform.Of(World);
-        if (platform.WebView is { } view)
+        if (GamePlatform.Of(World).WebView is { } view)
         {
-            openedInBrowser = false;
+            SetStatus(DepositPanel.PageOpen);
             webViewObject = view;
             view.PageLoaded += OnPageLoaded;
             view.Load(manager.coinsBuyUrl);
         }
         else
         {
-            openedInBrowser = true;
-            platform.Browser.Open(manager.coinsBuyUrl);
+            // The payment page needs the player's session, which only the in-app web view carries.
+            SetStatus(NoWebView);
+            Log.Line("No web view for the payment page");
         }
     }
 
@@ -59,6 +61,14 @@ public sealed class SampleWebView : Behaviour
     }
 
     protected override void OnDestroy() => DestroyWebView();
+
+    private void SetStatus(string text)
+    {
+        if (statusText is not null)
+        {
+            statusText.Content = text;
+        }
+    }
 
     private void OnPageLoaded(string url)
     {

@@ -63,7 +63,7 @@ public sealed class WalletTests
     }
 
     [Fact]
-    public void A_deposit_button_builds_the_payment_page_address_and_remembers_the_order()
+    public void A_deposit_button_builds_the_payment_page_address_and_remembers_the_order_and_says_when_no_web_view_can_show_it()
     {
         using var client = new GameClient(null);
         GamePlatform.Of(client.World).Web = new ScriptedWeb(client.World.MainThread, _ => ScriptedWeb.Ok("0"));
@@ -81,7 +81,8 @@ public sealed class WalletTests
         Assert.True(Guid.TryParse(order, out _));
         Assert.Equal(4, client.Prefs.GetInt(PrefKeys.Index));
         Assert.Equal($"https://operator.test/request.php?CUST_ID=00000000000000AB&ORDER_ID={order}&TXN_AMOUNT=500", client.PlayFab.coinsBuyUrl);
-        var browser = (RecordingBrowser)GamePlatform.Of(client.World).Browser;
-        Assert.Equal([client.PlayFab.coinsBuyUrl], browser.Opened);
+        Assert.True(panel.webPanel!.ActiveSelf);
+        Assert.Equal(SampleWebView.NoWebView, panel.webPanel.Find("Waiting/Text")!.GetComponent<Text>()!.Content);
+        Assert.Empty(((RecordingBrowser)GamePlatform.Of(client.World).Browser).Opened);
     }
 }
