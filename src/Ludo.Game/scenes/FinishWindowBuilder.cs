@@ -11,7 +11,7 @@ namespace Ludo.Game.Scenes;
 public static class FinishWindowBuilder
 {
     private const int Rows = 4;
-    private static readonly Vector2 CardSize = new(600, 500);
+    private static readonly Vector2 CardSize = new(600, 520);
 
     public static GameFinishWindowController Build(GameObject parent, GameGUIController gui)
     {
@@ -25,7 +25,7 @@ public static class FinishWindowBuilder
         var places = new GameObject[Rows];
         for (var r = 0; r < Rows; r++)
         {
-            var row = Widgets.Widgets.Node(card, "Row" + r, new Vector2(0, -130 + (r * 74)), new Vector2(520, 66));
+            var row = Widgets.Widgets.Node(card, "Row" + r, new Vector2(0, -150 + (r * 72)), new Vector2(520, 66));
             var background = Widgets.Widgets.Box(row, "Background", Vector2.Zero, new Vector2(520, 66), Palette.Gold.WithAlpha(0.28f), 14);
             background.OutlineWidth = 2;
             background.OutlineColor = Palette.GoldRim;
@@ -45,14 +45,14 @@ public static class FinishWindowBuilder
         var prizeTexts = new Text[2];
         for (var p = 0; p < 2; p++)
         {
-            var block = Widgets.Widgets.Box(card, "Prize" + p, new Vector2(p == 0 ? -130 : 130, 168), new Vector2(240, 60), Palette.Ink.WithAlpha(0.06f), 14);
+            var block = Widgets.Widgets.Box(card, "Prize" + p, new Vector2(p == 0 ? -130 : 130, 142), new Vector2(240, 60), Palette.Ink.WithAlpha(0.06f), 14);
             block.RaycastTarget = false;
             Widgets.Widgets.Label(block.GameObject, "Caption", p == 0 ? "1st prize" : "2nd prize", new Vector2(-58, 0), new Vector2(110, 30), TypeScale.Body, Palette.MutedInk);
-            prizeTexts[p] = Widgets.Widgets.Label(block.GameObject, "Amount", "0", new Vector2(30, 0), new Vector2(90, 34), TypeScale.Heading, Palette.GoldRim, TextAlign.End, bold: true);
-            Widgets.Widgets.Label(block.GameObject, "Unit", "USD", new Vector2(96, 2), new Vector2(44, 30), TypeScale.Small, Palette.GoldRim, TextAlign.Start, bold: true);
+            prizeTexts[p] = Widgets.Widgets.Label(block.GameObject, "Amount", "0", new Vector2(22, 0), new Vector2(92, 34), TypeScale.Heading, Palette.GoldRim, TextAlign.End, bold: true);
+            Widgets.Widgets.Label(block.GameObject, "Unit", "USD", new Vector2(96, 2), new Vector2(36, 30), TypeScale.Small, Palette.GoldRim, TextAlign.Start, bold: true);
             prizeObjects[p] = block.GameObject;
         }
-        var leave = Widgets.Widgets.Button(card, "Leave", "Back to menu", new Vector2(0, 218), new Vector2(260, 52), () => gui.LeaveGame(true));
+        var leave = Widgets.Widgets.Button(card, "Leave", "Back to menu", new Vector2(0, 214), new Vector2(260, 52), () => gui.LeaveGame(true));
         leave.Shortcut = Key.Enter;
         window.SetActive(false);
         return holder.AddComponent<GameFinishWindowController>(w =>
