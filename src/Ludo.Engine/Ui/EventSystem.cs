@@ -12,6 +12,7 @@ public sealed class EventSystem
     private readonly World _world;
     private Selectable? _pressed;
     private Selectable? _hovered;
+    private readonly List<DrawItem> _items = new(256);
     private Vector2? _lastPointer;
 
     internal EventSystem(World world) => _world = world;
@@ -48,7 +49,8 @@ public sealed class EventSystem
             return;
         }
         _lastPointer = input.Pointer;
-        var items = UiTree.DrawOrder(_world);
+        var items = _items;
+        UiTree.DrawOrder(_world, items);
         var hit = HitTest(items, input.Pointer);
         var expanded = items.Select(i => i.Element.GetComponent<Dropdown>()).FirstOrDefault(d => d is { IsExpanded: true });
 
