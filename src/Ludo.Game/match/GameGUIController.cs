@@ -9,6 +9,7 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match.Events;
+using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Friends;
 using Ludo.Game.Menu.Profile;
 using Ludo.Game.Platform;
@@ -96,6 +97,7 @@ public sealed class GameGUIController : Behaviour
         myId = manager.playfabManager?.PlayFabId ?? "";
         ChargeStake(manager);
         currentPlayerIndex = 0;
+        emojiSprites = [.. StaticGameVariablesController.Of(World).emoji];
         BuildSeats(manager);
         ActivePlayersInRoom = playerObjects.Count;
         LayOutScreen();

@@ -13,7 +13,7 @@ namespace Ludo.Game.Menu;
 /// memory, not logged in, and one window open (for screenshots and layout work).</summary>
 public static class WindowPreview
 {
-    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite"];
+    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", .. SocialPreview.Windows];
 
     public static bool Start(World world, string window)
     {
@@ -21,6 +21,10 @@ public static class WindowPreview
         {
             world.Log.Line("No such window to open: " + window + " (one of " + string.Join(", ", Windows) + ")");
             return false;
+        }
+        if (SocialPreview.Windows.Contains(window, StringComparer.Ordinal))
+        {
+            return SocialPreview.Start(world, window);
         }
         using var _ = world.Enter();
         GameManager.Of(world).myPlayerData = new MyPlayerData(SamplePlayer(world), own: true);

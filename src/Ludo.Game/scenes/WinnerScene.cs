@@ -15,6 +15,9 @@ public static class WinnerScene
 {
     public const string Name = YouWinMessageChangeSprite.WinnerSceneName;
 
+    /// <summary>The crown of the game-things emoji pack marks the winner.</summary>
+    private const int CrownEmoji = 49;
+
     private static readonly Vector2 PanelSize = new(330, 380);
     private static readonly Vector2 MessageCell = new(250, 52);
 
@@ -82,6 +85,8 @@ public static class WinnerScene
         Widgets.Widgets.Label(panel.GameObject, "Caption", caption, new Vector2(0, 90), new Vector2(300, 26), TypeScale.Small, Color.White.WithAlpha(0.7f));
         var label = Widgets.Widgets.Label(panel.GameObject, "Name", "", new Vector2(0, 124), new Vector2(300, 40), TypeScale.Heading, Color.White, bold: true);
         label.ShrinkToFit = true;
+        var crown = Widgets.Widgets.Picture(panel.GameObject, "Crown", new Vector2(0, -168), new Vector2(84, 84), EmojiPictures.All[CrownEmoji]);
+        crown.GameObject.SetActive(false);
         panel.GameObject.AddComponent<Animator>().Add(SocialAnimations.Bounce(WinnerControllerScript.WinnerAnimation));
 
         var bubble = Widgets.Widgets.Box(root, name + "Bubble", position + new Vector2(0, -250), new Vector2(300, 70), Color.White, 22, shadow: true);

@@ -90,7 +90,9 @@ public static class ShopWindow
         title.ShrinkToFit = true;
         var chip = Widgets.Box(row.GameObject, "PriceChip", new Vector2(340, -24), new Vector2(120, 36), Palette.Ink.WithAlpha(0.08f), 18);
         chip.RaycastTarget = false;
-        Widgets.Circle(chip.GameObject, "Coin", new Vector2(-40, 0), 24, Palette.Gold).OutlineWidth = 3;
+        var coin = Widgets.Circle(chip.GameObject, "Coin", new Vector2(-40, 0), 24, Palette.Gold);
+        coin.OutlineWidth = 3;
+        coin.OutlineColor = Palette.GoldRim;
         var price = Widgets.Label(chip.GameObject, "Price", "", new Vector2(14, 0), new Vector2(80, 30), TypeScale.Body, Palette.GoldRim, bold: true);
         var buy = Widgets.Button(row.GameObject, "Buy", "Buy", new Vector2(340, 24), new Vector2(140, 44), null, ButtonStyle.Primary, TypeScale.Body);
         var buyText = buy.GameObject.GetComponentInChildren<Text>()!;
@@ -143,6 +145,7 @@ public static class ShopWindow
             c.previewTemplate = p => Widgets.Picture(p, "Preview", Vector2.Zero, new Vector2(46, 46), null).GameObject;
         });
         name.Transform.Width = 300;
+        name.Transform.LocalPosition = new Vector2(-310, -30);
         buy.OnClick.Set(shop.buyEmoji);
         return row;
     }

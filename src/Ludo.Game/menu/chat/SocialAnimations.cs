@@ -32,9 +32,10 @@ public static class SocialAnimations
         },
     };
 
-    /// <summary>The winner's panel bounces and keeps bouncing.</summary>
+    /// <summary>The winner's panel shows its crown and keeps bouncing.</summary>
     public static AnimationClip Bounce(string name) => new(name, 1.2, (element, t) =>
     {
+        element.Find("Crown")?.SetActive(true);
         var s = 1 + (0.08f * MathF.Sin(t * MathF.PI * 2));
         element.Transform.LocalScale = new Vector3(s, s, 1);
     })

@@ -80,7 +80,7 @@ public static class FriendsWindow
         var name = Widgets.Label(row, "FriendName", "", new Vector2(-170, -10), new Vector2(260, 34), TypeScale.Heading, Palette.Ink, TextAlign.Start, bold: true);
         name.ShrinkToFit = true;
         var dot = Widgets.Circle(row, "StatusDot", new Vector2(-294, 20), 12, Palette.FieldBorder);
-        var status = Widgets.Label(row, "Status", social ? "Social friend" : "", new Vector2(-170, 20), new Vector2(260, 22), TypeScale.Small, Palette.MutedInk, TextAlign.Start);
+        var status = Widgets.Label(row, "Status", social ? "Social friend" : "", new Vector2(-146, 20), new Vector2(260, 22), TypeScale.Small, Palette.MutedInk, TextAlign.Start);
         row.AddComponent<PlayFabFriendScript>(f =>
         {
             f.statusIndicator = dot;

@@ -20,9 +20,10 @@ public static class InvitationDialogWindow
         var text = Widgets.Label(card, "Text", "", new Vector2(0, -36), new Vector2(540, 60), TypeScale.Heading, Palette.Ink, bold: true);
         text.ShrinkToFit = true;
         var stake = Widgets.Node(card, "Stake", new Vector2(0, 24), new Vector2(300, 44));
-        Widgets.Label(stake, "Caption", "Stake", new Vector2(-80, 0), new Vector2(100, 36), TypeScale.Body, Palette.MutedInk, TextAlign.End);
-        var coins = Widgets.Label(stake, "PayoutCoins", "", new Vector2(30, 0), new Vector2(120, 40), TypeScale.Heading, Palette.GoldRim, TextAlign.Start, bold: true);
-        Widgets.Label(stake, "Unit", "USD", new Vector2(120, 2), new Vector2(60, 30), TypeScale.Small, Palette.GoldRim, TextAlign.Start, bold: true);
+        Widgets.Label(stake, "Caption", "Stake", new Vector2(-60, 0), new Vector2(100, 36), TypeScale.Body, Palette.MutedInk, TextAlign.End);
+        var coins = Widgets.Label(stake, "PayoutCoins", "", new Vector2(45, 0), new Vector2(90, 40), TypeScale.Heading, Palette.GoldRim, bold: true);
+        coins.ShrinkToFit = true;
+        Widgets.Label(stake, "Unit", "USD", new Vector2(125, 2), new Vector2(50, 30), TypeScale.Small, Palette.GoldRim, TextAlign.Start, bold: true);
         PhotonChatListener? listener = null;
         var reject = Widgets.Button(card, "Reject", "Reject", new Vector2(-130, 110), new Vector2(220, 58), () => listener?.hideDialog("rejected"), ButtonStyle.Danger, TypeScale.Body);
         var accept = Widgets.Button(card, "Accept", "Accept", new Vector2(130, 110), new Vector2(220, 58), () => listener?.hideDialog(PhotonChatListener.Accepted), ButtonStyle.Primary, TypeScale.Body);

@@ -1,0 +1,131 @@
+using Ludo.Engine.Scene;
+using Ludo.Engine.Ui;
+using Ludo.Game.Account;
+using Ludo.Game.Core;
+using Ludo.Game.Match;
+using Ludo.Game.Menu.Chat;
+using Ludo.Game.Menu.Friends;
+using Ludo.Game.Menu.Winner;
+using Ludo.Game.Platform;
+using Ludo.Game.Scenes;
+
+namespace Ludo.Game.Menu;
+
+/// <summary>A developer preview of the social screens over a sample player kept only in memory: the
+/// friends list with friends online and offline, the invitation dialog, the shop, the chat window of
+/// an offline match and the winner screen (for screenshots and layout work).</summary>
+public static class SocialPreview
+{
+    public static readonly string[] Windows = ["friends", "invitation", "shop", "shop-chats", "chat", "winner"];
+
+    public static bool Start(World world, string window)
+    {
+        using var _ = world.Enter();
+        var manager = GameManager.Of(world);
+        manager.myPlayerData = new MyPlayerData(SamplePlayer(), own: true);
+        MenuScene.Register(world);
+        world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
+        WinnerScene.Register(world);
+        switch (window)
+        {
+            case "chat":
+                OnLoaded(world, GameSceneBuilder.SceneName, () => world.Find("GameGui")?.GetComponent<GameGUIController>()?.ShowHideChatWindow());
+                OfflineMatch.Start(world, 2, MyGameMode.Classic, autoplay: false);
+                return true;
+            case "winner":
+                Winner(world, manager);
+                return true;
+        }
+        OnLoaded(world, MenuScene.Name, () =>
+        {
+            if (world.Find("MenuRoot") is { } root)
+            {
+                OpenMenuWindow(world, root, window);
+            }
+        });
+        world.Scenes.LoadScene(MenuScene.Name);
+        return true;
+    }
+
+    private static void OpenMenuWindow(World world, GameObject root, string window)
+    {
+        switch (window)
+        {
+            case "friends":
+                Friends(world);
+                break;
+            case "invitation":
+                GameManager.Of(world).payoutCoins = 500;
+                PhotonChatListener.Of(world)?.showInvitationDialog(0, "Rook", "500", "12345678", 0);
+                break;
+            default:
+                ShopWindow.Open(root, null);
+                if (window == "shop-chats")
+                {
+                    root.FindDeep("Tab1")?.GetComponent<Button>()?.Click();
+                }
+                break;
+        }
+    }
+
+    private static void Friends(World world)
+    {
+        if (FacebookFriendsMenu.Of(world) is not { } menu)
+        {
+            return;
+        }
+        string[] ids = ["F1", "F2", "F3", "F4"];
+        menu.addPlayFabFriends(ids, ["Crab", "ABACUS", "Kilo", "Mira the Magnificent"], null);
+        for (var i = 0; i < ids.Length; i++)
+        {
+            if (menu.friendsObjects[i].Find("Avatar/FriendAvatar")?.GetComponent<Image>() is { } avatar)
+            {
+                avatar.Sprite = AvatarPictures.Get(i + 2);
+            }
+        }
+        menu.updateFriendStatus(2, "F1");
+        menu.updateFriendStatus(0, "F2");
+        menu.updateFriendStatus(2, "F3");
+        menu.updateFriendStatus(0, "F4");
+        menu.AddFacebookFriend("Sebastian Longfellow", "S1", "");
+        if (menu.friendsObjects[^1].Find("Avatar/FriendAvatar")?.GetComponent<Image>() is { } social)
+        {
+            social.Sprite = AvatarPictures.Get(9);
+        }
+    }
+
+    private static void Winner(World world, GameManager manager)
+    {
+        manager.iWon = true;
+        manager.winnerPrizesPaid = true;
+        manager.payoutCoins = 500;
+        manager.nameOpponent = "Rook";
+        manager.avatarOpponent = AvatarPictures.Get(5);
+        OnLoaded(world, WinnerScene.Name, () => world.Find(WinnerScene.Name)?.GetComponent<WinnerControllerScript>()?.SendMessageEvent("Good Game"));
+        world.Scenes.LoadScene(WinnerScene.Name);
+    }
+
+    private static void OnLoaded(World world, string scene, Action then)
+    {
+        void Loaded(string name)
+        {
+            if (name != scene)
+            {
+                return;
+            }
+            world.Scenes.Loaded -= Loaded;
+            // The scene's components start in its first frame; the window opens after them.
+            world.Scheduler.After(0.1, then);
+        }
+        world.Scenes.Loaded += Loaded;
+    }
+
+    private static Dictionary<string, UserDataRecord> SamplePlayer() => new()
+    {
+        [MyPlayerData.PlayerName] = new("Asha"),
+        [MyPlayerData.AvatarIndexKey] = new("4"),
+        [MyPlayerData.CoinsKey] = new("2500"),
+        [MyPlayerData.ChatsKey] = new(";'1'"),
+        [MyPlayerData.EmojiKey] = new(";'0';'2'"),
+    };
+}
