@@ -49,7 +49,7 @@ public sealed class MyPlayerData
         World.Current.Log.Line("MY DATA LOADED");
     }
 
-    public int GetCoins() => data is null ? 0 : Number(CoinsKey);
+    public int GetCoins() => Number(CoinsKey);
 
     public int GetTotalEarnings() => Number(TotalEarningsKey);
 

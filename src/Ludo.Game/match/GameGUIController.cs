@@ -22,7 +22,6 @@ namespace Ludo.Game.Match;
 public sealed class GameGUIController : Behaviour
 {
     public const string MenuSceneName = "MenuScene";
-    public const int ScreenSeats = 4;
 
     // Screen seats 0 to 3; screen seat 0 is always the local player.
     public GameObject[] Players = [];
