@@ -26,6 +26,8 @@ public static class LoginSplashScene
         W.Picture(root, "Background", Vector2.Zero, world.ReferenceSize, BoardArt.Background).PreserveAspect = false;
         Logo(root);
 
+        // The sign-up bonus reader runs first, so the start-bonus labels and new accounts use its value.
+        root.AddComponent<Menu.Profile.bounce>();
         var start = root.AddComponent<StartScriptController>();
         DialogLayerBuilder.Ensure(world);
         var playFab = PlayFabManager.Of(world);
