@@ -12,6 +12,7 @@ using Ludo.Game.Match.Events;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Friends;
 using Ludo.Game.Menu.Profile;
+using Ludo.Game.Menu.Winner;
 using Ludo.Game.Platform;
 
 namespace Ludo.Game.Match;
@@ -395,13 +396,7 @@ public sealed class GameGUIController : Behaviour
     public void ShareScreenShot() =>
         GamePlatform.Of(World).Share.ShareScreenshot(StaticStrings.ShareScreenShotText + " " + StaticStrings.WebsiteLink + StaticStrings.AndroidPackageName);
 
-    public void FacebookShare()
-    {
-        if (World.Prefs.GetString(PrefKeys.LoggedType) == "Facebook")
-        {
-            Log.Line("ShareLink Error: no social login provider");
-        }
-    }
+    public void FacebookShare() => LinkShare.Share(World, StaticStrings.ShareApkLink, () => Log.Line("ShareLink success!"));
 
     private void ChargeStake(GameManager manager)
     {

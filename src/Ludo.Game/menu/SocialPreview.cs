@@ -62,7 +62,7 @@ public static class SocialPreview
                 ShopWindow.Open(root, null);
                 if (window == "shop-chats")
                 {
-                    root.FindDeep("Tab1")?.GetComponent<Button>()?.Click();
+                    world.Scheduler.After(0.1, () => root.FindDeep("Tab1")?.GetComponent<Button>()?.Click());
                 }
                 break;
         }

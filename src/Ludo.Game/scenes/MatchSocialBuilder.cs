@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Engine.Scene;
+using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu.Chat;
@@ -35,5 +36,20 @@ public static class MatchSocialBuilder
             FriendMenuWindow.Build(root, new Vector2(568, -112));
         }
         ResultBanner.Attach(root, gui, finish);
+        if (root.World.Prefs.GetString(PrefKeys.LoggedType) == "Facebook" && gui.dropdownBtn is { } dropdown)
+        {
+            AddShareLink(dropdown, gui);
+        }
+    }
+
+    /// <summary>Players logged in with the social provider can also share a link from the match menu.</summary>
+    private static void AddShareLink(GameObject dropdown, GameGUIController gui)
+    {
+        dropdown.Transform.Height += 60;
+        foreach (var item in dropdown.Children)
+        {
+            item.Transform.LocalPosition -= new Vector2(0, 30);
+        }
+        Widgets.Widgets.Button(dropdown, "ShareLink", "Share link", new Vector2(0, 60), new Vector2(176, 46), gui.FacebookShare, Widgets.ButtonStyle.Primary, Widgets.TypeScale.Body);
     }
 }

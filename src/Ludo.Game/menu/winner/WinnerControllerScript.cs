@@ -130,33 +130,7 @@ public sealed class WinnerControllerScript : Behaviour
         }
     }
 
-    public void share()
-    {
-        if (World.Prefs.GetString(PrefKeys.LoggedType) != "Facebook")
-        {
-            return;
-        }
-        if (GamePlatform.Of(World).Social is not { } social)
-        {
-            Log.Line("ShareLink Error: no social login provider");
-            return;
-        }
-        social.ShareLink(StaticStrings.StoreLink, StaticStrings.facebookShareLinkTitle, "", result =>
-        {
-            if (result.Error is not null)
-            {
-                Log.Line("ShareLink Error: " + result.Error);
-            }
-            else if (result.Id is { Length: > 0 } postId)
-            {
-                Log.Line(postId);
-            }
-            else
-            {
-                Manager.playfabManager?.addCoinsRequest(StaticStrings.rewardCoinsForShareViaFacebook);
-            }
-        });
-    }
+    public void share() => LinkShare.Share(World, StaticStrings.StoreLink);
 
     public void hideMyMessageBubble() => myMessageBubble?.SetActive(false);
 
