@@ -108,6 +108,30 @@ public sealed class WinnerTests
         Assert.Equal("YOLO", Bubble(Winner(room.B).oppoMessageBubble!));
     }
 
+    [Fact]
+    public void The_finish_window_leads_through_the_result_banner_to_the_winner_screen_paying_nothing_twice()
+    {
+        var room = new TwoPlayerRoom(stake: 500, coins: 1000);
+        room.Load(GameSceneBuilder.SceneName);
+        room.Frames(30);
+        room.B.Realtime!.LeaveRoom();
+        room.Frames(10);
+        var gui = room.A.Named<Ludo.Game.Match.GameGUIController>("GameGui");
+        Assert.True(gui.FinishWindowActive);
+        var paid = room.Store.Data["A"]["Coins"];
+        Assert.Equal((1000 - 500 + gui.firstPlacePrize).ToString(System.Globalization.CultureInfo.InvariantCulture), paid);
+
+        room.A.Named<Button>("ResultAndRematch").Click();
+        room.Frames(2);
+        var banner = room.A.Named<YouWinMessageChangeSprite>("Banner").GameObject.Find("Text")!.GetComponent<Text>()!;
+        Assert.Equal(ResultBanner.WinText, banner.Content);
+        room.A.World.Advance(3);
+        Assert.Equal(WinnerScene.Name, room.A.World.Scenes.CurrentScene);
+        Assert.True(room.A.Manager.iWon);
+        Assert.Equal(paid, room.Store.Data["A"]["Coins"]);
+        Assert.False(Winner(room.A).rematchButton!.ActiveSelf);
+    }
+
     private static WinnerControllerScript Winner(SocialClient client) => client.Named<WinnerControllerScript>(WinnerScene.Name);
 
     private static string Bubble(Engine.Scene.GameObject bubble) => bubble.Children[0].GetComponent<Text>()!.Content;

@@ -48,6 +48,8 @@ public static class ResultBanner
         {
             manager.nameOpponent = opponent.name;
             manager.avatarOpponent = opponent.avatar ?? manager.avatarOpponent;
+            // An opponent who has left the room cannot be asked for a rematch.
+            manager.playerDisconnected = !MatchLink.Of(gui.World).PlayerNickNames(gui.myId).Contains(opponent.id);
         }
         finish.Window?.SetActive(false);
         var label = banner.GameObject.GetComponentInChildren<Text>(includeInactive: true);
