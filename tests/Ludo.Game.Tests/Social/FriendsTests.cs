@@ -89,6 +89,30 @@ public sealed class FriendsTests
         Assert.False(PhotonChatListener.Of(a.World)!.animator!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void After_a_social_login_the_provider_friends_are_listed_and_can_be_sent_the_app_invitation()
+    {
+        var a = new SocialClient(_store, "A", _hub, _chat, menu: true);
+        var social = new ScriptedSocial(("s1", "Maximilian Fern"), ("s2", "Thirteen char"));
+        using (a.World.Enter())
+        {
+            Ludo.Game.Platform.GamePlatform.Of(a.World).Social = social;
+            a.World.Prefs.SetString(Ludo.Game.Account.PrefKeys.LoggedType, "Facebook");
+            a.Manager.logged = true;
+            new GameObject(Ludo.Game.Account.FacebookManager.ObjectName, a.World).AddComponent<Ludo.Game.Account.FacebookManager>();
+        }
+        a.PlayFab.GetPlayfabFriends();
+        SocialClient.Frames(5, a);
+        var menu = FacebookFriendsMenu.Of(a.World)!;
+        Assert.Equal(["Crab", "ABACUS", "Kilo", "Wanderer of the North", "Maximilian F...", "Thirteen char"], menu.friendsObjects.Select(Name));
+        Assert.Null(Item(menu, "Maximilian F...").Find("DeleteFriend"));
+
+        Item(menu, "Thirteen char").Find("InviteFriendButton")!.GetComponent<Button>()!.Click();
+        var (message, to) = Assert.Single(social.Invitations);
+        Assert.Equal((Ludo.Game.Core.StaticStrings.facebookInviteMessage, "s2"), (message, Assert.Single(to!)));
+        Assert.Contains(a.Web.Requests, r => r.StartsWith("update-user-coins.php?playfab_id=A", StringComparison.Ordinal));
+    }
+
     private static string Name(GameObject item) => item.Find("FriendName")!.GetComponent<Text>()!.Content;
 
     private static GameObject Item(FacebookFriendsMenu menu, string name) => menu.friendsObjects.First(o => Name(o) == name);

@@ -78,6 +78,31 @@ public sealed class MatchSocialTests
         Assert.Contains("Invitations OFF", room.B.World.Log.Lines);
     }
 
+    [Fact]
+    public void The_two_player_friend_menu_offers_adding_only_an_opponent_who_is_not_a_friend_yet()
+    {
+        var store = new BackendStore();
+        store.Friends["A"] = ["B"];
+        var room = new TwoPlayerRoom(store);
+        room.Load(GameSceneBuilder.SceneName);
+        room.Frames(3);
+        var (menuA, menuB) = (room.A.Named<CheckIfPlayerIsFriend>("FriendMenuButton"), room.B.Named<CheckIfPlayerIsFriend>("FriendMenuButton"));
+        Assert.False(menuA.addFriendButton!.ActiveSelf);
+        Assert.Equal(CheckIfPlayerIsFriend.ShortHeight, menuA.menu!.Transform.Height);
+        Assert.True(menuB.addFriendButton!.ActiveSelf);
+        Assert.Same(menuB.menu, room.B.Manager.smallMenu);
+
+        var buttons = room.B.Named<PlayFabAddFriend>("FriendMenuButton");
+        buttons.showMenu();
+        room.Frames(20);
+        Assert.True(menuB.menu!.ActiveSelf);
+        buttons.AddFriend();
+        room.Frames(20);
+        Assert.Equal(["A"], store.Friends["B"]);
+        Assert.False(menuB.addFriendButton.ActiveSelf);
+        Assert.False(menuB.menu.ActiveSelf);
+    }
+
     private static Ludo.Game.Core.PlayerObject Seat(SocialClient client, string id) =>
         client.Named<GameGUIController>("GameGui").playerObjects.Single(p => p.id == id);
 }
