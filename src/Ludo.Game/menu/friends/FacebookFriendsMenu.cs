@@ -69,6 +69,7 @@ public sealed class FacebookFriendsMenu : Behaviour
         _ = unused;
         playersAvatars = StaticGameVariablesController.Of(World).avatars;
         friendsObjects = [];
+        GameObject.BringToFront();
         friendsMenu?.SetActive(true);
         for (var i = 0; i < ids.Count && list is not null && playFabFriendTemplate is not null; i++)
         {

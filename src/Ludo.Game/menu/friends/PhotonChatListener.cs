@@ -88,6 +88,7 @@ public sealed class PhotonChatListener : Behaviour
         {
             text.Content = nickName + " invite you to private room.";
         }
+        GameObject.BringToFront();
         animator?.Play(ShowAnimation);
     }
 
@@ -123,6 +124,7 @@ public sealed class PhotonChatListener : Behaviour
         if (manager.myPlayerData.GetCoins() < manager.payoutCoins)
         {
             manager.dialog?.SetActive(true);
+            manager.dialog?.BringToFront();
             return;
         }
         PrivateRoomJoin.Join(World, roomName);

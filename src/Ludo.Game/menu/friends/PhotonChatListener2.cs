@@ -40,6 +40,7 @@ public sealed class PhotonChatListener2 : Behaviour
         {
             text.Content = nickName + " want to add you to Friends";
         }
+        GameObject.BringToFront();
         animator?.Play(ShowAnimation);
     }
 
