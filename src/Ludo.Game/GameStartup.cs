@@ -47,6 +47,7 @@ public static class GameStartup
         }
         if (options.OfflineSeats is not { } seats)
         {
+            GameManager.Of(world).autoplay = options.Autoplay;
             HttpPlatform.Install(world, options.ServerUrl);
             LoginSplashScene.Register(world);
             world.Scenes.LoadScene(LoginSplashScene.Name);

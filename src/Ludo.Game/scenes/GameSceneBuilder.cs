@@ -83,6 +83,7 @@ public static class GameSceneBuilder
             pawn.dice = panels[Array.FindIndex(board.PawnControllers, group => group.Contains(pawn))].Dice;
         }
         gameSpecific.AddComponent<AutoplayController>(a => a.controller = rules);
+        gameGui.AddComponent<Menu.GameInitScript>();
         hud.LeaveButton.OnClick.AddListener(() => gui.LeaveGame(false));
         hud.MenuButton.OnClick.AddListener(gui.ShowHideDropdown);
         hud.TipButton.GetComponent<Button>()!.OnClick.AddListener(gui.TIPButton);

@@ -2,6 +2,7 @@ using Ludo.Engine.Scene;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Platform.Chat;
+using Ludo.Game.Platform.Push;
 using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.Game.Platform.Http;
@@ -25,6 +26,7 @@ public static class HttpPlatform
         platform.Social ??= new HttpSocialLogin(Http, server, platform.Browser, world.MainThread);
         platform.Realtime ??= new SignalRRealtimeService(server, world.MainThread);
         platform.Chat ??= new SignalRChatService(server, world.MainThread);
+        platform.Push ??= SignalRPushMessaging.Connect(server, world);
         world.Services.Set(DepositPages.For(server.ToString()));
     }
 }

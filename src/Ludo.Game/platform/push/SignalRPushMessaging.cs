@@ -1,5 +1,6 @@
 using Ludo.Contracts.Push;
 using Ludo.Engine.Core;
+using Ludo.Engine.Scene;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
@@ -53,6 +54,14 @@ public sealed class SignalRPushMessaging : IPushMessaging, IAsyncDisposable
     }
 
     public event Action<string, string>? MessageReceived;
+
+    /// <summary>A device connected to <paramref name="server"/>; a failed connection is only logged (no token then).</summary>
+    public static SignalRPushMessaging Connect(Uri server, World world)
+    {
+        var push = new SignalRPushMessaging(server, world.MainThread);
+        push.Start(reason => world.Log.Line("Push messaging not connected: " + reason));
+        return push;
+    }
 
     /// <summary>The current token, once the server has given one.</summary>
     public string? Token => _token;

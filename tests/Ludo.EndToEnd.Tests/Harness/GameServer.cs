@@ -1,0 +1,108 @@
+using System.Collections.Concurrent;
+using Ludo.Server;
+using Ludo.Server.Chat;
+using Ludo.Server.Push;
+using Ludo.Server.Realtime;
+using Ludo.Server.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.EndToEnd.Tests.Harness;
+
+/// <summary>The real server in this process on a free loopback port over a fresh SQLite file. It keeps the
+/// path and query of every web-backend call it has answered, in the order of the answers, with the status
+/// appended when it was not 200.</summary>
+public sealed class GameServer : IAsyncLifetime
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "ludo-e2e-" + Guid.NewGuid().ToString("N"));
+    private WebApplication? _app;
+
+    public string Address { get; private set; } = "";
+
+    public ConcurrentQueue<string> Calls { get; } = new();
+
+    private IServiceProvider Services => _app!.Services;
+
+    public async Task InitializeAsync()
+    {
+        _app = ServerHost.Build(["--Ludo:Port=0", $"--Ludo:DataFolder={_dataFolder}"], builder =>
+        {
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls));
+        });
+        await _app.StartAsync();
+        Address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_app is not null)
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+        try
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held by a closing pool is left for the temp cleaner.
+        }
+    }
+
+    /// <summary>The recorded calls to <paramref name="endpoint"/> naming <paramref name="playerId"/>.</summary>
+    public List<string> CallsTo(string endpoint, string playerId) =>
+        Calls.Where(c => c.StartsWith("/" + endpoint + "?", StringComparison.Ordinal) && c.Contains("=" + playerId + "&", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Cuts every realtime and chat connection of a player, as a process that dies would.</summary>
+    public void Drop(string playerId)
+    {
+        Services.GetRequiredService<HubSessions<RealtimeSession>>().Drop(playerId);
+        Services.GetRequiredService<HubSessions<ChatSession>>().Drop(playerId);
+    }
+
+    public PushDevices PushDevices => Services.GetRequiredService<PushDevices>();
+
+    public Dictionary<string, long> Account(string playerId) => Run(async db =>
+    {
+        string[] columns = ["games_played", "total_earning", "two_player_wins", "four_player_wins", "last_bet", "last_win"];
+        var row = await db.QuerySingleAsync($"SELECT {string.Join(", ", columns)} FROM operator_accounts WHERE player_id = @p",
+            r => columns.Select((c, i) => (c, r.GetInt64(i))).ToDictionary(t => t.c, t => t.Item2), ("@p", playerId));
+        return row ?? [];
+    });
+
+    public string FcmToken(string playerId) => Run(async db =>
+        (string?)await db.ScalarAsync("SELECT fcm_token FROM operator_accounts WHERE player_id = @p", ("@p", playerId)) ?? "");
+
+    /// <summary>The wallet's coins as the server's ledger has them.</summary>
+    public long Coins(string playerId) => Run(async db => (await WalletLedger.LockAsync(db, playerId)).Coins);
+
+    /// <summary>The ledger rows of a player's coins: endpoint, before and after, oldest first.</summary>
+    public List<(string Endpoint, long Before, long After)> Ledger(string playerId) => Run(async db =>
+        (await WalletLedger.RecentAsync(db, 500, playerId)).Where(e => e.Account == "coins").Reverse().Select(e => (e.Endpoint, e.Before, e.After)).ToList());
+
+    private T Run<T>(Func<DbSession, Task<T>> query) =>
+        Services.GetRequiredService<Database>().RunAsync(query).GetAwaiter().GetResult();
+
+    private sealed class CallRecorder(ConcurrentQueue<string> calls) : IStartupFilter
+    {
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use(async (HttpContext context, RequestDelegate inner) =>
+            {
+                await inner(context);
+                if (context.Request.Path.Value is { } path && path.EndsWith(".php", StringComparison.Ordinal))
+                {
+                    calls.Enqueue(path + context.Request.QueryString.Value + (context.Response.StatusCode == 200 ? "" : " -> " + context.Response.StatusCode));
+                }
+            });
+            next(app);
+        };
+    }
+}
