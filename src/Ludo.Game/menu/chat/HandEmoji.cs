@@ -59,12 +59,13 @@ internal static class HandEmoji
 
     private static void ThumbUp(EmojiPen pen)
     {
-        pen.Outlined(Palm(54, 64, 40, 36), Skin);
+        pen.Limb(38, 54, 32, 14, 15, Skin);
+        pen.Outlined(Palm(52, 64, 50, 42), Skin);
         for (var i = 0; i < 3; i++)
         {
-            pen.Stroke(40, 56 + (i * 9), 72, 56 + (i * 9), 2.5f, EmojiPen.Rim);
+            pen.Stroke(52, 54 + (i * 10), 74, 54 + (i * 10), 2.5f, EmojiPen.Rim);
         }
-        pen.Limb(40, 52, 38, 16, 14, Skin);
+        pen.Stroke(30, 50, 44, 50, 2.5f, EmojiPen.Rim);
     }
 
     private static void OpenHand(EmojiPen pen)
