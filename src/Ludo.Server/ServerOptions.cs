@@ -56,6 +56,9 @@ public sealed class ServerOptions
     public string PaymentSuccessPage { get; set; } = "/admin/success.php";
     public string PaymentFailurePage { get; set; } = "/admin/payment_fail.php";
 
+    /// <summary>How long a one-time checkout link for an outside browser stays valid.</summary>
+    public TimeSpan DepositLinkLifetime { get; set; } = TimeSpan.FromMinutes(10);
+
     /// <summary>How long a handed-out purchased or deducted amount waits for the balance report that shows
     /// it applied before it is offered again.</summary>
     public TimeSpan DeliveryConfirmTimeout { get; set; } = TimeSpan.FromSeconds(30);

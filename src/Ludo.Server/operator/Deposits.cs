@@ -8,32 +8,47 @@ namespace Ludo.Server.Operator;
 /// order credits at most once however often Pay is sent.</summary>
 public sealed class Deposits(Database database, TransferQueue transfers, TimeProvider time)
 {
-    private const string Open = "open";
+    public const string Open = "open";
     private const string PaidState = "paid";
     private const string CancelledState = "cancelled";
 
     /// <summary>Opens (or re-opens) the order and returns the state it is in and, when open, a fresh pay token.</summary>
     public Task<(string State, string? PayToken)> ShowAsync(string playerId, string orderId, int amount) =>
-        database.TransactAsync(async db =>
+        database.TransactAsync(db => ShowAsync(db, playerId, orderId, amount));
+
+    /// <inheritdoc cref="ShowAsync(string, string, int)"/>
+    internal async Task<(string State, string? PayToken)> ShowAsync(DbSession db, string playerId, string orderId, long amount)
+    {
+        var state = await BindAsync(db, playerId, orderId, amount);
+        if (state != Open)
         {
-            var token = Secrets.NewTicket();
-            var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-            await db.ExecuteAsync(
-                "INSERT INTO orders (order_id, player_id, amount, state, pay_token_hash, created_at) VALUES (@o, @p, @a, @s, @h, @t) ON CONFLICT (order_id) DO NOTHING",
-                ("@o", orderId), ("@p", playerId), ("@a", (long)amount), ("@s", Open), ("@h", Secrets.Hash(token)), ("@t", now));
-            var order = await db.QuerySingleAsync("SELECT player_id, amount, state FROM orders WHERE order_id = @o" + db.Dialect.LockRows,
-                r => new { Player = r.Text(0), Amount = r.Long(1), State = r.Text(2) }, ("@o", orderId));
-            if (order!.Player != playerId || order.Amount != amount)
-            {
-                throw new OperatorRefusal(409, "Refused: this ORDER_ID belongs to another deposit");
-            }
-            if (order.State != Open)
-            {
-                return (order.State, (string?)null);
-            }
-            await db.ExecuteAsync("UPDATE orders SET pay_token_hash = @h WHERE order_id = @o", ("@h", Secrets.Hash(token)), ("@o", orderId));
-            return (Open, token);
-        });
+            return (state, null);
+        }
+        var token = Secrets.NewTicket();
+        await db.ExecuteAsync("UPDATE orders SET pay_token_hash = @h WHERE order_id = @o", ("@h", Secrets.Hash(token)), ("@o", orderId));
+        return (Open, token);
+    }
+
+    /// <summary>Records the order for this player and amount unless it exists, and returns its state; an order
+    /// already bound to another player or amount is refused.</summary>
+    internal async Task<string> BindAsync(DbSession db, string playerId, string orderId, long amount)
+    {
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        await db.ExecuteAsync(
+            "INSERT INTO orders (order_id, player_id, amount, state, pay_token_hash, created_at) VALUES (@o, @p, @a, @s, @h, @t) ON CONFLICT (order_id) DO NOTHING",
+            ("@o", orderId), ("@p", playerId), ("@a", amount), ("@s", Open), ("@h", Secrets.Hash(Secrets.NewTicket())), ("@t", now));
+        var order = await db.QuerySingleAsync("SELECT player_id, amount, state FROM orders WHERE order_id = @o" + db.Dialect.LockRows,
+            r => new { Player = r.Text(0), Amount = r.Long(1), State = r.Text(2) }, ("@o", orderId));
+        return order!.Player == playerId && order.Amount == amount
+            ? order.State
+            : throw new OperatorRefusal(409, "Refused: this ORDER_ID belongs to another deposit");
+    }
+
+    /// <summary>The state of one of the player's own orders ("open", "paid" or "cancelled"); null for an order
+    /// that is unknown or someone else's.</summary>
+    public Task<string?> StateAsync(string playerId, string orderId) =>
+        database.RunAsync(async db => (await db.ScalarAsync("SELECT state FROM orders WHERE order_id = @o AND player_id = @p",
+            ("@o", orderId), ("@p", playerId))) as string);
 
     public Task<DepositOutcome> PayAsync(string orderId, string token) => SettleAsync(orderId, token, pay: true);
 

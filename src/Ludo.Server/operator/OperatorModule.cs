@@ -11,6 +11,7 @@ public static class OperatorModule
         services.AddSingleton<VerificationCodes>();
         services.AddSingleton<Withdrawals>();
         services.AddSingleton<Deposits>();
+        services.AddSingleton<DepositLinks>();
         services.AddSingleton<AdminSessions>();
         // The request line carries query strings (the registration report still sends a password field,
         // the verification call a code); keep it out of the log.
@@ -23,7 +24,9 @@ public static class OperatorModule
         PublicEndpoints.Map(routes);
         AccountEndpoints.Map(routes);
         WalletEndpoints.Map(routes);
+        DepositLinkEndpoints.MapCalls(routes);
         PaymentPages.Map(app);
+        DepositLinkEndpoints.MapPage(app);
         AdminPages.Map(app);
     }
 }

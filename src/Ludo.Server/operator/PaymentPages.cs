@@ -33,36 +33,50 @@ public static class PaymentPages
         {
             var player = await OperatorGuard.PlayerAsync(context, "CUST_ID");
             var q = new OperatorQuery(context.Request);
-            var orderId = q.Text("ORDER_ID", 64, required: true);
-            if (!orderId.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
-            {
-                throw OperatorRefusal.Invalid("ORDER_ID", "must be letters, digits, '-' or '_'");
-            }
-            var amount = q.Amount("TXN_AMOUNT");
-            if (amount == 0)
-            {
-                throw OperatorRefusal.Invalid("TXN_AMOUNT", "must be above 0");
-            }
+            var orderId = OrderId(q);
+            var amount = Amount(q);
             var (state, token) = await deposits.ShowAsync(player, orderId, amount);
-            if (token is null)
-            {
-                return HtmlPage.Render("Deposit already settled",
-                    $"<p>This deposit was already {HtmlPage.Encode(state)}. Nothing more is charged.</p>", narrow: true);
-            }
-            var fields = $"<input type=\"hidden\" name=\"order_id\" value=\"{HtmlPage.Encode(orderId)}\"><input type=\"hidden\" name=\"token\" value=\"{token}\">";
-            return HtmlPage.Render("Sandbox checkout",
-                $"""
-                <p class="note">This is a sandbox payment: no real money is charged.</p>
-                <p>Deposit for your game account</p>
-                <div class="amount">{amount.ToString(CultureInfo.InvariantCulture)} USD</div>
-                <form class="inline" method="post" action="{PayPath}">{fields}<button class="pay" id="pay" type="submit">Pay</button></form>
-                <form class="inline" method="post" action="{CancelPath}">{fields}<button class="cancel" id="cancel" type="submit">Cancel</button></form>
-                """, narrow: true);
+            return Checkout(orderId, amount, state, token);
         }
         catch (OperatorRefusal refused)
         {
             return HtmlPage.Render("Deposit refused", $"<p class=\"error\">{HtmlPage.Encode(refused.Message)}</p>", refused.Status, narrow: true);
         }
+    }
+
+    /// <summary>The order id a deposit call names: letters, digits, '-' and '_' only.</summary>
+    public static string OrderId(OperatorQuery query)
+    {
+        var orderId = query.Text("ORDER_ID", 64, required: true);
+        return orderId.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')
+            ? orderId
+            : throw OperatorRefusal.Invalid("ORDER_ID", "must be letters, digits, '-' or '_'");
+    }
+
+    /// <summary>The deposit amount a deposit call names: a whole number above 0.</summary>
+    public static int Amount(OperatorQuery query)
+    {
+        var amount = query.Amount("TXN_AMOUNT");
+        return amount > 0 ? amount : throw OperatorRefusal.Invalid("TXN_AMOUNT", "must be above 0");
+    }
+
+    /// <summary>The checkout of an open order with its Pay and Cancel forms, or the note that it is settled.</summary>
+    public static IResult Checkout(string orderId, long amount, string state, string? payToken)
+    {
+        if (payToken is null)
+        {
+            return HtmlPage.Render("Deposit already settled",
+                $"<p>This deposit was already {HtmlPage.Encode(state)}. Nothing more is charged.</p>", narrow: true);
+        }
+        var fields = $"<input type=\"hidden\" name=\"order_id\" value=\"{HtmlPage.Encode(orderId)}\"><input type=\"hidden\" name=\"token\" value=\"{payToken}\">";
+        return HtmlPage.Render("Sandbox checkout",
+            $"""
+            <p class="note">This is a sandbox payment: no real money is charged.</p>
+            <p>Deposit for your game account</p>
+            <div class="amount">{amount.ToString(CultureInfo.InvariantCulture)} USD</div>
+            <form class="inline" method="post" action="{PayPath}">{fields}<button class="pay" id="pay" type="submit">Pay</button></form>
+            <form class="inline" method="post" action="{CancelPath}">{fields}<button class="cancel" id="cancel" type="submit">Cancel</button></form>
+            """, narrow: true);
     }
 
     private static async Task<IResult> SettleAsync(HttpRequest request, Deposits deposits, ServerOptions options, bool pay)

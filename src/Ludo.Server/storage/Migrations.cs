@@ -154,6 +154,18 @@ public static class Migrations
                 value TEXT NOT NULL)
             """,
         ],
+        [
+            """
+            CREATE TABLE deposit_links (
+                token_hash TEXT PRIMARY KEY,
+                order_id TEXT NOT NULL,
+                player_id TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL,
+                used_at BIGINT)
+            """,
+            "CREATE INDEX deposit_links_expiry ON deposit_links (expires_at)",
+        ],
     ];
 
     public static int Latest => Steps.Length;

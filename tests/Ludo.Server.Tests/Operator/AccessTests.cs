@@ -23,6 +23,8 @@ public sealed class AccessTests(ServerPool pool) : IClassFixture<ServerPool>
         "/update-users-name.php?playfab_id={id}&player_name=Zed",
         "/payment-request.php?player_id={id}&amount=20&full_name=A&total_coins=900&paypal_id=x&payment_method=paytm",
         "/payment-history.php?player_id={id}",
+        "/deposit/link?CUST_ID={id}&ORDER_ID=access-check&TXN_AMOUNT=5",
+        "/deposit/status?CUST_ID={id}&ORDER_ID=access-check",
     ];
 
     [Theory, OnSqlite, OnPostgres]
