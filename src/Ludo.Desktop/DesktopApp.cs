@@ -169,7 +169,7 @@ internal static class DesktopApp
         platform.Share = new ClipboardShareSheet(notices, Copy, target.Save);
         platform.Notifications = new DesktopNotifications(world, notices);
         platform.Browser = new DesktopBrowser(notices, Copy);
-        platform.WebView = ChromiumWebView.ForWorld(world);
+        platform.WebView = DesktopWebView.ForWorld(world, platform.Browser);
         var vibration = new ShakeVibration(world.Clock);
         platform.Vibration = vibration;
         world.CaptureScreen = target.Save;

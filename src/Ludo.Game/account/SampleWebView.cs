@@ -17,7 +17,7 @@ public sealed class SampleWebView : Behaviour
     /// <summary>The web view it created, while its element exists.</summary>
     public IWebView? webViewObject;
 
-    public const string NoWebView = "Deposits need a Chromium-family browser (install chromium, or name one in LUDO_WEB_VIEW_BROWSER).";
+    public const string NoWebView = "No browser is available to show the payment page.";
 
     /// <summary>The panel's status line: where the page is, or why it cannot be shown.</summary>
     public Engine.Ui.Text? statusText;
@@ -42,7 +42,6 @@ public sealed class SampleWebView : Behaviour
         }
         else
         {
-            // The payment page needs the player's session, which only the in-app web view carries.
             SetStatus(NoWebView);
             Log.Line("No web view for the payment page");
         }

@@ -187,6 +187,15 @@ public sealed class WebBackendClient
             onDone?.Invoke();
         });
 
+    /// <summary>A one-time checkout link of the player's own order, for a browser that cannot send the session
+    /// ticket; the answer is the link relative to the base address, and a secret: it is never logged.</summary>
+    public void DepositLink(string playerId, string orderId, string amount, Action<WebResult> onDone) =>
+        Send(WebQuery.Path("deposit/link").Add("CUST_ID", playerId).Add("ORDER_ID", orderId).Add("TXN_AMOUNT", amount), onDone);
+
+    /// <summary>The state of the player's own order: "open", "paid" or "cancelled".</summary>
+    public void DepositStatus(string playerId, string orderId, Action<WebResult> onDone) =>
+        Send(WebQuery.Path("deposit/status").Add("CUST_ID", playerId).Add("ORDER_ID", orderId), onDone);
+
     /// <summary>The payment page of a deposit, loaded in the web view rather than fetched.</summary>
     public string DepositPage(string playerId, string orderId, string amount) =>
         BaseUrl + WebQuery.Path("request.php").Add("CUST_ID", playerId).Add("ORDER_ID", orderId).Add("TXN_AMOUNT", amount);
