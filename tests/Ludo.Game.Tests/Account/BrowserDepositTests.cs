@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
+using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Platform;
 using Ludo.Game.Scenes.Widgets;
@@ -52,6 +53,52 @@ public sealed class BrowserDepositTests(ServerFixture fixture) : IClassFixture<S
         Assert.Equal(2, browser.Opened.Count);
         Assert.DoesNotContain(client.World.Log.Lines, line => browser.Opened.Any(link => line.Contains(link[^32..], StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData("409", "", false, 0)]
+    [InlineData("https://elsewhere.test/deposit/checkout?token=0123456789abcdef0123456789abcdef", "", false, 0)]
+    [InlineData(Link, "fail,open,open,paid", true, 4)]
+    [InlineData(Link, "open,cancelled", false, 2)]
+    public void The_panel_closes_on_the_order_state_and_a_link_that_cannot_be_had_ends_as_not_added(
+        string linkAnswer, string states, bool added, int stateRequests)
+    {
+        using var client = new GameClient(null);
+        var answers = new Queue<string>(states.Split(',', StringSplitOptions.RemoveEmptyEntries));
+        var web = new ScriptedWeb(client.World.MainThread, path => path switch
+        {
+            _ when path.StartsWith("deposit/link?", StringComparison.Ordinal) =>
+                linkAnswer == "409" ? new WebResult("Refused", "HTTP/1.1 409 Conflict") : ScriptedWeb.Ok(linkAnswer),
+            _ when path.StartsWith("deposit/status?", StringComparison.Ordinal) && answers.Dequeue() is var state =>
+                state == "fail" ? new WebResult("", "Connection refused") : ScriptedWeb.Ok(state),
+            _ => ScriptedWeb.Ok("0"),
+        });
+        var platform = GamePlatform.Of(client.World);
+        platform.Web = web;
+        platform.WebView = new SystemBrowserWebView(client.World, platform.Browser);
+        DepositPanel panel = null!;
+        client.World.Batch(() =>
+        {
+            PlayFabManager.Of(client.World).PlayFabId = "00000000000000AB";
+            panel = DepositPanel.Build(Widgets.ScreenRoot(client.World, "Menu"));
+        });
+        panel.Open();
+        client.World.Update(1 / 60.0);
+        panel.GameObject.FindDeep("Deposit50")!.GetComponent<Button>()!.Click();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            client.World.Update(SystemBrowserWebView.PollInterval / 2);
+        }
+
+        var order = client.Prefs.GetString(PrefKeys.TransId);
+        Assert.Equal($"deposit/link?CUST_ID=00000000000000AB&ORDER_ID={order}&TXN_AMOUNT=50", web.Requests.Single(r => r.StartsWith("deposit/link", StringComparison.Ordinal)));
+        Assert.Equal(added ? DepositPanel.CoinsAdded : DepositPanel.CoinsNotAdded, panel.coinsNoticeText!.Content);
+        Assert.False(panel.webPanel!.ActiveSelf);
+        Assert.Equal(stateRequests, web.Requests.Count(r => r == $"deposit/status?CUST_ID=00000000000000AB&ORDER_ID={order}"));
+        var opened = ((RecordingBrowser)platform.Browser).Opened;
+        Assert.Equal(linkAnswer == Link ? ["https://operator.test/" + Link] : [], opened);
+    }
+
+    private const string Link = "deposit/checkout?token=0123456789abcdef0123456789abcdef";
 
     /// <summary>Starts a deposit from an amount button, waits for the link in the browser and presses a
     /// button of the checkout there; returns the page the browser ended on.</summary>
