@@ -144,7 +144,10 @@ public sealed class GameDiceController : Behaviour
         }
         diceAnim?.SetActive(false);
         Gui?.restartTimer();
-        if (isMyDice || Manager.currentPlayer?.isBot == true)
+        // Only the seat that rolled decides: a peer's roll still tumbling here when its turn pass arrives
+        // ends after the turn has moved on, and must not move the bot that holds it now.
+        var current = Manager.currentPlayer;
+        if (isMyDice || (current is { isBot: true } && ReferenceEquals(current.dice, GameObject)))
         {
             controller?.HighlightPawnsToMove(player, steps);
         }
