@@ -26,6 +26,12 @@ public sealed record GameOptions
     /// <summary>Developer preview: the menu with a sample player, not logged in, and this window open
     /// (one of <see cref="WindowPreview.Windows"/>).</summary>
     public string? OpenWindow { get; init; }
+
+    /// <summary>Developer option: log in as a guest and sit at this public table ("Classic,TwoPlayer,500") unattended.</summary>
+    public string? Table { get; init; }
+
+    /// <summary>Developer option: with <see cref="Table"/>, save a picture of each screen on the way and of the board here.</summary>
+    public string? ShotsFolder { get; init; }
 }
 
 /// <summary>Registers the game's scenes in a world and loads the first one.</summary>
@@ -48,6 +54,10 @@ public static class GameStartup
         if (options.OfflineSeats is not { } seats)
         {
             GameManager.Of(world).autoplay = options.Autoplay;
+            if (options.Table is { } table && !Autopilot.Start(world, table, options.ShotsFolder))
+            {
+                return false;
+            }
             HttpPlatform.Install(world, options.ServerUrl);
             LoginSplashScene.Register(world);
             world.Scenes.LoadScene(LoginSplashScene.Name);

@@ -13,6 +13,9 @@ public static class CommandLine
           --mode Classic|Master|Quick
                                  rule set of that match (default Classic)
           --autoplay             the local seat plays itself
+          --table Mode,Type,Stake
+                                 log in as a guest and sit at this public table unattended
+          --shots DIR            with --table, save a picture of each screen on the way there
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
           --showcase             open the element showcase
@@ -76,6 +79,22 @@ public static class CommandLine
                         return Fail("--open takes one of " + string.Join(", ", WindowPreview.Windows));
                     }
                     game = game with { OpenWindow = window };
+                    break;
+                case "--table":
+                    var table = Value();
+                    if (table is null || table.Split(',').Length != 3)
+                    {
+                        return Fail("--table takes Mode,Type,Stake, for example Classic,TwoPlayer,500");
+                    }
+                    game = game with { Table = table };
+                    break;
+                case "--shots":
+                    var shots = Value();
+                    if (string.IsNullOrWhiteSpace(shots))
+                    {
+                        return Fail("--shots takes a folder");
+                    }
+                    game = game with { ShotsFolder = shots };
                     break;
                 case "--server":
                     var url = Value();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
@@ -44,6 +45,11 @@ public sealed class ControlAvatars : Behaviour
 
     /// <summary>Tells a player who joined a private room that its creator starts the game.</summary>
     public GameObject? hostHint;
+
+    /// <summary>Elements placed by the table size: a two-player table faces one opponent across the middle.</summary>
+    public GameObject[] layout = [];
+    public Vector2[] duelPositions = [];
+    public Vector2[] tablePositions = [];
 
     private ScheduledCall? _cancel;
     private ScheduledCall? _longWait;
@@ -129,6 +135,11 @@ public sealed class ControlAvatars : Behaviour
             OppoProgressBar[i].SetActive(i == 0 || (manager.requiredPlayers > 2 && fourSeats));
         }
         messageBubble?.SetActive(true);
+        var positions = manager.requiredPlayers == 2 ? duelPositions : tablePositions;
+        for (var i = 0; i < layout.Length && i < positions.Length; i++)
+        {
+            layout[i].Transform.LocalPosition = positions[i];
+        }
         _longWait = Invoke(showLongTimeMessage, LongWait);
     }
 

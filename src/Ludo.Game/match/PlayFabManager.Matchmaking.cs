@@ -30,12 +30,15 @@ public sealed partial class PlayFabManager
     private Coroutine? _joinRoutine;
     private Coroutine? _createRoutine;
 
+    /// <summary>The realtime service rooms are found and joined on: the one the connection handed to the match link.</summary>
+    private IRealtimeService? RoomService => MatchLink.Of(World).Service;
+
     /// <summary>The matching screen while the menu shows it.</summary>
     private ControlAvatars? Screen => Manager.controlAvatars is { GameObject.IsDestroyed: false } screen ? screen : null;
 
-    public bool IsMasterClient => Realtime?.IsMasterClient == true;
+    public bool IsMasterClient => RoomService?.IsMasterClient == true;
 
-    public int OtherPlayersInRoom => Realtime?.PlayerListOthers.Count ?? 0;
+    public int OtherPlayersInRoom => RoomService?.PlayerListOthers.Count ?? 0;
 
     /// <summary>The random-game start: opens the matching screen with its back button and looks for a room.</summary>
     public void StartRandomGame()
@@ -70,7 +73,7 @@ public sealed partial class PlayFabManager
         manager.JoinedByID = false;
         var name = string.Concat(Enumerable.Range(0, PrivateCodeLength).Select(_ => Random.Range(0, 10).ToString(CultureInfo.InvariantCulture)));
         Log.Line("Private room name: " + name);
-        Realtime?.CreateRoom(name, PrivateRoomSize,
+        RoomService?.CreateRoom(name, PrivateRoomSize,
             new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.PrivateStake] = RealtimeValue.Of(manager.payoutCoins) },
             [RoomPropertyKeys.PrivateStake]);
     }
@@ -80,12 +83,12 @@ public sealed partial class PlayFabManager
     {
         AttachMatchmaking();
         StopSearching();
-        Realtime?.JoinRoom(code);
+        RoomService?.JoinRoom(code);
     }
 
     /// <summary>The private rooms the lobby lists, by code, with their stake when they carry one.</summary>
     public IEnumerable<(string Code, int? Stake)> ListedPrivateRooms() =>
-        (Realtime?.RoomList ?? []).Select(r => (r.Name, r.Properties.TryGetValue(RoomPropertyKeys.PrivateStake, out var pc) && pc.Kind == RealtimeValueKind.Int ? pc.Int : (int?)null));
+        (RoomService?.RoomList ?? []).Select(r => (r.Name, r.Properties.TryGetValue(RoomPropertyKeys.PrivateStake, out var pc) && pc.Kind == RealtimeValueKind.Int ? pc.Int : (int?)null));
 
     /// <summary>Stops looking for a room: pending joins and creations that wait for the lobby are dropped.</summary>
     public void StopSearching()
@@ -187,7 +190,7 @@ public sealed partial class PlayFabManager
 
     public void LeaveRoom()
     {
-        if (Realtime is { InRoom: true } realtime)
+        if (RoomService is { InRoom: true } realtime)
         {
             realtime.LeaveRoom();
         }
@@ -195,7 +198,7 @@ public sealed partial class PlayFabManager
 
     public void SetBackgroundTimeout(double seconds)
     {
-        if (Realtime is { } realtime)
+        if (RoomService is { } realtime)
         {
             realtime.BackgroundTimeout = seconds;
         }
@@ -204,7 +207,7 @@ public sealed partial class PlayFabManager
     /// <summary>Listens to the room callbacks of the connected service (once per service).</summary>
     private void AttachMatchmaking()
     {
-        var realtime = Realtime;
+        var realtime = RoomService;
         if (ReferenceEquals(realtime, _matchService))
         {
             return;
@@ -254,7 +257,7 @@ public sealed partial class PlayFabManager
         while (true)
         {
             Log.Line("here: " + manager.requiredPlayers + " players in the romm right now : " + manager.currentPlayersCount);
-            if (isInLobby && isInMaster && Realtime is { } realtime)
+            if (isInLobby && isInMaster && RoomService is { } realtime)
             {
                 realtime.JoinRandomRoom(expected);
                 yield break;
@@ -265,11 +268,11 @@ public sealed partial class PlayFabManager
 
     private IEnumerator CreateWhenInLobby(Dictionary<string, RealtimeValue> properties)
     {
-        while (!(isInLobby && isInMaster && Realtime is not null))
+        while (!(isInLobby && isInMaster && RoomService is not null))
         {
             yield return new WaitForSeconds(CreateRetry);
         }
-        Realtime!.CreateRoom(null, Manager.requiredPlayers, properties, RoomPropertyKeys.PublicLobbyKeys);
+        RoomService!.CreateRoom(null, Manager.requiredPlayers, properties, RoomPropertyKeys.PublicLobbyKeys);
     }
 
     private void OnJoinRandomFailed(int code, string message)
@@ -293,7 +296,7 @@ public sealed partial class PlayFabManager
         roomOwner = true;
         Manager.roomOwner = true;
         Manager.currentPlayersCount = 1;
-        if (Realtime?.CurrentRoom is { } room)
+        if (RoomService?.CurrentRoom is { } room)
         {
             Manager.privateRoomID = room.Name;
             Screen?.updateRoomID(room.Name);
@@ -304,7 +307,7 @@ public sealed partial class PlayFabManager
     {
         var manager = Manager;
         Log.Line("OnJoinedRoom");
-        if (Realtime?.CurrentRoom is not { } room)
+        if (RoomService?.CurrentRoom is not { } room)
         {
             return;
         }
@@ -341,7 +344,7 @@ public sealed partial class PlayFabManager
             return;
         }
         SetMyData.Of(manager)?.setBackButton(false);
-        foreach (var player in Realtime.PlayerListOthers)
+        foreach (var player in RoomService.PlayerListOthers)
         {
             var slot = GetFirstFreeSlot();
             manager.opponentsIDs[slot] = player.NickName;
@@ -355,7 +358,7 @@ public sealed partial class PlayFabManager
         _botStart?.Cancel();
         Log.Line("New player joined " + player.NickName);
         Log.Line("Players Count: " + manager.currentPlayersCount);
-        if (Realtime?.CurrentRoom is { } room && room.PlayerCount >= manager.requiredPlayers)
+        if (RoomService?.CurrentRoom is { } room && room.PlayerCount >= manager.requiredPlayers)
         {
             CloseRoom();
         }
@@ -380,7 +383,7 @@ public sealed partial class PlayFabManager
         Log.Line("PLAYER DISCONNECTED " + player.NickName);
         if (screen.startButtonPrivate is { } start)
         {
-            start.Interactable = (Realtime?.CurrentRoom?.PlayerCount ?? 0) > 1;
+            start.Interactable = (RoomService?.CurrentRoom?.PlayerCount ?? 0) > 1;
         }
         var slot = manager.opponentsIDs.IndexOf(player.NickName);
         if (slot >= 0)
@@ -451,7 +454,7 @@ public sealed partial class PlayFabManager
             case (byte)EnumPhoton.BeginPrivateGame or (byte)EnumPhoton.StartGame:
                 LoadGameScene();
                 break;
-            case (byte)EnumPhoton.StartWithBots when received.Sender != Realtime?.LocalPlayer.ActorNumber:
+            case (byte)EnumPhoton.StartWithBots when received.Sender != RoomService?.LocalPlayer.ActorNumber:
                 LoadBots();
                 break;
             case (byte)EnumPhoton.ReadyToPlay:
@@ -477,7 +480,7 @@ public sealed partial class PlayFabManager
 
     private void CloseRoom()
     {
-        if (Realtime is { InRoom: true } realtime)
+        if (RoomService is { InRoom: true } realtime)
         {
             realtime.SetRoomOpen(false);
             realtime.SetRoomVisible(false);

@@ -23,7 +23,7 @@ public sealed partial class PlayFabManager
             Log.Line("Not Master client");
             return;
         }
-        if ((Realtime?.CurrentRoom?.PlayerCount ?? 0) < Manager.requiredPlayers)
+        if ((RoomService?.CurrentRoom?.PlayerCount ?? 0) < Manager.requiredPlayers)
         {
             Log.Line("Master Client");
             LoadBots();
@@ -51,7 +51,7 @@ public sealed partial class PlayFabManager
     {
         Log.Line("Add Bots with delay");
         var manager = Manager;
-        if (Realtime?.CurrentRoom is not { } room || room.PlayerCount >= manager.requiredPlayers)
+        if (RoomService?.CurrentRoom is not { } room || room.PlayerCount >= manager.requiredPlayers)
         {
             return;
         }
@@ -73,7 +73,7 @@ public sealed partial class PlayFabManager
     {
         yield return new WaitForSeconds(slot + Random.Range(0f, BotPauseSpread));
         var manager = Manager;
-        if (Realtime is not { InRoom: true } || manager.opponentsIDs[slot] is not null)
+        if (RoomService is not { InRoom: true } || manager.opponentsIDs[slot] is not null)
         {
             yield break;
         }

@@ -1,6 +1,7 @@
 using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
+using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
 
@@ -22,6 +23,9 @@ public sealed class GameConfigrationController : Behaviour
     public readonly MyGameMode[] modes = [MyGameMode.Classic, MyGameMode.Quick, MyGameMode.Master];
 
     public GameObject? privateRoomJoin;
+
+    /// <summary>What the table pays, for the level shown (public tables only; a private table's size is not known yet).</summary>
+    public Text? prizeText;
 
     private readonly List<(Toggle Toggle, Action<bool> Handler)> _handlers = [];
 
@@ -82,6 +86,7 @@ public sealed class GameConfigrationController : Behaviour
         {
             Manager.payoutCoins = StaticStrings.bidValues[currentBidIndex];
         }
+        ShowPrize();
         if (MinusButton is not null)
         {
             MinusButton.Interactable = currentBidIndex != 0;
@@ -144,6 +149,23 @@ public sealed class GameConfigrationController : Behaviour
             return;
         }
         playfab?.StartRandomGame();
+    }
+
+    private void ShowPrize()
+    {
+        if (prizeText is null || currentBidIndex >= StaticStrings.bidValues.Length)
+        {
+            return;
+        }
+        var seats = Manager.type switch
+        {
+            MyGameType.TwoPlayer => 2,
+            MyGameType.FourPlayer => 4,
+            _ => 0,
+        };
+        var stake = StaticStrings.bidValues[currentBidIndex];
+        var (first, second) = GameGUIController.Prizes(seats, stake, 100 - World.Prefs.GetInt(PrefKeys.PayoutCommision));
+        prizeText.Content = seats == 0 ? "" : "Winner takes " + CoinFormat.Balance(first) + (second > 0 ? ", second gets the stake back" : "");
     }
 
     private static void SetText(Text? label, string text)

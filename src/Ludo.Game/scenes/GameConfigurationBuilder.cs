@@ -65,7 +65,8 @@ public static class GameConfigurationBuilder
         var bid = Widgets.Widgets.Label(stake.GameObject, "Bid", "500", new Vector2(20, 0), new Vector2(160, 44), TypeScale.Heading, Palette.Gold, bold: true);
         bid.ShrinkToFit = true;
 
-        var join = Widgets.Widgets.Node(card, "PrivateRoomJoin", new Vector2(0, 150), new Vector2(700, 50));
+        var prize = Widgets.Widgets.Label(card, "Prize", "", new Vector2(0, 112), new Vector2(700, 30), TypeScale.Body, Color.White.WithAlpha(0.85f));
+        var join = Widgets.Widgets.Node(card, "PrivateRoomJoin", new Vector2(0, 160), new Vector2(700, 50));
         Widgets.Widgets.Label(join, "Caption", "Got a room code from a friend?", new Vector2(-110, 0), new Vector2(420, 40), TypeScale.Body, Color.White.WithAlpha(0.85f), TextAlign.End);
         var openCode = Widgets.Widgets.Button(join, "JoinWithCode", "Join with a code", new Vector2(200, 0), new Vector2(230, 48), null, ButtonStyle.Secondary, TypeScale.Body);
         join.SetActive(false);
@@ -76,8 +77,9 @@ public static class GameConfigurationBuilder
             c.bidText = bid;
             c.Toggles = toggles;
             c.privateRoomJoin = join;
+            c.prizeText = prize;
         });
-        var minus = Widgets.Widgets.Button(stake.GameObject, "Minus", "\u2212", new Vector2(-230, 0), new Vector2(64, 64), controller.DecreaseBid, ButtonStyle.Secondary, TypeScale.Title);
+        var minus = Widgets.Widgets.Button(stake.GameObject, "Minus", "-", new Vector2(-230, 0), new Vector2(64, 64), controller.DecreaseBid, ButtonStyle.Secondary, TypeScale.Title);
         var plus = Widgets.Widgets.Button(stake.GameObject, "Plus", "+", new Vector2(230, 0), new Vector2(64, 64), controller.IncreaseBid, ButtonStyle.Secondary, TypeScale.Title);
         minus.Shortcut = Engine.Input.Key.Left;
         plus.Shortcut = Engine.Input.Key.Right;

@@ -113,6 +113,9 @@ public static class MatchingScreenBuilder
             c.messageBubble = bubble.GameObject;
             c.title = title;
             c.tableCaption = caption;
+            c.layout = [me, versus.GameObject, row];
+            c.duelPositions = [new Vector2(-300, 10), new Vector2(0, 10), new Vector2(300, 10)];
+            c.tablePositions = [me.Transform.LocalPosition, versus.GameObject.Transform.LocalPosition, row.Transform.LocalPosition];
         });
         Widgets.Widgets.Button(code.GameObject, "Share", "Share", new Vector2(190, 0), new Vector2(110, 46), controls.ShareCode, ButtonStyle.Gold, TypeScale.Body);
 
@@ -168,7 +171,7 @@ public static class MatchingScreenBuilder
     {
         var rim = Widgets.Widgets.Circle(seat, "Ring", new Vector2(0, -30), AvatarSize + 10, ring);
         rim.RaycastTarget = false;
-        var picture = Widgets.Widgets.Circle(rim.GameObject, "Avatar", Vector2.Zero, AvatarSize, Palette.BackgroundBottom);
+        var picture = Widgets.Widgets.Circle(rim.GameObject, "Avatar", Vector2.Zero, AvatarSize, Color.White);
         picture.Sprite = AvatarPictures.Get(0);
         return picture;
     }

@@ -76,7 +76,8 @@ public static class MenuScene
     {
         var corner = Widgets.Widgets.Box(root, "PlayerCorner", new Vector2(170, 52), new Vector2(300, 76), Palette.Glass, 38, anchor: TopLeft);
         var avatarRing = Widgets.Widgets.Circle(corner.GameObject, "AvatarRing", new Vector2(-112, 0), 66, Palette.Gold);
-        var avatar = Widgets.Widgets.Circle(avatarRing.GameObject, "Avatar", Vector2.Zero, 60, Palette.BackgroundBottom);
+        var avatar = Widgets.Widgets.Circle(avatarRing.GameObject, "Avatar", Vector2.Zero, 60, Color.White);
+        avatar.Sprite = AvatarPictures.Get(0);
         avatar.GameObject.AddComponent<Button>().OnClick.AddListener(() => PlayerInfoWindow.Of(root).ShowPlayerInfo(0));
         script.playerAvatar = avatar;
         script.playerName = Widgets.Widgets.Label(corner.GameObject, "PlayerName", "", new Vector2(28, -10), new Vector2(200, 30), TypeScale.Body, Color.White, TextAlign.Start, bold: true);
