@@ -79,6 +79,13 @@ public sealed class PublicMatchTests : IClassFixture<GameServer>, IDisposable
         var ledger = _server.Ledger(winner.Id);
         Assert.Contains(ledger, e => e.Before == start && e.After == start - 500);
         Assert.Equal(((long)start - 500, (long)(start - 500 + prize)), (ledger[^1].Before, ledger[^1].After));
+
+        foreach (var client in new[] { _a, _b })
+        {
+            client.Tap("Leave");
+        }
+        await fleet.RunUntilAsync(() => Steps.Room(_a) is null && Steps.Room(_b) is null && _a.InMenu && _b.InMenu, "both players back in the menu, out of the room");
+        Assert.Equal(start - 500 + prize, winner.Coins);
         Assert.Empty(_a.World.Errors.Concat(_b.World.Errors));
     }
 
