@@ -53,6 +53,8 @@ public sealed class InitMenuScript : Behaviour
     /// <summary>Shown by the nickname while a change waits for the service.</summary>
     public GameObject? renameIndicator;
 
+    private WithdrawalWindow? _withdrawal;
+
     private GamePlatform Platform => GamePlatform.Of(World);
 
     private static GameManager Manager => GameManager.Instance;
@@ -213,7 +215,22 @@ public sealed class InitMenuScript : Behaviour
         Notices.Of(World).Show("Social login is not available");
     }
 
-    public void OpenWebview() => Show(addMoneyView, "Deposits");
+    /// <summary>Opens the deposit window on its amount buttons; a deposit button then shows the payment page.</summary>
+    public void OpenDeposit() => DepositWindow().Open();
+
+    public void OpenWebview() => DepositWindow().OpenWebview();
+
+    public void CloseMoneyView() => DepositPanel.Find(World)?.CloseMoneyView();
+
+    public void OpenWithdrawal() => (_withdrawal ??= WithdrawalWindow.Build(GameObject)).Open();
+
+    private DepositPanel DepositWindow()
+    {
+        var panel = DepositPanel.Find(World) ?? DepositPanel.Build(GameObject);
+        addMoneyView = panel.GameObject;
+        panel.GameObject.BringToFront();
+        return panel;
+    }
 
     public void PlayBackgroundMusic()
     {

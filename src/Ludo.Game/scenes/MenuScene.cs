@@ -102,7 +102,7 @@ public static class MenuScene
         script.coinsText = Widgets.Widgets.Label(chip.GameObject, "Coins", "0", new Vector2(0, 0), new Vector2(150, 40), TypeScale.Heading, Palette.Gold, bold: true);
         script.coinsText.ShrinkToFit = true;
         script.coinsText.GameObject.AddComponent<UpdateCoinsFrameValue>(u => u.text = script.coinsText);
-        Widgets.Widgets.Button(chip.GameObject, "AddCoins", "+", new Vector2(108, 0), new Vector2(44, 44), script.OpenWebview, ButtonStyle.Primary, TypeScale.Heading);
+        Widgets.Widgets.Button(chip.GameObject, "AddCoins", "+", new Vector2(108, 0), new Vector2(44, 44), script.OpenDeposit, ButtonStyle.Primary, TypeScale.Heading);
     }
 
     private static void BuildTiles(GameObject menu, InitMenuScript script)
@@ -150,10 +150,10 @@ public static class MenuScene
         (string Name, string Caption, GameObject Icon, Action Click)[] buttons =
         [
             ("FriendsButton", "Friends", Icons.Friends(world, 44, Color.White), () => FriendsWindow.Open(world)),
-            ("ShopButton", "Shop", Icons.Shop(world, 44, Color.White), () => ShopWindow.Open(menu.Parent!, script.OpenWebview)),
+            ("ShopButton", "Shop", Icons.Shop(world, 44, Color.White), () => ShopWindow.Open(menu.Parent!, script.OpenDeposit)),
             ("WheelButton", "Fortune", Icons.Wheel(world, 44, Palette.Gold), () => FortuneWheelWindow.Open(menu.Parent!)),
-            ("DepositButton", "Deposit", Icons.Coin(world, 48, "+"), script.OpenWebview),
-            ("WithdrawButton", "Withdraw", Icons.Coin(world, 48, "-"), () => script.Show(null, "Withdrawals")),
+            ("DepositButton", "Deposit", Icons.Coin(world, 48, "+"), script.OpenDeposit),
+            ("WithdrawButton", "Withdraw", Icons.Coin(world, 48, "-"), script.OpenWithdrawal),
             ("SettingsButton", "Settings", Icons.Gear(world, 44, Color.White), () => SettingsWindow.Open(menu.Parent!)),
         ];
         for (var i = 0; i < buttons.Length; i++)
@@ -228,7 +228,7 @@ public static class MenuScene
         Widgets.Widgets.Button(notEnough, "Deposit", "Deposit", new Vector2(-110, 80), new Vector2(180, 56), () =>
         {
             script.dialog!.SetActive(false);
-            script.OpenWebview();
+            script.OpenDeposit();
         }, ButtonStyle.Gold);
         Widgets.Widgets.Button(notEnough, "Ok", "OK", new Vector2(110, 80), new Vector2(180, 56), () => script.dialog!.SetActive(false), ButtonStyle.Plain).Shortcut = Engine.Input.Key.Escape;
         script.dialog!.SetActive(false);

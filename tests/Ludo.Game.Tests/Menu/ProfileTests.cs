@@ -235,6 +235,9 @@ public class ProfileTests
     [InlineData("SettingsButton", SettingsWindow.Name)]
     [InlineData("Avatar", "PlayerInfoWindow")]
     [InlineData("MoreButton/Invitefriends", ShareWindow.Name)]
+    [InlineData("DepositButton", "DepositChoice")]
+    [InlineData("AddCoins", "DepositChoice")]
+    [InlineData("WithdrawButton", "WithdrawalWindow")]
     public void The_main_menu_opens_each_window(string buttons, string window)
     {
         var game = new MenuWindowsFixture();
