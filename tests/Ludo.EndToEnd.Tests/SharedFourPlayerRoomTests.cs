@@ -41,6 +41,7 @@ public sealed class SharedFourPlayerRoomTests : IClassFixture<GameServer>, IDisp
         await fleet.RunUntilAsync(() => Steps.Finished(_a) && Steps.Finished(_b), "the finish window on both boards", 7200, Fleet.Playing);
 
         PublicMatchTests.AssertSameBoards(_a.Turns.Records, _b.Turns.Records);
+        Assert.DoesNotContain(new[] { _a, _b }, c => c.World.Log.Contains("Match events held too long"));
         // The places won by bringing pawns home agree; the last two can differ, since a client whose player
         // is left alone with bots closes its board at once, and that news races the last bot's move elsewhere.
         Assert.Equal(_a.Board!.playersFinished.Take(2).Select(p => p.id), _b.Board!.playersFinished.Take(2).Select(p => p.id));

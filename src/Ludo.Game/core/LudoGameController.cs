@@ -37,7 +37,9 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     protected override void Awake()
     {
         Manager.miniGame = this;
-        MatchLink.Of(World).Subscribe(OnEvent);
+        var link = MatchLink.Of(World);
+        link.Subscribe(OnEvent);
+        link.Busy = PlayingOut;
     }
 
     protected override void Start()
@@ -52,12 +54,19 @@ public sealed class LudoGameController : Behaviour, IMiniGame
 
     protected override void OnDestroy()
     {
-        MatchLink.Of(World).Unsubscribe(OnEvent);
+        var link = MatchLink.Of(World);
+        link.Unsubscribe(OnEvent);
+        if (link.Busy == PlayingOut)
+        {
+            link.Busy = null;
+        }
         if (Manager.miniGame == this)
         {
             Manager.miniGame = null;
         }
     }
+
+    protected override void Update() => MatchLink.Of(World).Pump();
 
     public void setMyTurn()
     {
@@ -211,6 +220,11 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         var delays = Manager.botDelays;
         return delays.Count == 0 ? 0 : delays[(botCounter + 1) % delays.Count];
     }
+
+    /// <summary>A pawn still walking or a dice still tumbling on the board: the next arrival waits for it.</summary>
+    private bool PlayingOut() =>
+        new[] { Pawns1, Pawns2, Pawns3, Pawns4 }.Any(group => group.Any(p => p.IsWalking && p.GameObject.ActiveInHierarchy))
+        || dice.Any(d => d.GetComponent<GameDiceController>()?.diceAnim is { ActiveInHierarchy: true });
 
     private GameDiceController? LocalDice => dice.Length > 0 ? dice[0].GetComponent<GameDiceController>() : null;
 

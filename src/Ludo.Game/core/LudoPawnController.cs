@@ -45,6 +45,9 @@ public sealed class LudoPawnController : Behaviour
 
     public int CurrentPosition => currentPosition;
 
+    /// <summary>A walk (or the step out of the base) is under way; it ends with <see cref="MoveFinished"/>.</summary>
+    public bool IsWalking { get; private set; }
+
     /// <summary>Drawing position of the cell the pawn stands on, or -1 in the base.</summary>
     public int SiblingIndex => currentPosition < 0 ? -1 : path[currentPosition].SiblingIndex;
 
@@ -171,6 +174,7 @@ public sealed class LudoPawnController : Behaviour
     public void GoToInitPosition(bool callEnd)
     {
         _ = callEnd;
+        IsWalking = false;
         Play(killedPawnSound);
         GameObject.BringToFront();
         if (currentPosition >= 0)
@@ -194,6 +198,7 @@ public sealed class LudoPawnController : Behaviour
     /// <summary>The end-of-move step, run when the last hop ends.</summary>
     public void MoveFinished()
     {
+        IsWalking = false;
         resetScale();
         if (currentPosition == -1)
         {
@@ -283,6 +288,7 @@ public sealed class LudoPawnController : Behaviour
 
     private void Move(int steps)
     {
+        IsWalking = true;
         if (isOnBoard)
         {
             MoveBySteps(steps);

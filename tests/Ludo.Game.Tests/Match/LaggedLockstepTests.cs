@@ -30,4 +30,26 @@ public sealed class LaggedLockstepTests
         Assert.All(bot.pawns, p => Assert.False(p.GetComponent<LudoPawnController>()!.highlight!.ActiveSelf));
         Assert.Empty(alice.Rules.botPawns);
     }
+
+    [Fact]
+    public void A_peer_six_and_the_move_after_it_arriving_together_are_walked_one_after_the_other()
+    {
+        var match = new LockstepMatch(1);
+        var (alice, bob) = (match.Clients[0], match.Clients[1]);
+        Assert.Equal(1, alice.Gui.currentPlayerIndex);
+
+        foreach (var e in new IGameEvent[] { new DiceRollEvent(6, 1), new PawnMoveEvent(0, 1, 6), new DiceRollEvent(4, 1), new PawnMoveEvent(0, 1, 4), new NextPlayerTurnEvent(1) })
+        {
+            bob.Service.RaiseEvent(e.Code, e.Encode());
+        }
+        alice.World.Advance(1.0, LockstepMatch.Fps);
+        var pawn = alice.Gui.playerObjects[1].pawns[0].GetComponent<LudoPawnController>()!;
+        Assert.Equal(1, alice.Gui.currentPlayerIndex);
+        alice.World.Advance(2.0, LockstepMatch.Fps);
+
+        Assert.Equal(4, pawn.currentPosition);
+        Assert.Equal(1, pawn.path[4].pawns.Count(p => p == pawn));
+        Assert.DoesNotContain(pawn, pawn.path[0].pawns);
+        Assert.Equal(2, alice.Gui.currentPlayerIndex);
+    }
 }
