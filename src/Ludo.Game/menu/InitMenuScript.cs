@@ -191,9 +191,6 @@ public sealed class InitMenuScript : Behaviour
         Manager.playfabManager?.PlayofflineMode();
     }
 
-    /// <summary>A random online game: the matching screen with its back button, and a room.</summary>
-    public void startQuickGame() => Manager.playfabManager?.StartRandomGame();
-
     /// <summary>Loads and shows the friends list; until the menu has one, a notice says so.</summary>
     public void showFacebookFriends()
     {

@@ -28,6 +28,8 @@ public static class ShareWindow
         Widgets.Label(codeBox.GameObject, "Caption", "YOUR INVITE CODE", new Vector2(0, -32), new Vector2(320, 24), TypeScale.Small, Palette.GoldRim.Darken(0.2f), bold: true);
         var code = Widgets.Label(codeBox.GameObject, "InviteCode", "", new Vector2(0, 14), new Vector2(320, 56), TypeScale.Title, Palette.Ink, bold: true);
         code.ShrinkToFit = true;
+        Widgets.Label(card, "InviteReward", "", new Vector2(0, 96), new Vector2(560, 26), TypeScale.Body, Palette.GoldRim, bold: true)
+            .GameObject.AddComponent<InviteRewardTextScript>();
         var share = Widgets.Button(card, "Share", "Share invite", new Vector2(0, 150), new Vector2(280, 62), null);
         share.Shortcut = Engine.Input.Key.Enter;
         Widgets.Label(card, "Hint", "Friends who sign up with your code bring you a bonus.", new Vector2(0, 204), new Vector2(560, 24), TypeScale.Small, Palette.MutedInk);
