@@ -40,6 +40,10 @@ public static class GameSceneBuilder
         }
         ModeCard(root, manager);
         var prizes = PrizeBar(root);
+        if (!manager.isLocalMultiplayer)
+        {
+            OnlineCounter(root);
+        }
         var hud = MenuButtons(root);
 
         var gui = gameGui.AddComponent<GameGUIController>(g =>
@@ -140,6 +144,12 @@ public static class GameSceneBuilder
         var first = Row("FirstPrize", "1st", -8);
         var second = Row("SecondPrize", "2nd", 40);
         return new Prizes(bar.GameObject, first.Row, second.Row, first.Amount, second.Amount);
+    }
+
+    private static void OnlineCounter(GameObject root)
+    {
+        var label = Widgets.Widgets.Label(root, "PlayersOnline", "", new Vector2(372, 96), new Vector2(214, 24), TypeScale.Small, Color.White.WithAlpha(0.7f));
+        label.GameObject.AddComponent<UpdateActivePlayersFrame>(c => c.label = label);
     }
 
     private sealed record Hud(Button MenuButton, GameObject Dropdown, Button LeaveButton, Button ShareButton, GameObject TipButton, GameObject Tip);
