@@ -47,10 +47,6 @@ public static class GameStartup
         world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         MenuScene.Register(world);
         WinnerScene.Register(world);
-        if (!world.Scenes.IsRegistered(GameGUIController.MenuSceneName))
-        {
-            world.Scenes.Register(GameGUIController.MenuSceneName, MenuPlaceholderScene.Build);
-        }
         if (options.OfflineSeats is not { } seats)
         {
             GameManager.Of(world).autoplay = options.Autoplay;

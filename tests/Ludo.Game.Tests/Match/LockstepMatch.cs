@@ -110,7 +110,7 @@ internal sealed class LockstepMatch
             Assert.True(playfab.extractBotMoves(script));
             MatchLink.Of(World).Service = Service;
             World.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
-            World.Scenes.Register(GameGUIController.MenuSceneName, MenuPlaceholderScene.Build);
+            World.Scenes.Register(GameGUIController.MenuSceneName, _ => { });
             World.Scenes.Loaded += name =>
             {
                 if (name == GameSceneBuilder.SceneName)
