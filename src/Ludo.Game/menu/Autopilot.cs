@@ -13,7 +13,7 @@ namespace Ludo.Game.Menu;
 /// screen, play), and can save a picture of each screen on the way and of the board after some turns.</summary>
 public sealed class Autopilot : Behaviour
 {
-    public const int BoardTurns = 14;
+    public const int BoardTurns = 24;
     private const double Pause = 1.5;
 
     public MyGameMode mode;
@@ -70,7 +70,14 @@ public sealed class Autopilot : Behaviour
     {
         if (manager.controlAvatars is { IsShown: true } matching)
         {
-            if (matching.OppoAvatar.Any(p => p.ActiveSelf) && Wait("opponent", 0.4))
+            if (!matching.OppoAvatar.Any(p => p.ActiveSelf))
+            {
+                if (Wait("waiting", 0.5))
+                {
+                    Shot("waiting");
+                }
+            }
+            else if (Wait("opponent", 0.4))
             {
                 Shot("matching");
             }

@@ -1,0 +1,33 @@
+using Ludo.Engine.Scene;
+using Ludo.Game.Menu;
+using Ludo.Game.Scenes;
+
+namespace Ludo.Game.Tests.MenuFlow;
+
+public sealed class DialogLayerTests
+{
+    [Fact]
+    public void The_dialog_layer_outlives_scene_loads_once_a_later_copy_removes_itself_and_the_connection_windows_register()
+    {
+        var client = new MenuClient("P1");
+        var layer = DialogGUIController.Of(client.World)!;
+        client.Do(() => client.World.Scenes.LoadScene(MenuScene.Name));
+        MenuClient.Run(0.1, client);
+
+        client.Do(() => new GameObject("Copy", client.World).AddComponent<DialogGUIController>());
+        MenuClient.Run(0.1, client);
+
+        Assert.Same(layer, DialogGUIController.Of(client.World));
+        Assert.Single(client.World.Roots, r => r.Name == DialogLayerBuilder.Name);
+        Assert.DoesNotContain(client.World.Roots, r => r.Name == "Copy");
+        var lost = client.Manager.connectionLost!;
+        Assert.True(lost.GameObject.IsDescendantOf(layer.GameObject));
+        Assert.NotNull(client.Manager.reconnectingWindow);
+        client.Do(() => lost.showDialog());
+        Assert.True(client.Shown("ConnectionLost"));
+
+        client.Do(() => client.PlayFab.switchUser());
+        Assert.Null(client.Manager.connectionLost);
+        Assert.True(lost.GameObject.IsDestroyed);
+    }
+}
