@@ -38,11 +38,11 @@ internal sealed class TextPainter
         }
     }
 
-    /// <summary>Draws <paramref name="spec"/> in the local box <paramref name="min"/>..<paramref name="max"/>.
+    /// <summary>Draws <paramref name="label"/> in the local box <paramref name="min"/>..<paramref name="max"/>.
     /// Returns the left and right edge of the last line in local units.</summary>
-    public (float Left, float Right) Draw(object owner, int slot, in TextSpec spec, Matrix3x2 toScreen, Vector2 min, Vector2 max, float opacity)
+    public (float Left, float Right) Draw(object owner, int slot, in LabelStyle label, Matrix3x2 toScreen, Vector2 min, Vector2 max, float opacity)
     {
-        if (string.IsNullOrEmpty(spec.Content) || spec.FontSize <= 0 || opacity <= 0.002f)
+        if (string.IsNullOrEmpty(label.Content) || label.FontSize <= 0 || opacity <= 0.002f)
         {
             return (min.X, min.X);
         }
@@ -51,17 +51,17 @@ internal sealed class TextPainter
         {
             return (min.X, min.X);
         }
-        var px = (int)MathF.Round(spec.FontSize * scaleY);
-        var layout = Arrange(owner, slot, spec, max - min, scaleY, px, out var steady);
+        var px = (int)MathF.Round(label.FontSize * scaleY);
+        var layout = Arrange(owner, slot, label, max - min, scaleY, px, out var steady);
 
         var drawPx = Math.Max(1, (int)MathF.Round(layout.Size * scaleY));
-        var font = _fonts.Get(spec.Bold, drawPx, mayLoad: steady);
+        var font = _fonts.Get(label.Bold, drawPx, mayLoad: steady);
         var size = font.BaseSize == drawPx ? drawPx : layout.Size * scaleY;
         var rotation = MathF.Atan2(toScreen.M12, toScreen.M11);
         var upright = MathF.Abs(rotation) < 0.001f;
         var box = max - min;
         var block = layout.Size * (1 + ((layout.Lines.Count - 1) * LineSpacing));
-        var top = spec.Vertical switch
+        var top = label.Vertical switch
         {
             TextAlign.Start => 0f,
             TextAlign.End => box.Y - block,
@@ -69,14 +69,14 @@ internal sealed class TextPainter
         };
 
         _shapes.Pause();
-        var color = RaylibColors.From(spec.Color, opacity);
+        var color = RaylibColors.From(label.Color, opacity);
         var shadowColor = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
         var shadowOffset = new Vector2(MathF.Max(1f, size * 0.06f));
         (float, float) last = (min.X, min.X);
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
-            var left = spec.Horizontal switch
+            var left = label.Horizontal switch
             {
                 TextAlign.Start => 0f,
                 TextAlign.End => box.X - line.Width,
@@ -88,7 +88,7 @@ internal sealed class TextPainter
             {
                 at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             }
-            if (spec.Shadow)
+            if (label.Shadow)
             {
                 DrawLine(font, line.Utf8, at + shadowOffset, rotation, size, shadowColor, upright);
             }
@@ -98,20 +98,20 @@ internal sealed class TextPainter
         return last;
     }
 
-    /// <summary>Width of the last line of <paramref name="spec"/> in local units, as <see cref="Draw"/> would lay it out.</summary>
-    public float LastLineWidth(object owner, int slot, in TextSpec spec, Matrix3x2 toScreen, Vector2 min, Vector2 max)
+    /// <summary>Width of the last line of <paramref name="label"/> in local units, as <see cref="Draw"/> would lay it out.</summary>
+    public float LastLineWidth(object owner, int slot, in LabelStyle label, Matrix3x2 toScreen, Vector2 min, Vector2 max)
     {
         var scaleY = new Vector2(toScreen.M21, toScreen.M22).Length();
-        if (string.IsNullOrEmpty(spec.Content) || spec.FontSize <= 0 || scaleY <= 1e-4f)
+        if (string.IsNullOrEmpty(label.Content) || label.FontSize <= 0 || scaleY <= 1e-4f)
         {
             return 0f;
         }
-        var px = (int)MathF.Round(spec.FontSize * scaleY);
-        var layout = Arrange(owner, slot, spec, max - min, scaleY, px, out _);
+        var px = (int)MathF.Round(label.FontSize * scaleY);
+        var layout = Arrange(owner, slot, label, max - min, scaleY, px, out _);
         return layout.Lines.Count == 0 ? 0f : layout.Lines[^1].Width;
     }
 
-    private Layout Arrange(object owner, int slot, in TextSpec spec, Vector2 box, float scaleY, int px, out bool steady)
+    private Layout Arrange(object owner, int slot, in LabelStyle label, Vector2 box, float scaleY, int px, out bool steady)
     {
         if (!_layouts.TryGetValue((owner, slot), out var layout))
         {
@@ -127,36 +127,36 @@ internal sealed class TextPainter
             layout.LastFrame = _frame;
         }
         steady = layout.Steady;
-        var changed = !ReferenceEquals(layout.Content, spec.Content) && layout.Content != spec.Content;
-        changed |= layout.FontSize != spec.FontSize || layout.Bold != spec.Bold || layout.Wrap != spec.Wrap
-            || layout.Shrink != spec.ShrinkToFit || layout.Box != box;
+        var changed = !ReferenceEquals(layout.Content, label.Content) && layout.Content != label.Content;
+        changed |= layout.FontSize != label.FontSize || layout.Bold != label.Bold || layout.Wrap != label.Wrap
+            || layout.Shrink != label.ShrinkToFit || layout.Box != box;
         if (changed || (steady && px != layout.MeasuredPx))
         {
-            Measure(layout, spec, box, scaleY, Math.Max(px, 1));
+            Measure(layout, label, box, scaleY, Math.Max(px, 1));
         }
         return layout;
     }
 
-    private void Measure(Layout layout, in TextSpec spec, Vector2 box, float scaleY, int px)
+    private void Measure(Layout layout, in LabelStyle label, Vector2 box, float scaleY, int px)
     {
-        layout.Content = spec.Content;
-        layout.FontSize = spec.FontSize;
-        layout.Bold = spec.Bold;
-        layout.Wrap = spec.Wrap;
-        layout.Shrink = spec.ShrinkToFit;
+        layout.Content = label.Content;
+        layout.FontSize = label.FontSize;
+        layout.Bold = label.Bold;
+        layout.Wrap = label.Wrap;
+        layout.Shrink = label.ShrinkToFit;
         layout.Box = box;
         layout.MeasuredPx = px;
-        var font = _fonts.Get(spec.Bold, px);
+        var font = _fonts.Get(label.Bold, px);
         var fontPx = (float)px;
         float Width(string s) => Raylib.MeasureTextEx(font, s, fontPx, 0).X / scaleY;
 
-        var size = spec.FontSize;
-        if (spec.ShrinkToFit)
+        var size = label.FontSize;
+        if (label.ShrinkToFit)
         {
-            size = TextLayout.FitSize(spec.Content, size, spec.Wrap, box.X, box.Y, LineSpacing, Width, _scratch);
+            size = TextLayout.FitSize(label.Content, size, label.Wrap, box.X, box.Y, LineSpacing, Width, _scratch);
         }
-        var ratio = size / spec.FontSize;
-        TextLayout.BreakLines(spec.Content, spec.Wrap, box.X / ratio, Width, _scratch);
+        var ratio = size / label.FontSize;
+        TextLayout.BreakLines(label.Content, label.Wrap, box.X / ratio, Width, _scratch);
         layout.Size = size;
         layout.Lines.Clear();
         foreach (var line in _scratch)

@@ -56,7 +56,7 @@ internal sealed class UiRenderer : IDisposable
             }
             if (element.GetComponent<Text>() is { } text)
             {
-                _text.Draw(text, 0, TextSpec.Of(text), toScreen, min, max, item.Opacity);
+                _text.Draw(text, 0, LabelStyle.Of(text), toScreen, min, max, item.Opacity);
             }
             if (element.GetComponent<InputField>() is { } field)
             {
@@ -143,14 +143,14 @@ internal sealed class UiRenderer : IDisposable
         var textMax = max - new Vector2(FieldPadding, 0f);
         var shown = field.DisplayText;
         var hasText = shown.Length > 0;
-        var spec = hasText
-            ? new TextSpec(shown, field.FontSize, field.TextColor, Horizontal: TextAlign.Start)
-            : new TextSpec(field.Placeholder, field.FontSize, UiPalette.Placeholder, Horizontal: TextAlign.Start, ShrinkToFit: true);
+        var label = hasText
+            ? new LabelStyle(shown, field.FontSize, field.TextColor, Horizontal: TextAlign.Start)
+            : new LabelStyle(field.Placeholder, field.FontSize, UiPalette.Placeholder, Horizontal: TextAlign.Start, ShrinkToFit: true);
         // Keep the newest characters in view, the way a text box scrolls while typing.
-        var overflow = hasText ? MathF.Max(0f, _text.LastLineWidth(field, 0, spec, toScreen, textMin, textMax) - (textMax.X - textMin.X)) : 0f;
+        var overflow = hasText ? MathF.Max(0f, _text.LastLineWidth(field, 0, label, toScreen, textMin, textMax) - (textMax.X - textMin.X)) : 0f;
         var placed = overflow > 0f ? Matrix3x2.CreateTranslation(-overflow, 0f) * toScreen : toScreen;
         ClipLocal(toScreen, textMin - new Vector2(2f, 0f), textMax + new Vector2(2f, 0f), item);
-        var (left, right) = _text.Draw(field, 0, spec, placed, textMin, textMax, opacity);
+        var (left, right) = _text.Draw(field, 0, label, placed, textMin, textMax, opacity);
         right -= overflow;
         Clip(item.ClipMin, item.ClipMax);
         if (field.IsFocused && time % 1.0 < 0.55)
@@ -172,7 +172,7 @@ internal sealed class UiRenderer : IDisposable
             box.OutlineColor = RaylibColors.Vector(dropdown.IsExpanded ? UiPalette.Focus : UiPalette.FieldBorder);
             _shapes.Draw(toScreen, min, max, box);
         }
-        var caption = new TextSpec(dropdown.Caption, dropdown.FontSize, UiPalette.FieldText, Horizontal: TextAlign.Start, ShrinkToFit: true);
+        var caption = new LabelStyle(dropdown.Caption, dropdown.FontSize, UiPalette.FieldText, Horizontal: TextAlign.Start, ShrinkToFit: true);
         _text.Draw(dropdown, 0, caption, toScreen, min + new Vector2(14f, 0f), max - new Vector2(40f, 0f), opacity);
         DrawChevron(toScreen, new Vector2(max.X - 22f, (min.Y + max.Y) / 2f), dropdown.IsExpanded, opacity);
     }
@@ -215,8 +215,8 @@ internal sealed class UiRenderer : IDisposable
                 _shapes.Draw(toScreen, entryMin + new Vector2(3f, 2f), entryMax - new Vector2(3f, 2f), hover);
             }
             var chosen = i == dropdown.Value;
-            var spec = new TextSpec(dropdown.Options[i], dropdown.FontSize, chosen ? UiPalette.Focus : UiPalette.FieldText, Bold: chosen, Horizontal: TextAlign.Start, ShrinkToFit: true);
-            _text.Draw(dropdown, 10 + i, spec, toScreen, entryMin + new Vector2(14f, 0f), entryMax - new Vector2(14f, 0f), opacity);
+            var label = new LabelStyle(dropdown.Options[i], dropdown.FontSize, chosen ? UiPalette.Focus : UiPalette.FieldText, Bold: chosen, Horizontal: TextAlign.Start, ShrinkToFit: true);
+            _text.Draw(dropdown, 10 + i, label, toScreen, entryMin + new Vector2(14f, 0f), entryMax - new Vector2(14f, 0f), opacity);
         }
     }
 

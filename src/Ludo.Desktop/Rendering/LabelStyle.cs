@@ -5,7 +5,7 @@ namespace Ludo.Desktop.Rendering;
 
 /// <summary>What a label says and how: the fields of a text element, also used for the texts the
 /// renderer draws inside input fields and dropdowns.</summary>
-internal readonly record struct TextSpec(
+internal readonly record struct LabelStyle(
     string Content,
     float FontSize,
     Color Color,
@@ -16,6 +16,6 @@ internal readonly record struct TextSpec(
     bool ShrinkToFit = false,
     bool Shadow = false)
 {
-    public static TextSpec Of(Text text) => new(
+    public static LabelStyle Of(Text text) => new(
         text.Content, text.FontSize, text.Color, text.Bold, text.HorizontalAlign, text.VerticalAlign, text.Wrap, text.ShrinkToFit, text.Shadow);
 }
