@@ -7,13 +7,10 @@ namespace Ludo.Bench.Realtime;
 /// <summary>The same rooms and events as <see cref="SignalRLoad"/>, over the bare relay.</summary>
 internal static class RelayLoad
 {
-    public static async Task<LoadResult> RunAsync(int port, int rooms, int perSender)
+    public static async Task<LoadResult> RunAsync(int port, int rooms, SendPlan plan)
     {
         var run = Guid.NewGuid().ToString("N")[..8];
-        var delays = new List<long>();
-        long deliveries = 0;
-        var expected = (long)rooms * 4 * perSender * 3;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var log = new DeliveryLog(plan.ExpectedDeliveries(rooms));
         var sockets = new List<ClientWebSocket>();
         for (var r = 0; r < rooms; r++)
         {
@@ -34,32 +31,18 @@ internal static class RelayLoad
                 {
                     break;
                 }
-                var delay = BenchClients.Delay(Encoding.UTF8.GetString(buffer, 0, result.Count));
-                lock (delays)
-                {
-                    delays.Add(delay);
-                }
-                if (Interlocked.Increment(ref deliveries) == expected)
-                {
-                    done.TrySetResult();
-                }
+                log.Record(Encoding.UTF8.GetString(buffer, 0, result.Count));
             }
         }).ToList();
         // Every socket joins its room before anyone sends.
         await Task.Delay(200);
-        var clock = Stopwatch.StartNew();
-        await Task.WhenAll(sockets.Select(async socket =>
-        {
-            for (var i = 0; i < perSender; i++)
-            {
-                await socket.SendAsync(Encoding.UTF8.GetBytes(BenchClients.Stamp()), WebSocketMessageType.Binary, true, CancellationToken.None);
-            }
-        }));
-        await done.Task.WaitAsync(TimeSpan.FromMinutes(2));
-        var elapsed = clock.Elapsed;
+        var start = Stopwatch.GetTimestamp();
+        var lags = await Task.WhenAll(sockets.Select(socket =>
+            plan.RunAsync(() => socket.SendAsync(Encoding.UTF8.GetBytes(BenchClients.Stamp()), WebSocketMessageType.Binary, true, CancellationToken.None))));
+        var result = await log.ResultAsync(start, plan, lags);
         await Task.WhenAll(sockets.Select(s => s.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None)));
         await Task.WhenAll(receivers);
         sockets.ForEach(s => s.Dispose());
-        return LoadResult.From(deliveries, elapsed, delays);
+        return result;
     }
 }

@@ -4,16 +4,13 @@ using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Bench.Realtime;
 
-/// <summary>Rooms of four hub clients; every client raises its events back to back.</summary>
+/// <summary>Rooms of four hub clients; every client raises its events as the plan says.</summary>
 internal static class SignalRLoad
 {
-    public static async Task<LoadResult> RunAsync(ServerProcess server, int rooms, int perSender)
+    public static async Task<LoadResult> RunAsync(ServerProcess server, int rooms, SendPlan plan)
     {
         var run = Guid.NewGuid().ToString("N")[..8];
-        var delays = new List<long>();
-        long deliveries = 0;
-        var expected = (long)rooms * 4 * perSender * 3;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var log = new DeliveryLog(plan.ExpectedDeliveries(rooms));
         var clients = new List<HubConnection>();
         for (var r = 0; r < rooms; r++)
         {
@@ -27,15 +24,7 @@ internal static class SignalRLoad
                     {
                         if (message is RealtimeEvent e)
                         {
-                            var delay = BenchClients.Delay(e.Content.Text!);
-                            lock (delays)
-                            {
-                                delays.Add(delay);
-                            }
-                            if (Interlocked.Increment(ref deliveries) == expected)
-                            {
-                                done.TrySetResult();
-                            }
+                            log.Record(e.Content.Text!);
                         }
                     }
                 });
@@ -50,17 +39,11 @@ internal static class SignalRLoad
                 clients.Add(hub);
             }
         }
-        var clock = Stopwatch.StartNew();
-        await Task.WhenAll(clients.Select(async hub =>
-        {
-            for (var i = 0; i < perSender; i++)
-            {
-                await hub.SendAsync(nameof(IRealtimeHub.RaiseEvent), (byte)50, RealtimeValue.Of(BenchClients.Stamp()));
-            }
-        }));
-        await done.Task.WaitAsync(TimeSpan.FromMinutes(2));
-        var elapsed = clock.Elapsed;
+        var start = Stopwatch.GetTimestamp();
+        var lags = await Task.WhenAll(clients.Select(hub =>
+            plan.RunAsync(() => hub.SendAsync(nameof(IRealtimeHub.RaiseEvent), (byte)50, RealtimeValue.Of(BenchClients.Stamp())))));
+        var result = await log.ResultAsync(start, plan, lags);
         await Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask()));
-        return LoadResult.From(deliveries, elapsed, delays);
+        return result;
     }
 }
