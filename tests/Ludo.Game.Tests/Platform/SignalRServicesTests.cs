@@ -6,6 +6,8 @@ using Ludo.Game.Platform.Realtime;
 using Ludo.Server;
 using Ludo.Server.Backend;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -20,14 +22,12 @@ public sealed class SignalRServicesTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
         _dataFolder = Path.Combine(Path.GetTempPath(), "ludo-game-signalr-" + Guid.NewGuid().ToString("N"));
-        _server = ServerHost.Build([$"--Ludo:Port={port}", $"--Ludo:DataFolder={_dataFolder}"], b => b.Logging.SetMinimumLevel(LogLevel.Warning));
+        // Port 0: the system picks a free port at bind time, so parallel tests never race for one.
+        _server = ServerHost.Build(["--Ludo:Port=0", $"--Ludo:DataFolder={_dataFolder}"], b => b.Logging.SetMinimumLevel(LogLevel.Warning));
         await _server.StartAsync();
-        _address = new Uri($"http://127.0.0.1:{port}/");
+        var bound = _server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        _address = new Uri(new Uri(bound), "/");
     }
 
     public async Task DisposeAsync()

@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using Ludo.Server.Backend;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -33,18 +35,19 @@ public sealed class RealtimeServer : IAsyncDisposable
     /// <summary>Starts a node; <paramref name="settings"/> are extra "Name=value" settings under "Ludo:".</summary>
     public static async Task<RealtimeServer> StartAsync(params string[] settings)
     {
-        var port = FreePort();
         var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-realtime-test-" + Guid.NewGuid().ToString("N"));
         string[] args =
         [
-            $"--Ludo:Port={port}",
+            // Port 0: the system picks a free port at bind time, so parallel tests never race for one.
+            "--Ludo:Port=0",
             $"--Ludo:DataFolder={dataFolder}",
             $"--Ludo:RealtimeTokenKey={TokenKey}",
             .. settings.Select(s => "--Ludo:" + s),
         ];
         var app = ServerHost.Build(args, b => b.Logging.SetMinimumLevel(LogLevel.Warning));
         await app.StartAsync();
-        return new RealtimeServer(app, port, dataFolder);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RealtimeServer(app, new Uri(address).Port, dataFolder);
     }
 
     public string Token(string playerId) => Services.GetRequiredService<RealtimeTokenService>().Issue(playerId);
