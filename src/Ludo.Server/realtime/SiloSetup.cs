@@ -71,11 +71,28 @@ internal static class SiloSetup
         : IPEndPoint.TryParse(text, out var endpoint) ? endpoint
         : throw new InvalidOperationException($"Ludo:Cluster:PrimarySiloEndpoint '{text}' is not host:port.");
 
+    /// <summary>A free port below the system's ephemeral range: the silo binds it only later, and a port
+    /// the system hands out for port-0 binds in the meantime (other servers, outgoing connections)
+    /// would otherwise be able to take it first.</summary>
     private static int FreePort()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            var candidate = Random.Shared.Next(20000, 32000);
+            try
+            {
+                using var listener = new TcpListener(IPAddress.Any, candidate);
+                listener.Start();
+                return candidate;
+            }
+            catch (SocketException)
+            {
+                // Taken; try another.
+            }
+        }
+        using var fallback = new TcpListener(IPAddress.Loopback, 0);
+        fallback.Start();
+        return ((IPEndPoint)fallback.LocalEndpoint).Port;
     }
 
     private static IPAddress MachineAddress() =>
