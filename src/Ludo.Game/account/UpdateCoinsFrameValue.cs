@@ -20,6 +20,8 @@ public sealed class UpdateCoinsFrameValue : Behaviour
     public int coinValue;
     public int deductcoinValue;
 
+    private bool _shown;
+
     protected override void Awake()
     {
         text ??= GameObject.GetComponent<Text>();
@@ -35,10 +37,13 @@ public sealed class UpdateCoinsFrameValue : Behaviour
     private void Refresh()
     {
         var balance = GameManager.Of(World).myPlayerData.GetCoins();
-        if (balance == currentValue)
+        // The first refresh always writes: the screen may have put a plain number on the label,
+        // and a balance equal to the starting value would otherwise never get its " USD".
+        if (balance == currentValue && _shown)
         {
             return;
         }
+        _shown = true;
         currentValue = balance;
         if (text is not null)
         {

@@ -63,6 +63,22 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void A_zero_balance_over_a_plain_number_still_gets_its_USD_at_the_first_refresh()
+    {
+        using var client = new GameClient(null);
+        Text label = null!;
+        client.World.Batch(() =>
+        {
+            GameManager.Of(client.World).myPlayerData = new MyPlayerData(new Dictionary<string, UserDataRecord> { ["Coins"] = new("0") }, false);
+            label = Widgets.Label(Widgets.ScreenRoot(client.World, "Menu"), "Balance", "0", Vector2.Zero, new Vector2(300, 40));
+            label.GameObject.AddComponent<UpdateCoinsFrameValue>();
+        });
+        client.World.Advance(0.2);
+
+        Assert.Equal("0 USD", label.Content);
+    }
+
+    [Fact]
     public void A_deposit_button_builds_the_payment_page_address_and_remembers_the_order_and_says_when_no_web_view_can_show_it()
     {
         using var client = new GameClient(null);
