@@ -124,7 +124,7 @@ public sealed class WebBackendClient
         {
             if (result.IsError)
             {
-                LogResult(result);
+                _world.Log.Line("Error getting data : " + result.Text);
             }
             else if (StakeLevels.Apply(result.Text, _world.Log))
             {
@@ -135,8 +135,11 @@ public sealed class WebBackendClient
     public void PayoutCommission(Action? onDone = null) =>
         Send(WebQuery.Path("get-payout-commision.php?"), result =>
         {
-            LogResult(result);
-            if (!result.IsError && int.TryParse(result.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var commission))
+            if (result.IsError)
+            {
+                _world.Log.Line("Error getting data : " + result.Text);
+            }
+            else if (int.TryParse(result.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var commission))
             {
                 Prefs.SetInt(PrefKeys.PayoutCommision, commission);
                 Prefs.Save();
@@ -159,9 +162,6 @@ public sealed class WebBackendClient
 
     public static WebQuery PaymentHistoryQuery(string playerId) => WebQuery.Path("payment-history.php").Add("player_id", playerId);
 
-    public void Terms(Action<WebResult> onDone) => Send(WebQuery.Path("terms-conditions.php").Add("player_id", StaticStrings.LegalTextId), onDone);
-
-    public void Privacy(Action<WebResult> onDone) => Send(WebQuery.Path("privacy-policy.php").Add("player_id", StaticStrings.LegalTextId), onDone);
 
     /// <summary>The sign-up bonus: the text less its last 3 characters must read as a number; when it differs
     /// from the stored bonus, the number after its first 11 characters becomes the new start coins.</summary>

@@ -113,8 +113,9 @@ public sealed class InitMenuScript : Behaviour
         {
             prefs.SetInt(PrefKeys.GamesPlayed, played + 1);
         }
-        RequestStakes();
-        RequestCommission();
+        var client = Client;
+        client?.BidValues();
+        client?.PayoutCommission();
     }
 
     protected override void OnEnable() => PlayBackgroundMusic();
@@ -332,9 +333,7 @@ public sealed class InitMenuScript : Behaviour
     public void OnTokenReceived(string token)
     {
         World.Prefs.SetString(PrefKeys.FcmToken, token);
-        var id = Manager.playfabManager?.PlayFabId ?? "";
-        Platform.Web?.Get(WebQuery.Path("update-fcm-roken.php").Add("player_id", id).Add("token", token).ToString(), r =>
-            Log.Line(r.IsError ? "FCM token Update Failed : " + r.Text : "FCM token Updated : " + r.Text));
+        Client?.FcmToken(Manager.playfabManager?.PlayFabId ?? "", token);
     }
 
     public void OnMessageReceived(string sender, string message)
@@ -354,29 +353,7 @@ public sealed class InitMenuScript : Behaviour
         panel.SetActive(true);
     }
 
-    private void RequestStakes() => Platform.Web?.Get("get-bid-values.php", r =>
-    {
-        if (r.IsError)
-        {
-            Log.Line("Error getting data : " + r.Text);
-            return;
-        }
-        StakeLevels.Apply(r.Text, Log);
-    });
-
-    private void RequestCommission() => Platform.Web?.Get("get-payout-commision.php?", r =>
-    {
-        if (r.IsError)
-        {
-            Log.Line("Error getting data : " + r.Text);
-            return;
-        }
-        if (int.TryParse(r.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var commission))
-        {
-            World.Prefs.SetInt(PrefKeys.PayoutCommision, commission);
-            World.Prefs.Save();
-        }
-    });
+    private WebBackendClient? Client => Platform.Web is { } web ? new WebBackendClient(World, web) : null;
 
     private static void SetText(Text? label, string text)
     {
