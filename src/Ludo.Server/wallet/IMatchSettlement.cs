@@ -1,0 +1,19 @@
+namespace Ludo.Server.Wallet;
+
+/// <summary>The money of one refereed match, keyed by its match id: the stakes go in when the board
+/// starts, and either the prizes of the referee's places or the stakes themselves come out at the end.
+/// Each operation happens at most once per match id, however often it is asked for.</summary>
+public interface IMatchSettlement
+{
+    /// <summary>Takes <paramref name="stake"/> from every human seat in one transaction. When any seat
+    /// cannot pay, nothing is taken and the outcome names the seats that could not.</summary>
+    Task<StakeOutcome> TakeStakesAsync(string matchId, long stake, IReadOnlyList<string> humanPlayerIds);
+
+    /// <summary>Pays the prizes of a match whose stakes were taken; what the stakes leave over (the
+    /// commission) and what they do not cover (the prizes that bots' seats fund) is booked against the
+    /// operator account.</summary>
+    Task PayPrizesAsync(string matchId, IReadOnlyList<MatchPrize> prizes);
+
+    /// <summary>Gives back every stake taken for a match that ended with no result.</summary>
+    Task RefundAsync(string matchId);
+}
