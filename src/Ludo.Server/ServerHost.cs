@@ -5,6 +5,7 @@ using Ludo.Server.Push;
 using Ludo.Server.Realtime;
 using Ludo.Server.Social;
 using Ludo.Server.Storage;
+using Ludo.Server.Wallet;
 
 namespace Ludo.Server;
 
@@ -18,6 +19,7 @@ public static class ServerHost
         builder.Services.AddSingleton(options);
         builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
         builder.AddStorage(options);
+        builder.AddWallet();
         builder.AddBackend(options);
         builder.AddOperator(options);
         builder.AddSocial(options);

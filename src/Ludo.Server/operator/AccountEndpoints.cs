@@ -40,28 +40,18 @@ public static class AccountEndpoints
             Update(context, database, accounts, "playfab_id", q => [("player_name", q.Text("player_name", 64))]));
         routes.MapGet("/update-fcm-roken.php", (HttpContext context, Database database, OperatorAccounts accounts) =>
             Update(context, database, accounts, "player_id", q => [("fcm_token", q.Text("token", 4096, required: true))]));
-        routes.MapGet("/update-users.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
-            Report(context, database, accounts, transfers, "update-users.php",
-                q => [("logged_type", LoggedType(q)), ("facebook_id", q.Text("facebook_id", 128))]));
-        routes.MapGet("/update-games-played.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
-            Report(context, database, accounts, transfers, "update-games-played.php",
-                q => [("games_played", (long)q.Amount("game_played")), ("last_bet", (long)q.Amount("bet_amount"))]));
-        routes.MapGet("/update-games-win.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
-            Report(context, database, accounts, transfers, "update-games-win.php", q =>
+        routes.MapGet("/update-users.php", (HttpContext context, Database database, OperatorAccounts accounts) =>
+            Update(context, database, accounts, "playfab_id", q =>
             {
-                var columns = new List<(string, object?)> { ("total_earning", (long)q.Amount("total_earning")), ("last_win", (long)q.Amount("win_amount")) };
-                if (q.OptionalAmount("two_player_wins") is { } two)
-                {
-                    columns.Add(("two_player_wins", (long)two));
-                }
-                if (q.OptionalAmount("four_player_wins") is { } four)
-                {
-                    columns.Add(("four_player_wins", (long)four));
-                }
-                return [.. columns];
+                q.Amount("avl_coins");
+                return [("logged_type", LoggedType(q)), ("facebook_id", q.Text("facebook_id", 128))];
             }));
-        routes.MapGet("/update-games-second.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
-            Report(context, database, accounts, transfers, "update-games-second.php", q => [("total_earning", (long)q.Amount("total_earning"))]));
+        // Game results are counted by the server from the matches it settles; these reports, and the
+        // balance they carry, are only checked for shape.
+        routes.MapGet("/update-games-played.php", Acknowledge(q => (q.Amount("game_played"), q.Amount("bet_amount"))));
+        routes.MapGet("/update-games-win.php",
+            Acknowledge(q => (q.Amount("total_earning"), q.OptionalAmount("two_player_wins"), q.OptionalAmount("four_player_wins"), q.Amount("win_amount"))));
+        routes.MapGet("/update-games-second.php", Acknowledge(q => q.Amount("total_earning")));
     }
 
     /// <summary>Registration report. The password and the client's verification code and status are not
@@ -154,19 +144,12 @@ public static class AccountEndpoints
         return PublicEndpoints.Plain(True);
     }
 
-    private static async Task<IResult> Report(
-        HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers, string endpoint,
-        Func<OperatorQuery, (string, object?)[]> columns)
+    private static Func<HttpContext, Task<IResult>> Acknowledge(Func<OperatorQuery, object> read) => async context =>
     {
-        var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+        await OperatorGuard.PlayerAsync(context, "playfab_id");
         var q = new OperatorQuery(context.Request);
-        var balance = q.Amount("avl_coins");
-        var values = columns(q);
-        await database.TransactAsync(async db =>
-        {
-            await transfers.ReportBalanceAsync(db, player, balance, endpoint);
-            await accounts.UpdateAsync(db, player, values);
-        });
+        q.Amount("avl_coins");
+        read(q);
         return PublicEndpoints.Plain(True);
-    }
+    };
 }

@@ -1,0 +1,13 @@
+namespace Ludo.Server.Wallet;
+
+/// <summary>Registers the server's money operations.</summary>
+public static class WalletModule
+{
+    public static void AddWallet(this WebApplicationBuilder builder)
+    {
+        var services = builder.Services;
+        services.AddSingleton<PlayerStatistics>();
+        services.AddSingleton<IMatchSettlement, MatchSettlement>();
+        services.AddSingleton<OperatorTransfers>();
+    }
+}
