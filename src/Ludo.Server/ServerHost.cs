@@ -33,6 +33,7 @@ public static class ServerHost
         app.MapStorage();
         app.MapBackend();
         app.MapOperator();
+        app.MapWallet();
         app.MapSocial();
         app.MapRealtime();
         app.MapChat();

@@ -66,6 +66,14 @@ public sealed class ServerOptions
     public TimeSpan VerificationCodeLifetime { get; set; } = TimeSpan.FromMinutes(10);
     public int VerificationCodeTries { get; set; } = 5;
 
+    /// <summary>Sign-up bonus in coins while the operator has saved none (the embedded server sets 1,000).</summary>
+    public int DefaultSignupBonus { get; set; }
+
+    /// <summary>A nickname that grants <see cref="HiddenNicknameCoins"/> as a promotion when typed as the new
+    /// nickname; off while empty, and only honoured with the payment sandbox on.</summary>
+    public string HiddenNicknameGrant { get; set; } = string.Empty;
+    public int HiddenNicknameCoins { get; set; } = 1_000_000;
+
     /// <summary>Smallest withdrawal the server accepts.</summary>
     public int MinimumWithdrawal { get; set; } = 15;
 

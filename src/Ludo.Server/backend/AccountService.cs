@@ -11,6 +11,7 @@ public sealed class AccountService(
     LoginRateLimiter limiter,
     ISocialTokenVerifier socialTokens,
     ServerOptions options,
+    Wallet.Promotions promotions,
     TimeProvider time)
 {
     private static readonly TimeSpan RecoveryLifetime = TimeSpan.FromHours(1);
@@ -86,6 +87,7 @@ public sealed class AccountService(
             {
                 throw new BackendException(409, BackendErrorCodes.UsernameNotAvailable, "User name or e-mail address not available.");
             }
+            await promotions.SignupBonusAsync(db, playerId);
             return new LoginResult(playerId, true, await sessions.IssueAsync(db, playerId));
         });
     }
@@ -199,6 +201,7 @@ public sealed class AccountService(
                 if (created)
                 {
                     limiter.Registered(address);
+                    await promotions.SignupBonusAsync(db, candidate);
                 }
             }
             return new LoginResult(playerId!, created, await sessions.IssueAsync(db, playerId!));

@@ -40,6 +40,8 @@ public sealed class UserDataService(Database database)
             {
                 data[key] = new UserDataRecord(counts.GetValueOrDefault(key).ToString(CultureInfo.InvariantCulture));
             }
+            data.TryAdd(ServerUserData.ChatsKey, new UserDataRecord(string.Empty));
+            data.TryAdd(ServerUserData.EmojiKey, new UserDataRecord(string.Empty));
             data[ServerUserData.WheelLastFreeKey] = new UserDataRecord(
                 (await ServerUserData.LastFreeSpinAsync(db, playerId)).UtcTicks.ToString(CultureInfo.InvariantCulture));
             return data;

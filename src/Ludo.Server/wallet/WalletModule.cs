@@ -9,5 +9,9 @@ public static class WalletModule
         services.AddSingleton<PlayerStatistics>();
         services.AddSingleton<IMatchSettlement, MatchSettlement>();
         services.AddSingleton<OperatorTransfers>();
+        services.AddSingleton<Promotions>();
+        services.AddSingleton<ShopPurchases>();
     }
+
+    public static void MapWallet(this WebApplication app) => WalletCallEndpoints.Map(app);
 }

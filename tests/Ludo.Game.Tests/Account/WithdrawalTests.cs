@@ -141,11 +141,13 @@ public sealed class WithdrawalTests(ServerFixture fixture) : IClassFixture<Serve
         return client;
     }
 
+    /// <summary>Deposits up to <paramref name="coins"/> on the server and waits for the client to show them.</summary>
     private static void SetCoins(GameClient client, AccountServer server, int coins)
     {
-        client.Manager.myPlayerData.UpdateUserData(new Dictionary<string, string> { ["Coins"] = coins.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var id = client.PlayFab.PlayFabId;
-        client.RunUntil(() => server.Coins(id) == coins, "the coins on the server");
+        server.DepositAsync(id, coins - (int)server.Coins(id)).GetAwaiter().GetResult();
+        client.PlayFab.RefreshCoins();
+        client.RunUntil(() => client.Manager.myPlayerData.GetCoins() == coins, "the coins on the client");
     }
 
     private static bool Settle(Withdrawals withdrawals, string playerId) =>
