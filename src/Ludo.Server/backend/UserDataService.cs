@@ -42,8 +42,9 @@ public sealed class UserDataService(Database database)
             }
             data.TryAdd(ServerUserData.ChatsKey, new UserDataRecord(string.Empty));
             data.TryAdd(ServerUserData.EmojiKey, new UserDataRecord(string.Empty));
+            // The game counts down on its local clock, so the time goes out in this machine's local time.
             data[ServerUserData.WheelLastFreeKey] = new UserDataRecord(
-                (await ServerUserData.LastFreeSpinAsync(db, playerId)).UtcTicks.ToString(CultureInfo.InvariantCulture));
+                (await ServerUserData.LastFreeSpinAsync(db, playerId)).ToLocalTime().Ticks.ToString(CultureInfo.InvariantCulture));
             return data;
         });
     }

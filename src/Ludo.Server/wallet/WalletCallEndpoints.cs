@@ -16,6 +16,21 @@ public static class WalletCallEndpoints
             var granted = await promotions.NicknameGrantAsync(player, q.Text("player_name", 64), q.Token("request_id"));
             return PublicEndpoints.Plain(granted ? "True" : "False");
         });
+        routes.MapGet("/spin-wheel.php", async (HttpContext context, FortuneWheel wheel) =>
+        {
+            var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+            var q = new OperatorQuery(context.Request);
+            var free = q.Text("free", 1, required: true) switch
+            {
+                "1" => true,
+                "0" => false,
+                _ => throw OperatorRefusal.Invalid("free", "must be 1 or 0"),
+            };
+            var (spin, refusal) = await wheel.SpinAsync(player, free, q.Token("request_id"));
+            return spin is null
+                ? Results.Text(refusal, "text/plain; charset=utf-8", statusCode: 400)
+                : Results.Json(new { sector = spin.Sector, reward = spin.Reward, coins = spin.Coins });
+        });
         routes.MapGet("/buy-pack.php", async (HttpContext context, ShopPurchases shop) =>
         {
             var player = await OperatorGuard.PlayerAsync(context, "playfab_id");

@@ -11,6 +11,7 @@ public static class WalletModule
         services.AddSingleton<OperatorTransfers>();
         services.AddSingleton<Promotions>();
         services.AddSingleton<ShopPurchases>();
+        services.AddSingleton<FortuneWheel>();
     }
 
     public static void MapWallet(this WebApplication app) => WalletCallEndpoints.Map(app);
