@@ -120,6 +120,10 @@ public sealed class WebBackendClient
     public void BuyPack(string playFabId, string pack, int index, Action<WebResult> onDone) =>
         Send(WebQuery.Path("buy-pack.php").Add("playfab_id", playFabId).Add("pack", pack).Add("index", index), onDone);
 
+    /// <summary>Asks the server to spin the wheel; it answers the sector it drew, or why not.</summary>
+    public void SpinWheel(string playFabId, bool free, string requestId, Action<WebResult> onDone) =>
+        Send(WebQuery.Path("spin-wheel.php").Add("playfab_id", playFabId).Add("free", free ? 1 : 0).Add("request_id", requestId), onDone);
+
     public void PurchasedCoins(string playFabId, Action<WebResult> onDone) =>
         Send(WebQuery.Path("get-user-purchased-coins-value.php").Add("playfab_id", playFabId), onDone);
 
