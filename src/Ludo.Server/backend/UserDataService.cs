@@ -14,10 +14,9 @@ public sealed class UserDataService(Database database)
     public const string CoinsKey = "Coins";
 
     /// <summary>Keys a client may send but never set.</summary>
-    public static readonly IReadOnlySet<string> ServerKeys = new HashSet<string>(StringComparer.Ordinal)
+    public static readonly IReadOnlySet<string> ServerKeys = new HashSet<string>(PlayerStatistics.Keys, StringComparer.Ordinal)
     {
-        CoinsKey, "GamesPlayed", "TotalEarnings", "TwoPlayerWins", "FourPlayerWins",
-        ServerUserData.ChatsKey, ServerUserData.EmojiKey, ServerUserData.WheelLastFreeKey,
+        CoinsKey, ServerUserData.ChatsKey, ServerUserData.EmojiKey, ServerUserData.WheelLastFreeKey,
     };
     private const int MaxKeysPerUpdate = 50;
     private const int MaxValueLength = 10_000;
@@ -36,7 +35,7 @@ public sealed class UserDataService(Database database)
             var coins = await db.LongAsync("SELECT coins FROM wallets WHERE player_id = @p", ("@p", playerId)) ?? 0;
             data[CoinsKey] = new UserDataRecord(coins.ToString(CultureInfo.InvariantCulture));
             var counts = await PlayerStatistics.ReadAsync(db, playerId);
-            foreach (var key in new[] { "GamesPlayed", "TotalEarnings", "TwoPlayerWins", "FourPlayerWins" })
+            foreach (var key in PlayerStatistics.Keys)
             {
                 data[key] = new UserDataRecord(counts.GetValueOrDefault(key).ToString(CultureInfo.InvariantCulture));
             }

@@ -13,7 +13,8 @@ public interface IMatchSettlement
     /// <summary>Pays the prizes of a match whose stakes were taken; what the stakes leave over (the
     /// commission) and what they do not cover (the prizes that bots' seats fund) is booked against the
     /// operator account. Counts earnings, the first place's win and last win. A prize for a player who
-    /// held no seat is refused with an <see cref="ArgumentException"/>; after a refund nothing is paid.</summary>
+    /// held no seat is refused with an <see cref="ArgumentException"/>, a match whose stakes were never taken
+    /// with an <see cref="InvalidOperationException"/>; after a refund nothing is paid.</summary>
     Task PayPrizesAsync(string matchId, IReadOnlyList<MatchPrize> prizes);
 
     /// <summary>Gives back every stake taken for a match that ended with no result; nothing after its prizes.</summary>

@@ -7,6 +7,9 @@ namespace Ludo.Server.Wallet;
 /// settles; the figures the client reports are not taken.</summary>
 public sealed class PlayerStatistics(OperatorAccounts accounts)
 {
+    /// <summary>The user-data keys the counts show under, in the order <see cref="ReadAsync"/> reads them.</summary>
+    public static readonly IReadOnlyList<string> Keys = ["GamesPlayed", "TotalEarnings", "TwoPlayerWins", "FourPlayerWins"];
+
     public async Task GamePlayedAsync(DbSession db, string playerId, long stake)
     {
         await accounts.EnsureAsync(db, playerId);
@@ -34,13 +37,7 @@ public sealed class PlayerStatistics(OperatorAccounts accounts)
     {
         var row = await db.QuerySingleAsync(
             "SELECT games_played, total_earning, two_player_wins, four_player_wins FROM operator_accounts WHERE player_id = @p",
-            r => new Dictionary<string, long>(StringComparer.Ordinal)
-            {
-                ["GamesPlayed"] = r.Long(0),
-                ["TotalEarnings"] = r.Long(1),
-                ["TwoPlayerWins"] = r.Long(2),
-                ["FourPlayerWins"] = r.Long(3),
-            },
+            r => Keys.Select((key, i) => (key, r.Long(i))).ToDictionary(e => e.key, e => e.Item2, StringComparer.Ordinal),
             ("@p", playerId));
         return row ?? new Dictionary<string, long>(StringComparer.Ordinal);
     }
