@@ -26,10 +26,19 @@ public sealed class MoneyInvariantTests
         {
             players.Add(await server.NewGuestAsync());
         }
+        // Every account's first free spin is due from here on.
+        server.Clock.Advance(WheelTable.FreeSpinInterval);
         var deposits = new ConcurrentBag<long>();
         await Task.WhenAll(Enumerable.Range(0, Workers).Select(w => Task.Run(() => RunAsync(server, players, deposits, new Random(7100 + w)))));
 
         await AssertBooksAsync(server.Database, deposits.Sum());
+        var reasons = await server.Database.RunAsync(db => db.QueryAsync("SELECT DISTINCT reason FROM ledger", r => r.Text(0)));
+        // Every kind of move took part in the run.
+        Assert.Empty(new[]
+        {
+            "deposit", "stake", "match pot", "prize", "stake refunded", "shop purchase", "paid spin", "promotion: paid spin prize",
+            "promotion: free spin prize", "withdrawal requested", "withdrawal declined", "withdrawal paid out", "operator credit", "operator deduction",
+        }.Except(reasons));
     }
 
     /// <summary>Checks the ledger against the wallets and the total against <paramref name="deposited"/>.</summary>
@@ -70,7 +79,7 @@ public sealed class MoneyInvariantTests
         for (var step = 0; step < Steps; step++)
         {
             var player = players[random.Next(players.Count)];
-            switch (random.Next(9))
+            switch (random.Next(10))
             {
                 case 0:
                 case 1:
@@ -101,6 +110,9 @@ public sealed class MoneyInvariantTests
                     {
                         await server.Services.GetRequiredService<Withdrawals>().SettleAsync(open.Id, random.Next(2) == 0 ? WithdrawalStatus.Declined : WithdrawalStatus.Paid);
                     }
+                    break;
+                case 8:
+                    await server.GetTextAsync($"/spin-wheel.php?playfab_id={player.Id}&free={random.Next(2)}&request_id={random.Next():x8}-{step}", player.Ticket);
                     break;
                 case 7:
                     await server.OperatorMoveAsync(player, random.Next(2) == 0 ? TransferKind.Credit : TransferKind.Debit, random.Next(1, 200));
