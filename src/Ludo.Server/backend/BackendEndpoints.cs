@@ -40,6 +40,11 @@ public static class BackendEndpoints
             await accounts.LinkSocialAsync(await CallerAsync(context), request.AccessToken, request.ForceLink);
             return Results.NoContent();
         });
+        group.MapPost(BackendRoutes.LogOut, async (HttpContext context, SessionStore sessions) =>
+        {
+            await sessions.EndAsync(PlayerAuthenticator.TicketOf(context));
+            return Results.NoContent();
+        });
         group.MapPost(BackendRoutes.DisplayName, async (DisplayNameRequest request, HttpContext context, AccountService accounts) =>
         {
             await accounts.UpdateDisplayNameAsync(await CallerAsync(context), request.DisplayName);

@@ -18,6 +18,7 @@ public static class BackendModule
             sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<ISocialTokenVerifier>(sp => sp.GetRequiredService<HmacSocialTokenVerifier>());
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton(new SecretHasher(KeyFile.LoadOrCreate(options.SecretHashKey, options.DataFolder, "secret-hash.key")));
         services.AddSingleton<SessionStore>();
         services.AddSingleton<PlayerAuthenticator>();
         services.AddSingleton<LoginRateLimiter>();
@@ -29,6 +30,7 @@ public static class BackendModule
 
     public static void MapBackend(this WebApplication app)
     {
+        app.UseForwardedAddresses(app.Services.GetRequiredService<ServerOptions>());
         BackendEndpoints.Map(app);
     }
 }

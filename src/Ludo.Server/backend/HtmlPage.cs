@@ -28,6 +28,8 @@ public static class HtmlPage
         th{background:#ECEFF1}
         .grid{display:grid;grid-template-columns:repeat(auto-fit,minmax(200px,1fr));gap:8px 16px}
         nav a{margin-right:12px}
+        dl{display:grid;grid-template-columns:max-content 1fr;gap:2px 10px;margin:4px 0}dt{font-weight:bold}dd{margin:0}
+        .flag{font-weight:bold}table.ledger{font-size:12px}
         """;
 
     public static IResult Render(string title, string body, int status = 200, bool narrow = false) =>

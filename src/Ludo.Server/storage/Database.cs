@@ -21,7 +21,8 @@ public sealed class Database : IDisposable
 
     public static Database Sqlite(string file)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        DataFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        DataFiles.CreatePrivateFile(file);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = file,

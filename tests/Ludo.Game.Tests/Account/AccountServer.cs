@@ -46,11 +46,24 @@ public sealed class AccountServer : IAsyncDisposable
         await store.SaveAsync(settings with { ServerStatus = serverStatus, AppVersion = appVersion });
     }
 
-    /// <summary>The last verification code the server sent to this player.</summary>
+    /// <summary>The last verification code the server sent to this player, read from the mail folder
+    /// once the message has gone out.</summary>
     public async Task<string> LastCodeAsync(string playerId)
     {
-        var messages = await Services.GetRequiredService<Database>().RunAsync(db => Outbox.RecentAsync(db, 200));
-        var body = messages.First(m => m.PlayerId == playerId && m.Subject == "Your verification code").Body;
+        var database = Services.GetRequiredService<Database>();
+        OutboxMessage? sent = null;
+        for (var waited = 0; sent?.State is null or Outbox.Queued; waited++)
+        {
+            if (waited > 0)
+            {
+                Assert.True(waited < 1500, "The verification code was not sent");
+                await Task.Delay(20);
+            }
+            sent = (await database.RunAsync(db => Outbox.RecentAsync(db, 200))).FirstOrDefault(m => m.PlayerId == playerId && m.Subject == "Your verification code");
+        }
+        var newest = Directory.GetFiles(Path.Combine(DataFolder, "mail"), "*.eml").OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(f => f, StringComparer.Ordinal)
+            .Select(f => MimeKit.MimeMessage.Load(f)).First(m => m.To.Mailboxes.Any(to => to.Address == sent.Address));
+        var body = newest.TextBody ?? string.Empty;
         return new string(body.SkipWhile(c => !char.IsAsciiDigit(c)).TakeWhile(char.IsAsciiDigit).ToArray());
     }
 

@@ -99,6 +99,8 @@ public sealed class TestServer : IAsyncDisposable
     {
         var request = Request(HttpMethod.Post, path, null);
         request.Content = new FormUrlEncodedContent(fields);
+        // As a browser posting one of this server's own pages.
+        request.Headers.Add("Origin", Http.BaseAddress!.GetLeftPart(UriPartial.Authority));
         if (cookie is not null)
         {
             request.Headers.Add("Cookie", cookie);

@@ -1,11 +1,10 @@
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The server makes the verification code, sends it through the outbox and checks what the player types.</summary>
-public sealed partial class VerificationTests(ServerPool pool) : IClassFixture<ServerPool>
+public sealed class VerificationTests(ServerPool pool) : IClassFixture<ServerPool>
 {
     [Theory, OnSqlite, OnPostgres]
     public async Task The_server_code_verifies_and_the_client_code_is_ignored(DatabaseKind kind)
@@ -72,13 +71,6 @@ public sealed partial class VerificationTests(ServerPool pool) : IClassFixture<S
 
     private static string Confirm(TestPlayer player, string code) => $"/update-user-status.php?playfab_id={player.Id}&otp_code={code}";
 
-    private static async Task<string> CodeSentToAsync(TestServer server, string playerId)
-    {
-        var body = (string?)await server.Database.RunAsync(db => db.ScalarAsync(
-            "SELECT body FROM outbox WHERE player_id = @p ORDER BY id DESC LIMIT 1", ("@p", playerId)));
-        return CodePattern().Match(body!).Groups[1].Value;
-    }
-
-    [GeneratedRegex(@"code is (\d{4})\.")]
-    private static partial Regex CodePattern();
+    private static Task<string> CodeSentToAsync(TestServer server, string playerId) =>
+        MailFolder.LastCodeToAsync(server, playerId, $"p{playerId}@example.com");
 }
