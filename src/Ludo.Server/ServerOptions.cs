@@ -39,14 +39,14 @@ public sealed class ServerOptions
     /// <summary>A session ticket ends after this long without use.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
 
-    /// <summary>Failed logins let through at once per user name from one address, per address, and per
-    /// address on the operator page; past them each miss doubles the wait before the next try, from
+    /// <summary>Failed logins checked at once per user name from one address, per address, and per
+    /// address on the operator page; then each try waits, and each miss doubles the wait, from
     /// <see cref="ThrottleFirstDelay"/> up to <see cref="ThrottleLongestDelay"/>.</summary>
     public int LoginFailuresPerAccount { get; set; } = 5;
     public int LoginFailuresPerAddress { get; set; } = 20;
     public int OperatorFailuresPerAddress { get; set; } = 5;
 
-    /// <summary>New accounts per address let through at once; past them each waits as a miss does.</summary>
+    /// <summary>New accounts per address made at once; then each waits as a try after misses does.</summary>
     public int RegistrationsPerAddress { get; set; } = 20;
     public TimeSpan ThrottleFirstDelay { get; set; } = TimeSpan.FromSeconds(2);
     public TimeSpan ThrottleLongestDelay { get; set; } = TimeSpan.FromMinutes(15);

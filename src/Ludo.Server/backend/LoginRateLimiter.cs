@@ -62,7 +62,7 @@ public sealed class LoginRateLimiter(Database database, ServerOptions options, T
                 ("@k", stored));
             var forgotten = row is null || (row.Last < nowMs - (long)options.RateLimitWindow.TotalMilliseconds && row.Until <= nowMs);
             var failures = forgotten ? 1 : row!.Failures + 1;
-            var blockedUntil = failures > free ? now.Add(Delay(failures - free)).ToUnixTimeMilliseconds() : 0;
+            var blockedUntil = failures >= free ? now.Add(Delay(failures - free)).ToUnixTimeMilliseconds() : 0;
             await db.ExecuteAsync(
                 """
                 INSERT INTO throttle (throttle_key, failures, last_failure_at, blocked_until) VALUES (@k, @f, @t, @b)
@@ -72,10 +72,10 @@ public sealed class LoginRateLimiter(Database database, ServerOptions options, T
                 ("@k", stored), ("@f", failures), ("@t", nowMs), ("@b", blockedUntil));
         });
 
-    /// <summary>The wait after the n-th miss past the budget: the first delay, doubled each time, capped.</summary>
-    private TimeSpan Delay(long overBudget)
+    /// <summary>The wait once the budget is spent: the first delay, doubled with each further miss, capped.</summary>
+    private TimeSpan Delay(long pastBudget)
     {
-        var doublings = (int)Math.Min(overBudget - 1, 30);
+        var doublings = (int)Math.Min(pastBudget, 30);
         var delay = options.ThrottleFirstDelay * Math.Pow(2, doublings);
         return delay > options.ThrottleLongestDelay ? options.ThrottleLongestDelay : delay;
     }
