@@ -4,7 +4,8 @@ using MimeKit;
 
 namespace Ludo.Server.Tests.Fixtures;
 
-/// <summary>Reads what the server delivered to its mail folder (the default without SMTP).</summary>
+/// <summary>Reads what the server delivered to its mail folder (the default without SMTP), and the code
+/// or link in a message.</summary>
 public static partial class MailFolder
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
@@ -34,10 +35,16 @@ public static partial class MailFolder
     }
 
     public static async Task<string> LastCodeToAsync(TestServer server, string playerId, string address) =>
-        CodePattern().Match(await LastTextToAsync(server, playerId, address)).Groups[1].Value;
+        CodeIn(await LastTextToAsync(server, playerId, address));
 
     public static async Task<string> LastLinkTokenToAsync(TestServer server, string playerId, string address) =>
         TokenPattern().Match(await LastTextToAsync(server, playerId, address)).Groups[1].Value;
+
+    /// <summary>The verification code a message carries.</summary>
+    public static string CodeIn(string text) => CodePattern().Match(text).Groups[1].Value;
+
+    /// <summary>The recovery link a message carries.</summary>
+    public static Uri LinkIn(string text) => new(LinkPattern().Match(text).Value);
 
     /// <summary>Waits until no outbox row of the player is still queued.</summary>
     public static async Task DeliveredAsync(TestServer server, string playerId)
@@ -59,4 +66,7 @@ public static partial class MailFolder
 
     [GeneratedRegex("token=([0-9a-f]{32})")]
     private static partial Regex TokenPattern();
+
+    [GeneratedRegex(@"http://\S+token=[0-9a-f]{32}")]
+    private static partial Regex LinkPattern();
 }
