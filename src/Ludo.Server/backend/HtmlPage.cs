@@ -29,7 +29,7 @@ public static class HtmlPage
         .grid{display:grid;grid-template-columns:repeat(auto-fit,minmax(200px,1fr));gap:8px 16px}
         nav a{margin-right:12px}
         dl{display:grid;grid-template-columns:max-content 1fr;gap:2px 10px;margin:4px 0}dt{font-weight:bold}dd{margin:0}
-        .flag{font-weight:bold}table.ledger{font-size:12px}
+        .flag{font-weight:bold}ul.ledger{font-size:12px;margin:4px 0;padding-left:16px;color:#546E7A}
         """;
 
     public static IResult Render(string title, string body, int status = 200, bool narrow = false) =>

@@ -60,8 +60,15 @@ public static class AdminConfirmation
         }
         return HtmlPage.Render("Please confirm",
             $"{question}<form method=\"post\" action=\"{path}\">{fields}<input type=\"hidden\" name=\"confirmed\" value=\"yes\">"
-            + "<button type=\"submit\" id=\"confirm\">Yes, do it</button><a href=\"/admin\">Back, change nothing</a></form>", narrow: true);
+            + $"<button type=\"submit\" id=\"confirm\">{HtmlPage.Encode(ButtonOf(form))}</button><a href=\"/admin\">Back, change nothing</a></form>", narrow: true);
     }
+
+    private static string ButtonOf(IFormCollection form) => form["kind"].ToString() switch
+    {
+        "credit" => "Yes, credit",
+        "debit" => "Yes, deduct",
+        _ => form["status"] == nameof(WithdrawalStatus.Declined) ? "Yes, decline" : $"Yes, mark as {form["status"]}",
+    };
 
     private static string Row(string label, string value) => $"<dt>{HtmlPage.Encode(label)}</dt><dd>{HtmlPage.Encode(value)}</dd>";
 }

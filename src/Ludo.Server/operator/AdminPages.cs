@@ -216,12 +216,12 @@ public static class AdminPages
             var total = review.UnexplainedRises.Sum(r => r.After - r.Before);
             html.Append($"<div class=\"error flag\">Check: balance rose by {total} without a deposit or a prize</div>");
         }
-        html.Append("<table class=\"ledger\">");
+        html.Append("<ul class=\"ledger\">");
         foreach (var e in review.Recent)
         {
-            html.Append($"<tr><td>{Time(e.CreatedAt)}</td><td>{HtmlPage.Encode(e.Account)}</td><td>{e.Before} → {e.After}</td><td>{HtmlPage.Encode(e.Reason)}</td></tr>");
+            html.Append($"<li title=\"{Time(e.CreatedAt)}\">{HtmlPage.Encode(e.Account)} {e.Before}→{e.After}: {HtmlPage.Encode(e.Reason)}</li>");
         }
-        return html.Append("</table>").ToString();
+        return html.Append("</ul>").ToString();
     }
 
     public static string Time(long unixMilliseconds) =>
