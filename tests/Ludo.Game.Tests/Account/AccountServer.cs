@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Ludo.Server;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
@@ -9,7 +10,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Ludo.Game.Tests.Account;
 
 /// <summary>The real server in this process on a free loopback port, over a fresh SQLite file.</summary>
-public sealed class AccountServer : IAsyncDisposable
+public sealed partial class AccountServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
@@ -46,6 +47,9 @@ public sealed class AccountServer : IAsyncDisposable
         await store.SaveAsync(settings with { ServerStatus = serverStatus, AppVersion = appVersion });
     }
 
+    /// <summary>Where the server writes what it sends (no mail server is set).</summary>
+    public string MailFolder => Path.Combine(DataFolder, "mail");
+
     /// <summary>The last verification code the server sent to this player, read from the mail folder
     /// once the message has gone out.</summary>
     public async Task<string> LastCodeAsync(string playerId)
@@ -61,10 +65,9 @@ public sealed class AccountServer : IAsyncDisposable
             }
             sent = (await database.RunAsync(db => Outbox.RecentAsync(db, 200))).FirstOrDefault(m => m.PlayerId == playerId && m.Subject == "Your verification code");
         }
-        var newest = Directory.GetFiles(Path.Combine(DataFolder, "mail"), "*.eml").OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(f => f, StringComparer.Ordinal)
-            .Select(f => MimeKit.MimeMessage.Load(f)).First(m => m.To.Mailboxes.Any(to => to.Address == sent.Address));
-        var body = newest.TextBody ?? string.Empty;
-        return new string(body.SkipWhile(c => !char.IsAsciiDigit(c)).TakeWhile(char.IsAsciiDigit).ToArray());
+        var text = Directory.GetFiles(MailFolder).OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(f => f, StringComparer.Ordinal)
+            .Select(File.ReadAllText).First(t => t.Contains("To: " + sent.Address, StringComparison.Ordinal));
+        return CodePattern().Match(text).Groups[1].Value;
     }
 
     public Task<long> CoinsAsync(string playerId) =>
@@ -91,4 +94,7 @@ public sealed class AccountServer : IAsyncDisposable
             // A file still held by a closing pool is left for the temp cleaner.
         }
     }
+
+    [GeneratedRegex(@"code is (\d{4})\.")]
+    private static partial Regex CodePattern();
 }
