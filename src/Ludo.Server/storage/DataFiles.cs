@@ -20,11 +20,17 @@ public static class DataFiles
         }
     }
 
-    /// <summary>Makes the file when missing, empty and private, so whatever writes it next keeps the mode.</summary>
+    /// <summary>Makes the file when missing, empty and private, so whatever writes it next keeps the mode;
+    /// a file left readable by others by an earlier version is made private.</summary>
     public static void CreatePrivateFile(string path)
     {
-        if (OperatingSystem.IsWindows() || File.Exists(path))
+        if (OperatingSystem.IsWindows())
         {
+            return;
+        }
+        if (File.Exists(path))
+        {
+            File.SetUnixFileMode(path, PrivateFile);
             return;
         }
         using var _ = new FileStream(path, new FileStreamOptions

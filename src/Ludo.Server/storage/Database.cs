@@ -23,6 +23,10 @@ public sealed class Database : IDisposable
     {
         DataFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(file))!);
         DataFiles.CreatePrivateFile(file);
+        foreach (var journal in new[] { file + "-wal", file + "-shm" }.Where(File.Exists))
+        {
+            DataFiles.CreatePrivateFile(journal);
+        }
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = file,
