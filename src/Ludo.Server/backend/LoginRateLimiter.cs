@@ -10,6 +10,10 @@ namespace Ludo.Server.Backend;
 /// hashes, since a user name field sometimes holds a mistyped password.</summary>
 public sealed class LoginRateLimiter(Database database, ServerOptions options, TimeProvider time, SecretHasher hasher)
 {
+    // Forgotten counts are deleted at most once a window by each node, so the table stays the size of
+    // the misses of the last window.
+    private long _nextPrune;
+
     public Task<TimeSpan?> LoginWaitAsync(string userName, string address) =>
         WaitAsync(PairKey(userName, address), "login-address:" + address);
 
@@ -50,8 +54,10 @@ public sealed class LoginRateLimiter(Database database, ServerOptions options, T
         return longest > 0 ? TimeSpan.FromMilliseconds(longest) : null;
     }
 
-    private Task CountAsync(string key, int free) =>
-        database.TransactAsync(async db =>
+    private async Task CountAsync(string key, int free)
+    {
+        await PruneAsync();
+        await database.TransactAsync(async db =>
         {
             var stored = Stored(key);
             var now = time.GetUtcNow();
@@ -71,6 +77,20 @@ public sealed class LoginRateLimiter(Database database, ServerOptions options, T
                 """,
                 ("@k", stored), ("@f", failures), ("@t", nowMs), ("@b", blockedUntil));
         });
+    }
+
+    private async Task PruneAsync()
+    {
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        var due = Interlocked.Read(ref _nextPrune);
+        var window = (long)options.RateLimitWindow.TotalMilliseconds;
+        if (now < due || Interlocked.CompareExchange(ref _nextPrune, now + window, due) != due)
+        {
+            return;
+        }
+        await database.RunAsync(db => db.ExecuteAsync(
+            "DELETE FROM throttle WHERE last_failure_at < @old AND blocked_until <= @now", ("@old", now - window), ("@now", now)));
+    }
 
     /// <summary>The wait once the budget is spent: the first delay, doubled with each further miss, capped.</summary>
     private TimeSpan Delay(long pastBudget)

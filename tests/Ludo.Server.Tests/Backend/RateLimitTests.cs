@@ -108,6 +108,21 @@ public sealed class RateLimitTests
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], created);
     }
 
+    [Theory, OnSqlite]
+    public async Task Counts_are_forgotten_and_deleted_once_a_quiet_window_has_passed(DatabaseKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind, Throttled);
+        for (var i = 0; i < 3; i++)
+        {
+            await LoginAsync(server, "dave", "wrong", "203.0.113.50");
+        }
+        server.Clock.Advance(TimeSpan.FromMinutes(31));
+        await LoginAsync(server, "erin", "wrong", "203.0.113.51");
+
+        Assert.Equal(2L, await server.Database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM throttle")));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await LoginAsync(server, "dave", "wrong", "203.0.113.50")).StatusCode);
+    }
+
     private static Task<HttpResponseMessage> LoginAsync(TestServer server, string name, string password, string from)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, BackendRoutes.LoginWithPassword)
