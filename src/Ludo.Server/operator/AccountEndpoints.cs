@@ -109,9 +109,7 @@ public static class AccountEndpoints
                 throw new OperatorRefusal(409, "Refused: this player is already registered");
             }
             await accounts.UpdateAsync(db, player, columns);
-            return emailAccount
-                ? await codes.IssueAsync(db, player, whatsApp.Length > 0 ? Outbox.WhatsApp : Outbox.Email, whatsApp.Length > 0 ? whatsApp : email)
-                : null;
+            return emailAccount ? await SendCodeAsync(db, codes, (await OperatorAccounts.FindAsync(db, player))!) : null;
         });
         delivery.Enqueue(pending);
         return PublicEndpoints.Plain(True);
@@ -182,6 +180,7 @@ public static class AccountEndpoints
         {
             throw OperatorRefusal.Invalid("logged_type", "must be Facebook");
         }
+        // Checked like any key, but the id stored is the one the backend verified.
         q.Text("facebook_id", 128);
         var identity = await database.RunAsync(db => OperatorAccounts.IdentityAsync(db, player));
         if (identity.SocialId is null)

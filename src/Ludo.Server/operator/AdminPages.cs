@@ -224,7 +224,7 @@ public static class AdminPages
         return html.Append("</ul>").ToString();
     }
 
-    public static string Time(long unixMilliseconds) =>
+    private static string Time(long unixMilliseconds) =>
         DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
     private static IResult LoginForm(bool enabled, bool failed) => enabled
