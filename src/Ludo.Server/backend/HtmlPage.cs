@@ -9,7 +9,7 @@ public static class HtmlPage
         *{box-sizing:border-box}
         body{margin:0;min-height:100vh;font-family:"DejaVu Sans",Verdana,sans-serif;color:#263238;
           background:linear-gradient(#0F1E3A,#1B3358);display:flex;justify-content:center;align-items:flex-start;padding:32px 12px}
-        main{background:#fff;border-radius:16px;box-shadow:0 8px 24px rgba(0,0,0,.35);padding:24px 28px;width:100%;max-width:960px}
+        main{background:#fff;border-radius:16px;box-shadow:0 8px 24px rgba(0,0,0,.35);padding:24px 28px;width:100%;max-width:1120px}
         main.narrow{max-width:420px}
         h1{font-size:28px;margin:0 0 12px}
         h2{font-size:20px;margin:24px 0 8px;border-bottom:1px solid #CFD8DC;padding-bottom:4px}
