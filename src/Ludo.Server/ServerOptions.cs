@@ -51,6 +51,11 @@ public sealed class ServerOptions
     public TimeSpan ThrottleFirstDelay { get; set; } = TimeSpan.FromSeconds(2);
     public TimeSpan ThrottleLongestDelay { get; set; } = TimeSpan.FromMinutes(15);
 
+    /// <summary>Calls of the password and new-account routes one address may make per window on one node;
+    /// the rest are refused before any password is hashed.</summary>
+    public int LoginRequestsPerAddress { get; set; } = 60;
+    public TimeSpan LoginRequestWindow { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Misses are forgotten after this long without one, once any wait has passed.</summary>
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(15);
 

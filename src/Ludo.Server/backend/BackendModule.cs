@@ -22,6 +22,7 @@ public static class BackendModule
         services.AddSingleton<SessionStore>();
         services.AddSingleton<PlayerAuthenticator>();
         services.AddSingleton<LoginRateLimiter>();
+        services.AddLoginFloodLimit(options);
         services.AddSingleton<TitleGate>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<UserDataService>();
@@ -31,6 +32,7 @@ public static class BackendModule
     public static void MapBackend(this WebApplication app)
     {
         app.UseForwardedAddresses(app.Services.GetRequiredService<ServerOptions>());
+        app.UseRateLimiter();
         BackendEndpoints.Map(app);
     }
 }

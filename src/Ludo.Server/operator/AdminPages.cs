@@ -36,7 +36,7 @@ public static class AdminPages
                 IsEssential = true,
             });
             return Results.Redirect("/admin");
-        }).AcceptsFormOnly();
+        }).AcceptsFormOnly().LimitLoginFlood();
         routes.MapPost("/admin/logout", (HttpContext context, AdminSessions sessions) =>
         {
             sessions.LogOut(context.Request);

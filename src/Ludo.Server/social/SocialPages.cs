@@ -21,11 +21,11 @@ public static class SocialPages
             return Page(q["redirect_uri"], q["state"], q["scope"], q["code_challenge"], q["code_challenge_method"], null);
         });
         routes.MapPost(SocialRoutes.Authorize, (HttpContext context, SocialStore store, SocialAuthorization auth, LoginRateLimiter limiter) =>
-            LogInAsync(context, store, auth, limiter, signUp: false)).AcceptsFormOnly();
+            LogInAsync(context, store, auth, limiter, signUp: false)).AcceptsFormOnly().LimitLoginFlood();
         routes.MapPost(SocialRoutes.SignUp, (HttpContext context, SocialStore store, SocialAuthorization auth, LoginRateLimiter limiter) =>
-            LogInAsync(context, store, auth, limiter, signUp: true)).AcceptsFormOnly();
+            LogInAsync(context, store, auth, limiter, signUp: true)).AcceptsFormOnly().LimitLoginFlood();
         routes.MapGet(SocialRoutes.Friends, () => FriendsPage(null, false));
-        routes.MapPost(SocialRoutes.Friends, FriendsAsync).AcceptsFormOnly();
+        routes.MapPost(SocialRoutes.Friends, FriendsAsync).AcceptsFormOnly().LimitLoginFlood();
     }
 
     private static async Task<IResult> LogInAsync(HttpContext context, SocialStore store, SocialAuthorization auth, LoginRateLimiter limiter, bool signUp)

@@ -35,6 +35,7 @@ public sealed partial class AccountServer : IAsyncDisposable
         [
             "--Ludo:Port=0", $"--Ludo:DataFolder={dataFolder}", "--Ludo:PasswordIterations=1000",
             "--Ludo:LoginFailuresPerAccount=1000", "--Ludo:LoginFailuresPerAddress=1000", "--Ludo:RegistrationsPerAddress=100000",
+            "--Ludo:LoginRequestsPerAddress=100000",
         ]);
         await app.StartAsync();
         return new AccountServer(app, dataFolder);

@@ -123,6 +123,26 @@ public sealed class RateLimitTests
         Assert.Equal(HttpStatusCode.Unauthorized, (await LoginAsync(server, "dave", "wrong", "203.0.113.50")).StatusCode);
     }
 
+    [Theory, OnSqlite]
+    public async Task A_flood_of_login_calls_from_one_address_is_cut_off_before_any_password_is_hashed(DatabaseKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind, new Dictionary<string, string>(Throttled)
+        {
+            ["LoginRequestsPerAddress"] = "3",
+            ["LoginRequestWindow"] = "01:00:00",
+        });
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 4; i++)
+        {
+            statuses.Add((await LoginAsync(server, "flood" + i, "wrong", "203.0.113.60")).StatusCode);
+        }
+        Assert.Equal([HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.TooManyRequests], statuses);
+        var cut = await LoginAsync(server, "flood", "wrong", "203.0.113.60");
+        Assert.Equal(BackendErrorCodes.TooManyRequests, (await BackendCalls.ErrorOf(cut)).ErrorCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await LoginAsync(server, "flood", "wrong", "203.0.113.61")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await server.GetAsync("/health")).StatusCode);
+    }
+
     private static Task<HttpResponseMessage> LoginAsync(TestServer server, string name, string password, string from)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, BackendRoutes.LoginWithPassword)

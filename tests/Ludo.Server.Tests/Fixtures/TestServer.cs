@@ -48,6 +48,7 @@ public sealed class TestServer : IAsyncDisposable
             ["LoginFailuresPerAccount"] = "1000",
             ["LoginFailuresPerAddress"] = "1000",
             ["RegistrationsPerAddress"] = "100000",
+            ["LoginRequestsPerAddress"] = "100000",
         };
         if (kind == DatabaseKind.Postgres)
         {
