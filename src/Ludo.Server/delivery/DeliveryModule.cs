@@ -7,6 +7,10 @@ public static class DeliveryModule
     {
         var services = builder.Services;
         var mail = options.Mail;
+        if (!MimeKit.MailboxAddress.TryParse(mail.From, out _))
+        {
+            throw new InvalidOperationException($"Ludo:Mail:From must be a mail address, not '{mail.From}'.");
+        }
         services.AddSingleton(sp => new MailFolderSender(mail.FolderIn(options.DataFolder), mail.From, sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<IWhatsAppSender>(sp => sp.GetRequiredService<MailFolderSender>());
         if (string.IsNullOrWhiteSpace(mail.SmtpHost))

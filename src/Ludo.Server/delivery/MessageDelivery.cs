@@ -34,7 +34,15 @@ public sealed class MessageDelivery(
                 state = Outbox.Failed;
                 log.LogWarning("Message {Id} ({Channel}) could not be sent: {Error}", id, message.Channel, e.Message);
             }
-            await database.RunAsync(db => Outbox.MarkAsync(db, id, state));
+            try
+            {
+                await database.RunAsync(db => Outbox.MarkAsync(db, id, state));
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
+            {
+                // The message went (or not) whatever the record says; one bad write must not stop the sender.
+                log.LogWarning("Outbox row {Id} could not be marked {State}: {Error}", id, state, e.Message);
+            }
         }
     }
 }

@@ -55,6 +55,29 @@ public sealed partial class SmtpDeliveryTests
         Assert.Empty(Directory.Exists(Path.Combine(server.DataFolder, "mail")) ? Directory.GetFiles(Path.Combine(server.DataFolder, "mail")) : []);
     }
 
+    [Theory, OnSqlite]
+    public async Task A_message_the_mail_server_does_not_take_is_recorded_as_failed(DatabaseKind kind)
+    {
+        var closed = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        await using var server = await TestServer.StartAsync(kind, new Dictionary<string, string>
+        {
+            ["Mail:SmtpHost"] = "127.0.0.1",
+            ["Mail:SmtpPort"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Mail:SmtpSecurity"] = "None",
+        });
+        var (_, login) = await server.PostLoginAsync(BackendRoutes.Register, new RegisterRequest(BackendCalls.Title, "lost@example.com", "First-Pass-1", "lost", false));
+        Assert.Equal("True", await server.GetTextAsync(
+            $"/create-users.php?playfab_id={login!.PlayerId}&phone_number=lost&email=lost@example.com&player_name=L&logged_type=EmailAccount&referral_code=123456",
+            login.SessionTicket));
+        await MailFolder.DeliveredAsync(server, login.PlayerId);
+        Assert.Equal(Ludo.Server.Storage.Outbox.Failed, (string?)await server.Database.RunAsync(db => db.ScalarAsync(
+            "SELECT state FROM outbox WHERE player_id = @p", ("@p", login.PlayerId))));
+        Assert.Equal("0", await server.GetTextAsync("/get-user-verification-status-new.php?playfab_id=" + login.PlayerId, login.SessionTicket));
+    }
+
     [GeneratedRegex("name=\"token\" value=\"([0-9a-f]{32})\"")]
     private static partial Regex TokenField();
 }
