@@ -222,7 +222,7 @@ public static class LoginSplashScene
         playFab.otpInputField = code;
         playFab.otpSubmitInformationText = Message(card, "Info", "", 30, messages);
         var submit = W.Button(card, "Submit", "Verify", new Vector2(-140, 120), new Vector2(240, 60), playFab.otpSubmit);
-        W.Button(card, "Resend", "Send a new code", new Vector2(140, 120), new Vector2(240, 60), playFab.resendOtp);
+        W.Button(card, "Resend", "Resend code", new Vector2(140, 120), new Vector2(240, 60), playFab.resendOtp);
         code.OnSubmit.AddListener(_ => submit.Click());
         return card.Parent!;
     }
