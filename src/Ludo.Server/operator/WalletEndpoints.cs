@@ -3,7 +3,7 @@ using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
 
-/// <summary>The wallet calls: the two coin polls, the balance report, withdrawal requests and their history.</summary>
+/// <summary>The wallet calls: the two coin polls, the client's balance report, withdrawal requests and their history.</summary>
 public static class WalletEndpoints
 {
     public static void Map(RouteGroupBuilder routes)
