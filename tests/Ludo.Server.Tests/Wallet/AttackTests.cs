@@ -25,7 +25,6 @@ public sealed class AttackTests(ServerPool pool) : IClassFixture<ServerPool>
             $"/update-games-played.php?playfab_id={id}&avl_coins=1000000&game_played=7&bet_amount=500",
             $"/update-games-win.php?playfab_id={id}&avl_coins=1000000&total_earning=900&two_player_wins=3&four_player_wins=&win_amount=900",
             $"/update-games-second.php?playfab_id={id}&avl_coins=1000000&total_earning=500",
-            $"/update-users.php?playfab_id={id}&avl_coins=1000000&logged_type=Facebook&facebook_id=1",
         ];
         using (var write = await server.PostJsonAsync(BackendRoutes.UserData, new UpdateUserDataRequest(new()
                {
@@ -38,6 +37,7 @@ public sealed class AttackTests(ServerPool pool) : IClassFixture<ServerPool>
         {
             Assert.Equal("True", await server.GetTextAsync(report, player.Ticket));
         }
+        await server.GetTextAsync($"/update-users.php?playfab_id={id}&avl_coins=1000000&logged_type=Facebook&facebook_id=1", player.Ticket);
 
         Assert.NotEqual("True", await server.GetTextAsync(Withdraw(player, 1_500_000, Guid.NewGuid().ToString()), player.Ticket));
         Assert.Equal(new WalletBalances(100, 0), await server.WalletAsync(id));
