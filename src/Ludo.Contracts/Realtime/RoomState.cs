@@ -38,10 +38,14 @@ public sealed class RoomState
 
     public bool Contains(int actor) => _players.Exists(p => p.ActorNumber == actor);
 
-    /// <summary>Why a join would fail now (<see cref="RealtimeErrors.None"/> when it would not). A random
-    /// join also needs the room visible and its properties equal to the expected ones.</summary>
-    public int CheckJoin(IReadOnlyDictionary<string, RealtimeValue>? expected)
+    /// <summary>Why a join would fail now (<see cref="RealtimeErrors.None"/> when it would not). One account
+    /// holds one seat. A random join also needs the room visible and its properties equal to the expected ones.</summary>
+    public int CheckJoin(string userId, IReadOnlyDictionary<string, RealtimeValue>? expected)
     {
+        if (_players.Exists(p => string.Equals(p.UserId, userId, StringComparison.Ordinal)))
+        {
+            return RealtimeErrors.SeatTaken;
+        }
         if (!IsOpen)
         {
             return RealtimeErrors.RoomClosed;
@@ -107,9 +111,10 @@ public sealed class RoomState
     public IReadOnlyList<RoomDelivery> Raise(int sender, byte code, RealtimeValue content) =>
         Contains(sender) ? Others(sender, new RealtimeEvent(code, content, sender)) : [];
 
-    public IReadOnlyList<RoomDelivery> SetState(bool isOpen, bool isVisible)
+    /// <summary>Opens, closes, shows or hides the room; only the master client may.</summary>
+    public IReadOnlyList<RoomDelivery> SetState(int actor, bool isOpen, bool isVisible)
     {
-        if (isOpen == IsOpen && isVisible == IsVisible)
+        if (actor != MasterActor || (isOpen == IsOpen && isVisible == IsVisible))
         {
             return [];
         }

@@ -229,6 +229,7 @@ public sealed partial class PlayFabManager
         realtime.MasterClientSwitched += OnMasterClientSwitched;
         realtime.RoomPropertiesChanged += OnRoomPropertiesChanged;
         realtime.EventReceived += OnRoomEvent;
+        realtime.EventRefused += OnRoomEventRefused;
     }
 
     private void DetachMatchmaking()
@@ -248,6 +249,7 @@ public sealed partial class PlayFabManager
         realtime.MasterClientSwitched -= OnMasterClientSwitched;
         realtime.RoomPropertiesChanged -= OnRoomPropertiesChanged;
         realtime.EventReceived -= OnRoomEvent;
+        realtime.EventRefused -= OnRoomEventRefused;
         _matchService = null;
     }
 
@@ -445,6 +447,9 @@ public sealed partial class PlayFabManager
 
     private void OnRoomPropertiesChanged() =>
         Log.Line("Custom properties changed: " + Clock.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+
+    private void OnRoomEventRefused(RoomEventRefused refused) =>
+        Log.Line("The room refused event " + refused.Code + ": " + refused.Reason);
 
     private void OnRoomEvent(RealtimeEvent received)
     {

@@ -38,7 +38,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             DeactivateOnIdle();
             return new RoomJoinReply(RealtimeErrors.RoomNotFound, 0);
         }
-        var code = _room.CheckJoin(expected);
+        var code = _room.CheckJoin(userId, expected);
         if (code != RealtimeErrors.None)
         {
             return new RoomJoinReply(code, 0);
@@ -65,7 +65,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return;
         }
-        var changes = _room.SetState(isOpen ?? _room.IsOpen, isVisible ?? _room.IsVisible);
+        var changes = _room.SetState(actor, isOpen ?? _room.IsOpen, isVisible ?? _room.IsVisible);
         if (changes.Count > 0)
         {
             Deliver(changes);

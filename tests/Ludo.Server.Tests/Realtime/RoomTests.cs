@@ -187,6 +187,28 @@ public sealed class RoomTests : IClassFixture<RealtimeServerFixture>
         await WaitUntilAsync(() => !Listed(viewer, name));
     }
 
+    [Fact]
+    public async Task One_account_holds_one_seat_and_only_the_master_closes_or_hides_the_room()
+    {
+        var player = NewId("twice");
+        await using var first = await TestRealtimeClient.ConnectAsync(_server, player);
+        await using var second = await TestRealtimeClient.ConnectAsync(_server, player);
+        await using var other = await TestRealtimeClient.ConnectAsync(_server, NewId("other"));
+        var name = Guid.NewGuid().ToString("N");
+        Assert.True((await first.CreateAsync(name, 4)).Succeeded);
+
+        var again = await second.JoinAsync(name);
+        Assert.Equal(RealtimeErrors.SeatTaken, again.Code);
+        Assert.Equal(RealtimeErrors.Message(RealtimeErrors.SeatTaken), again.Message);
+
+        Assert.True((await other.JoinAsync(name)).Succeeded);
+        await other.SetOpenAsync(false);
+        await other.SetVisibleAsync(false);
+        await first.SetVisibleAsync(false);
+        var (changed, _) = await other.UntilAsync<RoomStateChanged>();
+        Assert.Equal(new RoomStateChanged(true, false), changed);
+    }
+
     /// <summary>The first client creates a room, the others join it by name; returns the room as the last joiner saw it.</summary>
     internal static async Task<RoomJoined> RoomOfAsync(int maxPlayers, params TestRealtimeClient[] clients)
     {

@@ -96,7 +96,7 @@ public sealed class InProcessRealtimeHub
             {
                 return JoinOutcome.Failure(RealtimeErrors.RoomNotFound);
             }
-            var code = room.State.CheckJoin(null);
+            var code = room.State.CheckJoin(client.UserId!, null);
             return code == RealtimeErrors.None ? Admit(client, room, created: false) : JoinOutcome.Failure(code);
         }
     }
@@ -115,7 +115,7 @@ public sealed class InProcessRealtimeHub
                 return refusal;
             }
             var name = _lobby.FindRandom(expected, []);
-            return name is not null && _rooms.TryGetValue(name, out var room) && room.State.CheckJoin(expected) == RealtimeErrors.None
+            return name is not null && _rooms.TryGetValue(name, out var room) && room.State.CheckJoin(client.UserId!, expected) == RealtimeErrors.None
                 ? Admit(client, room, created: false)
                 : JoinOutcome.Failure(RealtimeErrors.NoMatchFound);
         }
@@ -147,7 +147,7 @@ public sealed class InProcessRealtimeHub
             if (_clients.GetValueOrDefault(client) is { } membership)
             {
                 var state = membership.Room.State;
-                Deliver(membership.Room, state.SetState(isOpen ?? state.IsOpen, isVisible ?? state.IsVisible));
+                Deliver(membership.Room, state.SetState(membership.Actor, isOpen ?? state.IsOpen, isVisible ?? state.IsVisible));
                 PublishLobby(membership.Room);
             }
         }
