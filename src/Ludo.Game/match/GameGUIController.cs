@@ -671,6 +671,11 @@ public sealed class GameGUIController : Behaviour
                 {
                     setCurrentPlayerIndex(pass.Seat);
                     SetTurn();
+                    if (pass.Seat == myIndex)
+                    {
+                        // The room passed this seat's turn at its timer: nothing local may act for it any more.
+                        Manager.miniGame?.setOpponentTurn();
+                    }
                 }
                 break;
             case (byte)EnumPhoton.SendChatMessage when ChatMessageEvent.TryDecode(received.Content, out var chat):

@@ -73,8 +73,13 @@ public sealed partial class PlayFabManager
         manager.JoinedByID = false;
         var name = string.Concat(Enumerable.Range(0, PrivateCodeLength).Select(_ => Random.Range(0, 10).ToString(CultureInfo.InvariantCulture)));
         Log.Line("Private room name: " + name);
+        // The mode travels with the room (not listed), so that everybody who joins by code plays the creator's rules.
         RoomService?.CreateRoom(name, PrivateRoomSize,
-            new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.PrivateStake] = RealtimeValue.Of(manager.payoutCoins) },
+            new Dictionary<string, RealtimeValue>
+            {
+                [RoomPropertyKeys.PrivateStake] = RealtimeValue.Of(manager.payoutCoins),
+                [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, MyGameType.Private, manager.payoutCoins)),
+            },
             [RoomPropertyKeys.PrivateStake]);
     }
 
@@ -284,8 +289,6 @@ public sealed partial class PlayFabManager
         var properties = new Dictionary<string, RealtimeValue>
         {
             [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, manager.type, manager.payoutCoins)),
-            [RoomPropertyKeys.BotScript] = RealtimeValue.Of(generateBotMoves()),
-            [RoomPropertyKeys.FirstPlayer] = RealtimeValue.Of(Random.Range(0, manager.requiredPlayers)),
         };
         Log.Line("Create Room: " + manager.mode + manager.type + manager.payoutCoins.ToString(CultureInfo.InvariantCulture));
         StopCoroutine(_createRoutine);
@@ -325,6 +328,11 @@ public sealed partial class PlayFabManager
             extractBotMoves(script.Text);
         }
         manager.firstPlayerInGame = room.CustomProperties.TryGetValue(RoomPropertyKeys.FirstPlayer, out var first) ? ReadInt(first) : 0;
+        if (room.CustomProperties.TryGetValue(RoomPropertyKeys.MatchKey, out var key)
+            && RoomPropertyKeys.TryParseMatchKey(key.Text, out var mode, out _, out _))
+        {
+            manager.mode = mode;
+        }
         manager.avatarOpponent = null;
         Log.Line("Players in room " + room.PlayerCount);
         manager.currentPlayersCount = 1;
