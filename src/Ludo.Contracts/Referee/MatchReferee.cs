@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Rules.Bots;
 using Ludo.Rules.Dice;
@@ -105,9 +106,9 @@ public sealed class MatchReferee
         var rolls = new Queue<int>();
         foreach (var entry in log)
         {
-            if (entry.Code == MatchEventCodes.DiceRoll && int.TryParse(entry.Payload.Split(';')[0], NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            if (entry.Code == MatchEventCodes.DiceRoll && DiceRollEvent.TryDecode(RealtimeValue.Of(entry.Payload), out var roll))
             {
-                rolls.Enqueue(value);
+                rolls.Enqueue(roll.Value);
             }
         }
         var referee = new MatchReferee(setup, () => new LoggedDice(rolls));
@@ -139,7 +140,7 @@ public sealed class MatchReferee
         {
             return -1;
         }
-        Accept(new AcceptedEvent(seat, MatchEventCodes.NextPlayerTurn, seat.ToString(CultureInfo.InvariantCulture), ByRoom: true));
+        Accept(new AcceptedEvent(seat, MatchEventCodes.NextPlayerTurn, SeatText(seat), ByRoom: true));
         _state.PassTurn();
         StartTurn();
         return seat;
@@ -186,9 +187,9 @@ public sealed class MatchReferee
         var value = _dice[seat].Next();
         var roll = _state.Roll(value);
         _phase = roll.MustPass ? TurnPhase.AwaitPass : TurnPhase.AwaitMove;
-        var payload = Fields(value, seat);
-        Accept(new AcceptedEvent(seat, MatchEventCodes.DiceRoll, payload));
-        return RefereeVerdict.ToEveryone(RealtimeValue.Of(payload));
+        var drawn = new DiceRollEvent(value, seat).Encode();
+        Accept(new AcceptedEvent(seat, MatchEventCodes.DiceRoll, drawn.Text!));
+        return RefereeVerdict.ToEveryone(drawn);
     }
 
     private RefereeVerdict Move(int seat, RealtimeValue content)
@@ -197,20 +198,20 @@ public sealed class MatchReferee
         {
             return RefereeVerdict.Refuse(refusal);
         }
-        if (!TryFields(content, 3, out var f) || f[1] != seat)
+        if (!PawnMoveEvent.TryDecode(content, out var move) || move.Seat != seat)
         {
             return RefereeVerdict.Refuse("A pawn move names the mover's own seat: pawn;seat;steps.");
         }
-        if (_phase != TurnPhase.AwaitMove || f[2] != _state.Dice)
+        if (_phase != TurnPhase.AwaitMove || move.Steps != _state.Dice)
         {
             return RefereeVerdict.Refuse("The move does not follow the dice the room rolled.");
         }
-        if (!_state.TryMove(f[0], out var outcome))
+        if (!_state.TryMove(move.Pawn, out var outcome))
         {
             return RefereeVerdict.Refuse("The rules do not allow this pawn to move.");
         }
         _phase = outcome.RollsAgain && !_state.IsOver ? TurnPhase.AwaitRoll : TurnPhase.AwaitPass;
-        Accept(new AcceptedEvent(seat, MatchEventCodes.PawnMove, content.Text!));
+        Accept(new AcceptedEvent(seat, MatchEventCodes.PawnMove, move.Encode().Text!));
         return RefereeVerdict.Relay(content);
     }
 
@@ -220,11 +221,11 @@ public sealed class MatchReferee
         {
             return RefereeVerdict.Refuse(refusal);
         }
-        if (content.Kind != RealtimeValueKind.Int || content.Int != seat)
+        if (!NextPlayerTurnEvent.TryDecode(content, out var pass) || pass.Seat != seat)
         {
             return RefereeVerdict.Refuse("A seat passes only its own turn.");
         }
-        Accept(new AcceptedEvent(seat, MatchEventCodes.NextPlayerTurn, Fields(seat)));
+        Accept(new AcceptedEvent(seat, MatchEventCodes.NextPlayerTurn, SeatText(seat)));
         _state.PassTurn();
         StartTurn();
         return RefereeVerdict.Relay(content);
@@ -232,7 +233,7 @@ public sealed class MatchReferee
 
     private RefereeVerdict Finished(int seat, RealtimeValue content)
     {
-        if (content.Kind != RealtimeValueKind.Text || content.Text != Setup.SeatIds[seat])
+        if (!FinishedGameEvent.TryDecode(content, out var finished) || finished.NickName != Setup.SeatIds[seat])
         {
             return RefereeVerdict.Refuse("A player announces only its own finish.");
         }
@@ -245,7 +246,7 @@ public sealed class MatchReferee
             return RefereeVerdict.Drop;
         }
         _announced |= SeatMask.Of(seat);
-        Accept(new AcceptedEvent(seat, MatchEventCodes.FinishedGame, content.Text));
+        Accept(new AcceptedEvent(seat, MatchEventCodes.FinishedGame, finished.NickName));
         return RefereeVerdict.Relay(content);
     }
 
@@ -281,24 +282,5 @@ public sealed class MatchReferee
         BotRollsSinceHuman = 0;
     }
 
-    private static string Fields(params int[] values) => string.Join(';', values.Select(v => v.ToString(CultureInfo.InvariantCulture)));
-
-    private static bool TryFields(RealtimeValue content, int count, out int[] fields)
-    {
-        fields = [];
-        var parts = content is { Kind: RealtimeValueKind.Text, Text: { } text } ? text.Split(';') : [];
-        if (parts.Length != count)
-        {
-            return false;
-        }
-        fields = new int[count];
-        for (var i = 0; i < count; i++)
-        {
-            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out fields[i]))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    private static string SeatText(int seat) => seat.ToString(CultureInfo.InvariantCulture);
 }

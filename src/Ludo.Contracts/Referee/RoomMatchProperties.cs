@@ -1,3 +1,4 @@
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Rules.Bots;
 using Ludo.Rules.Match;
@@ -9,22 +10,17 @@ namespace Ludo.Contracts.Referee;
 /// "fp" and a private room's stake "pc". The room makes "bt" and "fp" itself; a creator's own are replaced.</summary>
 public static class RoomMatchProperties
 {
-    public const string MatchKey = "m";
-    public const string BotScript = "bt";
-    public const string FirstPlayer = "fp";
-    public const string PrivateStake = "pc";
-
     /// <summary>A new room's properties: the creator's, without any bot script or first player of its own,
     /// and for a public table the room's own, drawn from <paramref name="random"/>.</summary>
     public static Dictionary<string, RealtimeValue> Of(IReadOnlyDictionary<string, RealtimeValue> requested, int maxPlayers, IRandomSource random)
     {
         var properties = new Dictionary<string, RealtimeValue>(requested, StringComparer.Ordinal);
-        properties.Remove(BotScript);
-        properties.Remove(FirstPlayer);
+        properties.Remove(RoomPropertyKeys.BotScript);
+        properties.Remove(RoomPropertyKeys.FirstPlayer);
         if (IsPublicTable(properties, out _, out _))
         {
-            properties[BotScript] = RealtimeValue.Of(Rules.Bots.BotScript.Generate(random, MatchReferee.TurnSeconds).Format());
-            properties[FirstPlayer] = RealtimeValue.Of(random.Next(0, Math.Max(maxPlayers, 1)));
+            properties[RoomPropertyKeys.BotScript] = RealtimeValue.Of(Rules.Bots.BotScript.Generate(random, MatchReferee.TurnSeconds).Format());
+            properties[RoomPropertyKeys.FirstPlayer] = RealtimeValue.Of(random.Next(0, Math.Max(maxPlayers, 1)));
         }
         return properties;
     }
@@ -35,17 +31,17 @@ public static class RoomMatchProperties
     {
         if (IsPublicTable(properties, out var mode, out var stake))
         {
-            if (!properties.TryGetValue(BotScript, out var text) || !Rules.Bots.BotScript.TryParse(text.Text, out var script))
+            if (!properties.TryGetValue(RoomPropertyKeys.BotScript, out var text) || !Rules.Bots.BotScript.TryParse(text.Text, out var script))
             {
                 return null;
             }
             var seats = MatchSetup.Seats(memberIds, maxPlayers, withBots: true);
-            var first = properties.TryGetValue(FirstPlayer, out var fp) && fp.Kind == RealtimeValueKind.Int ? fp.Int : 0;
+            var first = properties.TryGetValue(RoomPropertyKeys.FirstPlayer, out var fp) && fp.Kind == RealtimeValueKind.Int ? fp.Int : 0;
             return Valid(new MatchSetup(seats, mode, stake, script, first));
         }
-        if (properties.TryGetValue(PrivateStake, out var pc) && pc.Kind == RealtimeValueKind.Int)
+        if (properties.TryGetValue(RoomPropertyKeys.PrivateStake, out var pc) && pc.Kind == RealtimeValueKind.Int)
         {
-            var privateMode = properties.TryGetValue(MatchKey, out var key) && Rules.Match.MatchKey.TryParse(key.Text, out var m, out var type, out _)
+            var privateMode = properties.TryGetValue(RoomPropertyKeys.MatchKey, out var key) && Rules.Match.MatchKey.TryParse(key.Text, out var m, out var type, out _)
                 && type == MyGameType.Private ? m : MyGameMode.Classic;
             var seats = MatchSetup.Seats(memberIds, maxPlayers, withBots: false);
             return Valid(new MatchSetup(seats, privateMode, pc.Int, new BotScript([1], [0f]), 0));
@@ -60,8 +56,8 @@ public static class RoomMatchProperties
     {
         stake = 0;
         mode = default;
-        return !properties.ContainsKey(PrivateStake)
-            && properties.TryGetValue(MatchKey, out var key) && key.Kind == RealtimeValueKind.Text
+        return !properties.ContainsKey(RoomPropertyKeys.PrivateStake)
+            && properties.TryGetValue(RoomPropertyKeys.MatchKey, out var key) && key.Kind == RealtimeValueKind.Text
             && Rules.Match.MatchKey.TryParse(key.Text, out mode, out var type, out stake)
             && type != MyGameType.Private;
     }

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Engine.Media;
 using Ludo.Engine.Timing;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
@@ -59,7 +59,7 @@ public sealed partial class PlayFabManager
         var manager = Manager;
         var expected = new Dictionary<string, RealtimeValue>
         {
-            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, manager.type, manager.payoutCoins)),
+            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(manager.mode, manager.type, manager.payoutCoins)),
         };
         _joinRoutine = StartCoroutine(JoinWhenInLobby(expected));
     }
@@ -78,7 +78,7 @@ public sealed partial class PlayFabManager
             new Dictionary<string, RealtimeValue>
             {
                 [RoomPropertyKeys.PrivateStake] = RealtimeValue.Of(manager.payoutCoins),
-                [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, MyGameType.Private, manager.payoutCoins)),
+                [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(manager.mode, MyGameType.Private, manager.payoutCoins)),
             },
             [RoomPropertyKeys.PrivateStake]);
     }
@@ -288,7 +288,7 @@ public sealed partial class PlayFabManager
         Log.Line("Join random failed: " + message);
         var properties = new Dictionary<string, RealtimeValue>
         {
-            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, manager.type, manager.payoutCoins)),
+            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(manager.mode, manager.type, manager.payoutCoins)),
         };
         Log.Line("Create Room: " + manager.mode + manager.type + manager.payoutCoins.ToString(CultureInfo.InvariantCulture));
         StopCoroutine(_createRoutine);
@@ -329,7 +329,7 @@ public sealed partial class PlayFabManager
         }
         manager.firstPlayerInGame = room.CustomProperties.TryGetValue(RoomPropertyKeys.FirstPlayer, out var first) ? ReadInt(first) : 0;
         if (room.CustomProperties.TryGetValue(RoomPropertyKeys.MatchKey, out var key)
-            && RoomPropertyKeys.TryParseMatchKey(key.Text, out var mode, out _, out _))
+            && MatchKey.TryParse(key.Text, out var mode, out _, out _))
         {
             manager.mode = mode;
         }

@@ -1,11 +1,11 @@
 using System.Text;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
 using Ludo.Engine.Core;
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
 using Ludo.Rules.Dice;
@@ -38,7 +38,7 @@ internal sealed class LockstepMatch
         Clients = [.. Ids.Select((id, i) => new Client(id, new SeededRandom((seed * 7) + i), _hub))];
         Step(1);
         var type = seats == 2 ? MyGameType.TwoPlayer : MyGameType.FourPlayer;
-        var key = RoomPropertyKeys.MatchKeyFor(Enum.Parse<MyGameMode>(mode), type, 100);
+        var key = MatchKey.For(Enum.Parse<MyGameMode>(mode), type, 100);
         Clients[0].Service.CreateRoom("room", seats, new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(key) }, []);
         Step(1);
         Clients[1].Service.JoinRoom("room");
