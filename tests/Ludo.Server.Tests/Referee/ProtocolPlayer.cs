@@ -14,6 +14,9 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     private IReadOnlyList<string> _seats = [];
     private int _seat;
 
+    /// <summary>The longest a whole match may take before the test gives up on it.</summary>
+    public static readonly TimeSpan MatchPatience = TimeSpan.FromMinutes(3);
+
     public TestRealtimeClient Client => client;
 
     public string Id => client.UserId;
@@ -68,8 +71,10 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
             await client.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.StartGame);
         }
         await TurnBeganAsync();
+        var deadline = DateTime.UtcNow + MatchPatience;
         while (!_mirror.IsOver)
         {
+            Assert.True(DateTime.UtcNow < deadline, $"{Id}: the match did not end in {MatchPatience}.");
             switch (await client.NextAsync())
             {
                 case RoomEventRefused refused:

@@ -9,14 +9,15 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Ludo.Server.Tests.Referee;
 
 /// <summary>Matches refereed by the real server between players that speak the protocol themselves: one
-/// of them cheats in every way the protocol allows, or stops acting.</summary>
+/// of them cheats in every way the protocol allows, or stops acting. The room's turn timer is short (the
+/// active player answers within milliseconds), so a stopped seat costs a second a turn.</summary>
 public sealed class RefereeTests : IAsyncLifetime
 {
     private RealtimeServer? _server;
 
     private RealtimeServer Server => _server!;
 
-    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync("Referee:TurnTime=00:00:00.500");
+    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync("Referee:TurnTime=00:00:01");
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 
