@@ -180,10 +180,19 @@ public struct MatchState
     /// <summary>The seat's pawns that may move <paramref name="steps"/> cells, bit k for pawn k.</summary>
     public readonly int MovablePawns(int seat, int steps)
     {
-        var mask = 0;
-        for (var pawn = 0; pawn < PawnsPerSeat; pawn++)
+        if (steps is < 1 or > 6)
         {
-            if (CheckIfCanMove(seat, pawn, steps))
+            return 0;
+        }
+        // The move check for the seat's four pawns at once; the last cell it may reach depends only on its lock.
+        var reach = !NeedToKillOpponentToEnterHome || CanEnterHome(seat) ? BoardGeometry.FinishIndex : BoardGeometry.LastTrackIndex;
+        ReadOnlySpan<byte> positions = _positions;
+        positions = positions.Slice(seat * PawnsPerSeat, PawnsPerSeat);
+        var mask = 0;
+        for (var pawn = 0; pawn < positions.Length; pawn++)
+        {
+            var c = (sbyte)positions[pawn];
+            if (c < 0 ? steps == 6 : c + steps <= reach)
             {
                 mask |= 1 << pawn;
             }
@@ -276,9 +285,9 @@ public struct MatchState
     {
         var n = SeatCount;
         var seat = from;
-        for (var tries = 1; tries <= n; tries++)
+        for (var tries = 0; tries < n; tries++)
         {
-            seat = (from + tries) % n;
+            seat = seat + 1 == n ? 0 : seat + 1;
             if (StillPlays(seat))
             {
                 return seat;
