@@ -66,7 +66,8 @@ public struct MatchState
     /// <summary>Sixes in a row in the present turn.</summary>
     public readonly int SixesInTurn => _sixes;
 
-    /// <summary>The dice value being played, 0 before the first roll of a turn.</summary>
+    /// <summary>The dice value waiting for its move; 0 when there is none (before a roll, after the move, or when
+    /// the value moves nothing).</summary>
     public readonly int Dice => _dice;
 
     /// <summary>The seat holding the turn rolls again once its present move is over.</summary>
@@ -208,7 +209,8 @@ public struct MatchState
     }
 
     /// <summary>The seat holding the turn shows <paramref name="value"/>: counts its sixes (the third one loses
-    /// the turn) and says which pawns may move. A six earns another roll once a pawn has moved.</summary>
+    /// the turn) and says which pawns may move. A six earns another roll once a pawn has moved. A value
+    /// outside 1 to 6 moves nothing.</summary>
     public RollOutcome Roll(int value)
     {
         _dice = (byte)value;
@@ -218,6 +220,7 @@ public struct MatchState
             if (++_sixes == 3)
             {
                 _rollsAgain = false;
+                _dice = 0;
                 return new RollOutcome(0, TurnLost: true);
             }
         }
@@ -230,13 +233,14 @@ public struct MatchState
         if (movable == 0)
         {
             _rollsAgain = false;
+            _dice = 0;
         }
         return new RollOutcome(movable, TurnLost: false);
     }
 
-    /// <summary>Moves pawn <paramref name="pawn"/> of the seat holding the turn by the dice value in play: captures a
-    /// lone pawn of each other seat on an unsafe landing cell, counts a pawn home, and finishes the seat when it has
-    /// brought home enough. False, with nothing changed, when the move check refuses the move.</summary>
+    /// <summary>Moves pawn <paramref name="pawn"/> of the seat holding the turn by the dice value in play (once): captures
+    /// a lone pawn of each other seat on an unsafe landing cell, counts a pawn home, and finishes the seat when it has
+    /// brought home enough. False, with nothing changed, when no value waits or the move check refuses the move.</summary>
     public bool TryMove(int pawn, out MoveOutcome outcome)
     {
         var seat = (int)_current;
@@ -248,6 +252,7 @@ public struct MatchState
         var slot = Slot(seat, pawn);
         var from = Position(seat, pawn);
         var to = from < 0 ? 0 : from + _dice;
+        _dice = 0;
         var cell = _board.CellOf(seat, to);
         _positions[slot] = (byte)to;
         _cells[slot] = cell;
