@@ -202,11 +202,21 @@ public struct MatchState
     }
 
     /// <summary>The pawns standing on a cell, bit seat × 4 + pawn.</summary>
-    public readonly int PawnsOn(byte cell)
+    public readonly int PawnsOn(byte cell) => PawnsOn(CellVector, cell);
+
+    /// <summary>Every pawn's cell id at once, for asking about several cells in a row.</summary>
+    internal readonly Vector128<byte> CellVector
     {
-        ReadOnlySpan<byte> cells = _cells;
-        return (int)Vector128.Equals(Vector128.Create(cells), Vector128.Create(cell)).ExtractMostSignificantBits();
+        get
+        {
+            ReadOnlySpan<byte> cells = _cells;
+            return Vector128.Create(cells);
+        }
     }
+
+    /// <summary>The pawns of <paramref name="cells"/> (see <see cref="CellVector"/>) standing on a cell.</summary>
+    internal static int PawnsOn(Vector128<byte> cells, byte cell) =>
+        (int)Vector128.Equals(cells, Vector128.Create(cell)).ExtractMostSignificantBits();
 
     /// <summary>The seat holding the turn shows <paramref name="value"/>: counts its sixes (the third one loses
     /// the turn) and says which pawns may move. A six earns another roll once a pawn has moved. A value
