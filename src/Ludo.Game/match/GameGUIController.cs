@@ -541,13 +541,11 @@ public sealed class GameGUIController : Behaviour
 
     /// <summary>First and second prize for <paramref name="seats"/> seats at stake <paramref name="stake"/>,
     /// <paramref name="keepPercent"/> being 100 less the commission.</summary>
-    public static (int First, int Second) Prizes(int seats, int stake, int keepPercent) => seats switch
+    public static (int First, int Second) Prizes(int seats, int stake, int keepPercent)
     {
-        2 => (stake * keepPercent / 100 * 2, 0),
-        3 => (stake * keepPercent / 100 * 2, stake),
-        4 => (stake * keepPercent / 100 * 3, stake),
-        _ => (stake, 0),
-    };
+        var prizes = Rules.Match.Prizes.For(seats, stake, 100 - keepPercent);
+        return (prizes.First, prizes.Second);
+    }
 
     private void CountReadySeats(GameManager manager)
     {

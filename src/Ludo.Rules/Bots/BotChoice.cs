@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
 using Ludo.Rules.Board;
 using Ludo.Rules.Match;
 
@@ -6,20 +8,23 @@ namespace Ludo.Rules.Bots;
 /// <summary>How a bot picks the pawn to move among several: the highest score, the earliest pawn among equals.</summary>
 public static class BotChoice
 {
-    /// <summary>The pawn of the seat holding the turn that a bot moves among <paramref name="movable"/> (bit k for pawn k).</summary>
+    /// <summary>The pawn of the seat holding the turn that a bot moves among <paramref name="movable"/> (bit k for pawn k); −1 for none.</summary>
     public static int Pick(in MatchState state, int movable, int steps)
     {
-        var seat = state.CurrentSeat;
-        var best = -1;
-        var bestScore = 0;
-        for (var pawn = 0; pawn < MatchState.PawnsPerSeat; pawn++)
+        if (movable == 0)
         {
-            if ((movable & (1 << pawn)) == 0)
-            {
-                continue;
-            }
-            var score = GetMoveScore(state, seat, pawn, steps);
-            if (best < 0 || score > bestScore)
+            return -1;
+        }
+        var seat = state.CurrentSeat;
+        var cells = state.CellVector;
+        var best = BitOperations.TrailingZeroCount(movable);
+        var bestScore = Score(state, cells, seat, best, steps);
+        // Later pawns must score strictly higher: among equals the earliest moves.
+        for (var rest = movable & (movable - 1); rest != 0; rest &= rest - 1)
+        {
+            var pawn = BitOperations.TrailingZeroCount(rest);
+            var score = Score(state, cells, seat, pawn, steps);
+            if (score > bestScore)
             {
                 best = pawn;
                 bestScore = score;
@@ -31,7 +36,9 @@ public static class BotChoice
     /// <summary>A bot's preference for moving the pawn <paramref name="steps"/> cells, first matching rule: out of the
     /// base on a 6 (300), Quick with the lock open (500), exactly home (1000), onto a safe cell from an unsafe one (400),
     /// onto its own seat's pawn (700), onto another seat's pawn (500), off a safe cell (−100). Legality is not checked.</summary>
-    public static int GetMoveScore(in MatchState state, int seat, int pawn, int steps)
+    public static int GetMoveScore(in MatchState state, int seat, int pawn, int steps) => Score(state, state.CellVector, seat, pawn, steps);
+
+    private static int Score(in MatchState state, Vector128<byte> cells, int seat, int pawn, int steps)
     {
         var c = state.Position(seat, pawn);
         if (c < 0)
@@ -55,7 +62,7 @@ public static class BotChoice
             {
                 return 400;
             }
-            var there = state.PawnsOn(cell);
+            var there = MatchState.PawnsOn(cells, cell);
             var own = 0xF << (seat * MatchState.PawnsPerSeat);
             if ((there & own) != 0)
             {
