@@ -42,7 +42,8 @@ public sealed class MatchReferee
 
     public bool IsOver => _state.IsOver;
 
-    /// <summary>Every human left before any of them took a place: the match has no result.</summary>
+    /// <summary>The match has no result: every human left before any of them took a place, or no seat still
+    /// playing can ever move again (all locked out of their home stretches).</summary>
     public bool IsAbandoned { get; private set; }
 
     /// <summary>The match is over, with places or abandoned.</summary>
@@ -269,9 +270,13 @@ public sealed class MatchReferee
 
     private void PlayBots()
     {
-        while (!_state.IsOver && _state.IsBot(_state.CurrentSeat))
+        while (!_state.IsOver && !_state.IsStalemate && _state.IsBot(_state.CurrentSeat))
         {
             BotRollsSinceHuman += _bots.PlayTurn(ref _state);
+        }
+        if (_state.IsStalemate)
+        {
+            IsAbandoned = true;
         }
     }
 
