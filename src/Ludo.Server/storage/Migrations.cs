@@ -183,6 +183,33 @@ public static class Migrations
             """,
         ],
         [
+            """
+            CREATE TABLE matches (
+                match_id TEXT PRIMARY KEY,
+                room TEXT NOT NULL,
+                mode TEXT NOT NULL,
+                stake BIGINT NOT NULL,
+                seats TEXT NOT NULL,
+                first_seat BIGINT NOT NULL,
+                bot_script TEXT NOT NULL,
+                status TEXT NOT NULL,
+                places TEXT NOT NULL DEFAULT '',
+                started_at BIGINT NOT NULL,
+                ended_at BIGINT)
+            """,
+            """
+            CREATE TABLE match_events (
+                match_id TEXT NOT NULL,
+                seq BIGINT NOT NULL,
+                seat BIGINT NOT NULL,
+                code BIGINT NOT NULL,
+                payload TEXT NOT NULL,
+                by_room BIGINT NOT NULL,
+                PRIMARY KEY (match_id, seq))
+            """,
+            "CREATE INDEX matches_status ON matches (status)",
+        ],
+        [
             // The server owns the balance from here on: amounts that were waiting for a client to apply them
             // are applied now, deductions still waiting are dropped (the operator sees them in the ledger),
             // and the transfers left over are only notices of what the server already did.
