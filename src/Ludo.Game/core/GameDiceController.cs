@@ -144,6 +144,10 @@ public sealed class GameDiceController : Behaviour
         }
         diceAnim?.SetActive(false);
         Gui?.restartTimer();
+        if (controller is not null)
+        {
+            controller.awaitingMove = true;
+        }
         // Only the seat that rolled decides: a peer's roll still tumbling here when its turn pass arrives
         // ends after the turn has moved on, and must not move the bot that holds it now.
         var current = Manager.currentPlayer;

@@ -12,7 +12,7 @@ namespace Ludo.Game.Core;
 /// <summary>The move controller: turns a dice value into a move. Offers the movable pawns, applies the
 /// three-sixes rule, moves forced pawns itself, picks for bots from the shared bot script, and replays
 /// the dice rolls and pawn moves other players announce.</summary>
-public sealed class LudoGameController : Behaviour, IMiniGame
+public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
 {
     public GameObject[] dice = [];
     public GameObject? GameGui;
@@ -29,6 +29,9 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     public int botCounter;
     public List<LudoPawnController> botPawns = [];
 
+    /// <summary>A dice value has been shown and its move not yet made: the seat's next step is a move.</summary>
+    public bool awaitingMove;
+
     /// <summary>The seat holding the turn, as the match controller counts it.</summary>
     public int CurrentSeatIndex => gUIController?.GetCurrentPlayerIndex() ?? 0;
 
@@ -39,7 +42,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         Manager.miniGame = this;
         var link = MatchLink.Of(World);
         link.Subscribe(OnEvent);
-        link.Busy = PlayingOut;
+        link.Gate = this;
     }
 
     protected override void Start()
@@ -50,15 +53,19 @@ public sealed class LudoGameController : Behaviour, IMiniGame
             gameBoard.Transform.LocalScale = new Vector3(s, s, 0);
         }
         gUIController ??= GameGui?.GetComponent<GameGUIController>();
+        if (gUIController is not null)
+        {
+            gUIController.TurnStarted += () => awaitingMove = false;
+        }
     }
 
     protected override void OnDestroy()
     {
         var link = MatchLink.Of(World);
         link.Unsubscribe(OnEvent);
-        if (link.Busy == PlayingOut)
+        if (link.Gate == this)
         {
-            link.Busy = null;
+            link.Gate = null;
         }
         if (Manager.miniGame == this)
         {
@@ -114,6 +121,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         botPawns = [];
         gUIController?.restartTimer();
         this.steps = steps;
+        awaitingMove = false;
         if (steps == 6)
         {
             nextShotPossible = true;
@@ -149,6 +157,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
                 last = pawn;
             }
         }
+        awaitingMove = botPawns.Count > 0;
         if (botPawns.Count == 1 && last is not null)
         {
             if (current.isBot)
@@ -215,16 +224,56 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         pawn.MakeMovePC();
     }
 
+    /// <summary>The bot's pause from the script; none while the board catches up with its peers.</summary>
     private float BotDelay()
     {
         var delays = Manager.botDelays;
-        return delays.Count == 0 ? 0 : delays[(botCounter + 1) % delays.Count];
+        return delays.Count == 0 || MatchLink.Of(World).CatchingUp ? 0 : delays[(botCounter + 1) % delays.Count];
     }
 
     /// <summary>A pawn still walking or a dice still tumbling on the board: the next arrival waits for it.</summary>
     private bool PlayingOut() =>
         new[] { Pawns1, Pawns2, Pawns3, Pawns4 }.Any(group => group.Any(p => p.IsWalking && p.GameObject.ActiveInHierarchy))
         || dice.Any(d => d.GetComponent<GameDiceController>()?.diceAnim is { ActiveInHierarchy: true });
+
+    public Admission Admit(RealtimeEvent arrival)
+    {
+        if (PlayingOut())
+        {
+            return Admission.Wait;
+        }
+        var seats = Manager.playerObjects;
+        return arrival.Code switch
+        {
+            (byte)EnumGame.DiceRoll when DiceRollEvent.TryDecode(arrival.Content, out var roll) && SeatExists(seats, roll.Seat) =>
+                SeatStep(seats!, roll.Seat, due: !awaitingMove),
+            (byte)EnumGame.PawnMove when PawnMoveEvent.TryDecode(arrival.Content, out var move) && PawnExists(seats, move.Seat, move.Pawn) =>
+                SeatStep(seats!, move.Seat, due: awaitingMove && move.Steps == steps
+                    && seats![move.Seat].pawns[move.Pawn].GetComponent<LudoPawnController>() is { } pawn && pawn.FitsPath(move.Steps)),
+            (byte)EnumPhoton.NextPlayerTurn when NextPlayerTurnEvent.TryDecode(arrival.Content, out var pass) && SeatExists(seats, pass.Seat) =>
+                SeatStep(seats!, pass.Seat, due: true),
+            (byte)EnumGame.PawnRemove or (byte)EnumPhoton.FinishedGame => Admission.Apply,
+            _ => Admission.Drop,
+        };
+    }
+
+    public Admission AdmitLeave(RealtimePlayer player) => PlayingOut() ? Admission.Wait : Admission.Apply;
+
+    /// <summary>A human seat's roll, move or pass: due on its own turn at the right step, later while another
+    /// seat holds the turn, never for a bot (bots are not on the wire) or a seat that no longer plays.</summary>
+    private Admission SeatStep(List<PlayerObject> seats, int seat, bool due)
+    {
+        var current = CurrentSeatIndex;
+        if (seats[seat].isBot)
+        {
+            return Admission.Drop;
+        }
+        if (seat == current)
+        {
+            return due ? Admission.Apply : Admission.Drop;
+        }
+        return seats[seat].AvatarObject?.GetComponent<PlayerAvatarController>() is { Active: false } ? Admission.Drop : Admission.Wait;
+    }
 
     private GameDiceController? LocalDice => dice.Length > 0 ? dice[0].GetComponent<GameDiceController>() : null;
 

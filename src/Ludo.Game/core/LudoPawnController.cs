@@ -33,6 +33,9 @@ public sealed class LudoPawnController : Behaviour
     public int currentPosition = -1;
     public float singlePathSpeed = 0.13f;
     public float MoveToStartPositionSpeed = 0.25f;
+
+    /// <summary>Seconds per hop while the board catches up with its peers.</summary>
+    public const float CatchUpHopSpeed = 0.02f;
     public Vector3 initScale = Vector3.One;
     public int index;
     public bool myTurn;
@@ -289,6 +292,10 @@ public sealed class LudoPawnController : Behaviour
     private void Move(int steps)
     {
         IsWalking = true;
+        if (ludoController is not null)
+        {
+            ludoController.awaitingMove = false;
+        }
         if (isOnBoard)
         {
             MoveBySteps(steps);
@@ -306,11 +313,12 @@ public sealed class LudoPawnController : Behaviour
         from.RemovePawn(this);
         from.ArrangePawns(Manager.myPlayerIndex);
         GameObject.BringToFront();
+        var hop = MatchLink.Of(World).CatchingUp ? CatchUpHopSpeed : singlePathSpeed;
         for (var i = 0; i < n; i++)
         {
             var start = path[currentPosition].Position;
             currentPosition++;
-            StartCoroutine(Hop(i, start, path[currentPosition].Position, singlePathSpeed, lastHop: i == n - 1, withSound: true));
+            StartCoroutine(Hop(i, start, path[currentPosition].Position, hop, lastHop: i == n - 1, withSound: true));
         }
     }
 
@@ -326,7 +334,7 @@ public sealed class LudoPawnController : Behaviour
         Transform.LocalScale = new Vector3(initScale.X * 1.2f, initScale.Y * 1.2f, initScale.Z);
         if (delay > 0)
         {
-            yield return new WaitForSeconds(singlePathSpeed * delay);
+            yield return new WaitForSeconds(Math.Min(duration, singlePathSpeed) * delay);
         }
         if (withSound && sound.Length > 0)
         {
