@@ -100,9 +100,9 @@ public sealed class GameGUIController : Behaviour
         emojiSprites = [.. StaticGameVariablesController.Of(World).emoji];
         BuildSeats(manager);
         ActivePlayersInRoom = playerObjects.Count;
-        LayOutScreen();
         myIndex = Math.Max(0, playerObjects.FindIndex(p => p.id == myId));
         manager.myPlayerIndex = myIndex;
+        LayOutScreen();
         AssignScreenSeats();
         var first = manager.firstPlayerInGame;
         currentPlayerIndex = first >= 0 && first < playerObjects.Count ? first : 0;
@@ -448,25 +448,27 @@ public sealed class GameGUIController : Behaviour
         }
     }
 
+    /// <summary>Hides the screen seats no seat sits at (two with two seats, one with three).</summary>
     private void LayOutScreen()
     {
-        var n = playerObjects.Count;
-        if (n == 2)
+        var used = Enumerable.Range(0, playerObjects.Count).Select(ScreenSeat).ToHashSet();
+        ActivePlayers = [.. Enumerable.Range(0, Players.Length).Where(used.Contains).Select(s => Players[s])];
+        for (var s = 0; s < Players.Length; s++)
         {
-            foreach (var hidden in new[] { 1, 3 })
+            if (!used.Contains(s))
             {
-                Players[hidden].SetActive(false);
-                HidePawns(hidden);
+                Players[s].SetActive(false);
+                HidePawns(s);
             }
-            ActivePlayers = [Players[0], Players[2]];
-            return;
         }
-        ActivePlayers = [.. Players];
-        if (n == 3)
-        {
-            Players[3].SetActive(false);
-            HidePawns(3);
-        }
+    }
+
+    /// <summary>Where this client draws a seat: the seat's own quarter of the board, turned so that the local
+    /// seat sits at screen seat 0. The quarters are the same on every client.</summary>
+    private int ScreenSeat(int seat)
+    {
+        int Quarter(int i) => playerObjects.Count == 2 ? i * 2 : i;
+        return (Quarter(seat) - Quarter(myIndex) + 4) % 4;
     }
 
     private void HidePawns(int screenSeat)
@@ -485,7 +487,7 @@ public sealed class GameGUIController : Behaviour
         {
             var index = (myIndex + k) % n;
             var seat = playerObjects[index];
-            var s = n == 2 && k == 1 ? 2 : k;
+            var s = ScreenSeat(index);
             seat.timer = PlayersTimers[s];
             seat.ChatBubble = PlayersChatBubbles[s];
             seat.ChatBubbleText = PlayersChatBubblesText[s].GameObject;
@@ -497,7 +499,7 @@ public sealed class GameGUIController : Behaviour
                 pawn.GetComponent<LudoPawnController>()?.setPlayerIndex(index);
             }
             seat.homeLockObjects = HomeLockObjects[s];
-            seat.AvatarObject = ActivePlayers[k];
+            seat.AvatarObject = Players[s];
             if (index != myIndex)
             {
                 var id = seat.id;
