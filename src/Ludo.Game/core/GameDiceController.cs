@@ -1,9 +1,9 @@
+using Ludo.Contracts.Events;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform;
 
 namespace Ludo.Game.Core;

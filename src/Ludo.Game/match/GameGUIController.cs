@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
@@ -8,7 +9,6 @@ using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Friends;
 using Ludo.Game.Menu.Profile;

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Engine.Media;
 using Ludo.Engine.Timing;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
@@ -59,7 +59,7 @@ public sealed partial class PlayFabManager
         var manager = Manager;
         var expected = new Dictionary<string, RealtimeValue>
         {
-            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, manager.type, manager.payoutCoins)),
+            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(manager.mode, manager.type, manager.payoutCoins)),
         };
         _joinRoutine = StartCoroutine(JoinWhenInLobby(expected));
     }
@@ -281,7 +281,7 @@ public sealed partial class PlayFabManager
         Log.Line("Join random failed: " + message);
         var properties = new Dictionary<string, RealtimeValue>
         {
-            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, manager.type, manager.payoutCoins)),
+            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(manager.mode, manager.type, manager.payoutCoins)),
             [RoomPropertyKeys.BotScript] = RealtimeValue.Of(generateBotMoves()),
             [RoomPropertyKeys.FirstPlayer] = RealtimeValue.Of(Random.Range(0, manager.requiredPlayers)),
         };

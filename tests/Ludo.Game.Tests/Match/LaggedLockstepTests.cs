@@ -1,5 +1,5 @@
+using Ludo.Contracts.Events;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 
 namespace Ludo.Game.Tests.Match;
 

@@ -1,12 +1,13 @@
 using System.Text;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Engine.Core;
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
+using Ludo.Rules.Bots;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -22,7 +23,7 @@ internal sealed class LockstepMatch
 
     public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int humans = 2)
     {
-        var script = BotScript.Generate(new SeededRandom(seed), 20).Format();
+        var script = BotScript.Generate(new EngineRandomSource(new SeededRandom(seed)), 20).Format();
         var ids = Ids.Take(humans).ToArray();
         Clients = [.. ids.Select((id, i) => new Client(id, new SeededRandom((seed * 7) + i), _hub))];
         Step(1);
