@@ -76,6 +76,7 @@ public sealed class TableAgreementTests
             Assert.Equal(first.FinishOrder, client.FinishOrder);
         }
         Assert.Equal(first.Gui.playerObjects.Count, first.FinishOrder.Count);
+        Assert.All(match.Clients, c => Assert.Equal(KernelMatch.Snapshot(c.Rules.Match), c.Snapshot()));
         Assert.All(match.Clients, c => Assert.Empty(c.World.Errors));
     }
 }
