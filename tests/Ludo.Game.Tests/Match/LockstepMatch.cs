@@ -1,4 +1,3 @@
-using System.Text;
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Engine.Core;
@@ -167,21 +166,8 @@ internal sealed class LockstepMatch
             World.Scenes.LoadScene(GameSceneBuilder.SceneName);
         }
 
-        /// <summary>The seat holding the turn and every pawn's path position, by canonical seat index. (A
-        /// human's count of pawns home is kept by his own client only, so it is not part of the state.)</summary>
-        public string Snapshot()
-        {
-            var text = new StringBuilder().Append(Gui.currentPlayerIndex).Append('|');
-            foreach (var seat in Gui.playerObjects)
-            {
-                foreach (var pawn in seat.pawns)
-                {
-                    text.Append(pawn.GetComponent<LudoPawnController>()!.currentPosition).Append(',');
-                }
-                text.Append(';');
-            }
-            return text.ToString();
-        }
+        /// <summary>The board as its pawns show it. (A human's count of pawns home is not part of it.)</summary>
+        public string Snapshot() => BoardSnapshot.Of(Gui);
 
         /// <summary>For every ordered pair of seats, how many cells along the first seat's path the second seat's
         /// start cell lies (-1 when it is not on that path).</summary>

@@ -57,18 +57,5 @@ internal sealed class OfflineMatchFixture
         return gui.FinishWindowActive;
     }
 
-    /// <summary>The seat holding the turn and every pawn's position as the pawns show it, seats in canonical order.</summary>
-    public string Snapshot()
-    {
-        var text = new System.Text.StringBuilder().Append(Gui.currentPlayerIndex).Append('|');
-        foreach (var seat in Gui.playerObjects)
-        {
-            foreach (var pawn in seat.pawns)
-            {
-                text.Append(pawn.GetComponent<LudoPawnController>()!.currentPosition).Append(',');
-            }
-            text.Append(';');
-        }
-        return text.ToString();
-    }
+    public string Snapshot() => BoardSnapshot.Of(Gui);
 }
