@@ -14,7 +14,9 @@ public static class CommandLine
                                  rule set of that match (default Classic)
           --autoplay             the local seat plays itself
           --table Mode,Type,Stake
-                                 log in as a guest and sit at this public table unattended
+                                 log in as a guest and sit at this public table unattended;
+                                 Mode,Private,Stake,Seats creates a private room and starts it
+                                 with that many players, Mode,Private,Stake joins a listed one
           --shots DIR            with --table, save a picture of each screen on the way there
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
@@ -82,9 +84,9 @@ public static class CommandLine
                     break;
                 case "--table":
                     var table = Value();
-                    if (table is null || table.Split(',').Length != 3)
+                    if (table is null || table.Split(',').Length is not (3 or 4))
                     {
-                        return Fail("--table takes Mode,Type,Stake, for example Classic,TwoPlayer,500");
+                        return Fail("--table takes Mode,Type,Stake, for example Classic,TwoPlayer,500, or Mode,Private,Stake[,Seats]");
                     }
                     game = game with { Table = table };
                     break;
