@@ -364,10 +364,33 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
 
     private bool CatchingUp => MatchLink.Of(World).CatchingUp;
 
-    /// <summary>A pawn still walking or a dice still tumbling on the board: the next arrival waits for it.</summary>
-    private bool PlayingOut() =>
-        new[] { Pawns1, Pawns2, Pawns3, Pawns4 }.Any(group => group.Any(p => p.IsWalking && p.GameObject.ActiveInHierarchy))
-        || dice.Any(d => d.GetComponent<GameDiceController>()?.diceAnim is { ActiveInHierarchy: true });
+    /// <summary>A pawn still walking or a dice still tumbling on the board: the next arrival waits for it.
+    /// Asked every frame while an arrival waits, so it allocates nothing.</summary>
+    private bool PlayingOut() => Walking(Pawns1) || Walking(Pawns2) || Walking(Pawns3) || Walking(Pawns4) || Tumbling();
+
+    private static bool Walking(LudoPawnController[] pawns)
+    {
+        foreach (var pawn in pawns)
+        {
+            if (pawn.IsWalking && pawn.GameObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool Tumbling()
+    {
+        foreach (var element in dice)
+        {
+            if (element.GetComponent<GameDiceController>()?.diceAnim is { ActiveInHierarchy: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private GameDiceController? LocalDice => dice.Length > 0 ? dice[0].GetComponent<GameDiceController>() : null;
 
