@@ -35,6 +35,11 @@ public sealed class BoardGeometry
     /// <summary>Most seats a board holds.</summary>
     public const int MaxSeats = 4;
 
+    // Bit c set for each safe track cell c: every quarter's start cell and its star.
+    private const ulong QuarterSafeCells = 1UL | (1UL << StarOffset);
+    private const ulong SafeCells = QuarterSafeCells | (QuarterSafeCells << QuarterLength)
+        | (QuarterSafeCells << (2 * QuarterLength)) | (QuarterSafeCells << (3 * QuarterLength));
+
     private static readonly BoardGeometry[] BySeats = [new(2), new(3), new(4)];
 
     private readonly int[] _quarters;
@@ -69,7 +74,7 @@ public sealed class BoardGeometry
     public byte CellOf(int seat, int pathIndex) => pathIndex < 0 ? BaseCell : _cells[(seat * PathLength) + pathIndex];
 
     /// <summary>Whether the cell with this id is safe: every quarter's start cell and its star.</summary>
-    public static bool IsSafe(int cell) => cell < TrackLength && (cell % QuarterLength == 0 || cell % QuarterLength == StarOffset);
+    public static bool IsSafe(int cell) => (uint)cell < TrackLength && ((SafeCells >> cell) & 1) != 0;
 
     /// <summary>The screen quarter (0 to 3, 0 being the local player's) at which a client whose own seat is
     /// <paramref name="localSeat"/> draws seat <paramref name="seat"/>.</summary>

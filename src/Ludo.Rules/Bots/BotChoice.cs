@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Ludo.Rules.Board;
 using Ludo.Rules.Match;
 
@@ -10,6 +11,7 @@ public static class BotChoice
     public static int Pick(in MatchState state, int movable, int steps)
     {
         var seat = state.CurrentSeat;
+        var cells = state.CellVector;
         var best = -1;
         var bestScore = 0;
         for (var pawn = 0; pawn < MatchState.PawnsPerSeat; pawn++)
@@ -18,7 +20,7 @@ public static class BotChoice
             {
                 continue;
             }
-            var score = GetMoveScore(state, seat, pawn, steps);
+            var score = Score(state, cells, seat, pawn, steps);
             if (best < 0 || score > bestScore)
             {
                 best = pawn;
@@ -31,7 +33,9 @@ public static class BotChoice
     /// <summary>A bot's preference for moving the pawn <paramref name="steps"/> cells, first matching rule: out of the
     /// base on a 6 (300), Quick with the lock open (500), exactly home (1000), onto a safe cell from an unsafe one (400),
     /// onto its own seat's pawn (700), onto another seat's pawn (500), off a safe cell (−100). Legality is not checked.</summary>
-    public static int GetMoveScore(in MatchState state, int seat, int pawn, int steps)
+    public static int GetMoveScore(in MatchState state, int seat, int pawn, int steps) => Score(state, state.CellVector, seat, pawn, steps);
+
+    private static int Score(in MatchState state, Vector128<byte> cells, int seat, int pawn, int steps)
     {
         var c = state.Position(seat, pawn);
         if (c < 0)
@@ -55,7 +59,7 @@ public static class BotChoice
             {
                 return 400;
             }
-            var there = state.PawnsOn(cell);
+            var there = MatchState.PawnsOn(cells, cell);
             var own = 0xF << (seat * MatchState.PawnsPerSeat);
             if ((there & own) != 0)
             {

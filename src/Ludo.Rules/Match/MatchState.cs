@@ -66,7 +66,8 @@ public struct MatchState
     /// <summary>Sixes in a row in the present turn.</summary>
     public readonly int SixesInTurn => _sixes;
 
-    /// <summary>The dice value being played, 0 before the first roll of a turn.</summary>
+    /// <summary>The dice value waiting for its move; 0 when there is none (before a roll, after the move, or when
+    /// the value moves nothing).</summary>
     public readonly int Dice => _dice;
 
     /// <summary>The seat holding the turn rolls again once its present move is over.</summary>
@@ -180,10 +181,19 @@ public struct MatchState
     /// <summary>The seat's pawns that may move <paramref name="steps"/> cells, bit k for pawn k.</summary>
     public readonly int MovablePawns(int seat, int steps)
     {
-        var mask = 0;
-        for (var pawn = 0; pawn < PawnsPerSeat; pawn++)
+        if (steps is < 1 or > 6)
         {
-            if (CheckIfCanMove(seat, pawn, steps))
+            return 0;
+        }
+        // The move check for the seat's four pawns at once; the last cell it may reach depends only on its lock.
+        var reach = !NeedToKillOpponentToEnterHome || CanEnterHome(seat) ? BoardGeometry.FinishIndex : BoardGeometry.LastTrackIndex;
+        ReadOnlySpan<byte> positions = _positions;
+        positions = positions.Slice(seat * PawnsPerSeat, PawnsPerSeat);
+        var mask = 0;
+        for (var pawn = 0; pawn < positions.Length; pawn++)
+        {
+            var c = (sbyte)positions[pawn];
+            if (c < 0 ? steps == 6 : c + steps <= reach)
             {
                 mask |= 1 << pawn;
             }
@@ -192,14 +202,25 @@ public struct MatchState
     }
 
     /// <summary>The pawns standing on a cell, bit seat × 4 + pawn.</summary>
-    public readonly int PawnsOn(byte cell)
+    public readonly int PawnsOn(byte cell) => PawnsOn(CellVector, cell);
+
+    /// <summary>Every pawn's cell id at once, for asking about several cells in a row.</summary>
+    internal readonly Vector128<byte> CellVector
     {
-        ReadOnlySpan<byte> cells = _cells;
-        return (int)Vector128.Equals(Vector128.Create(cells), Vector128.Create(cell)).ExtractMostSignificantBits();
+        get
+        {
+            ReadOnlySpan<byte> cells = _cells;
+            return Vector128.Create(cells);
+        }
     }
 
+    /// <summary>The pawns of <paramref name="cells"/> (see <see cref="CellVector"/>) standing on a cell.</summary>
+    internal static int PawnsOn(Vector128<byte> cells, byte cell) =>
+        (int)Vector128.Equals(cells, Vector128.Create(cell)).ExtractMostSignificantBits();
+
     /// <summary>The seat holding the turn shows <paramref name="value"/>: counts its sixes (the third one loses
-    /// the turn) and says which pawns may move. A six earns another roll once a pawn has moved.</summary>
+    /// the turn) and says which pawns may move. A six earns another roll once a pawn has moved. A value
+    /// outside 1 to 6 moves nothing.</summary>
     public RollOutcome Roll(int value)
     {
         _dice = (byte)value;
@@ -209,6 +230,7 @@ public struct MatchState
             if (++_sixes == 3)
             {
                 _rollsAgain = false;
+                _dice = 0;
                 return new RollOutcome(0, TurnLost: true);
             }
         }
@@ -221,13 +243,14 @@ public struct MatchState
         if (movable == 0)
         {
             _rollsAgain = false;
+            _dice = 0;
         }
         return new RollOutcome(movable, TurnLost: false);
     }
 
-    /// <summary>Moves pawn <paramref name="pawn"/> of the seat holding the turn by the dice value in play: captures a
-    /// lone pawn of each other seat on an unsafe landing cell, counts a pawn home, and finishes the seat when it has
-    /// brought home enough. False, with nothing changed, when the move check refuses the move.</summary>
+    /// <summary>Moves pawn <paramref name="pawn"/> of the seat holding the turn by the dice value in play (once): captures
+    /// a lone pawn of each other seat on an unsafe landing cell, counts a pawn home, and finishes the seat when it has
+    /// brought home enough. False, with nothing changed, when no value waits or the move check refuses the move.</summary>
     public bool TryMove(int pawn, out MoveOutcome outcome)
     {
         var seat = (int)_current;
@@ -239,6 +262,7 @@ public struct MatchState
         var slot = Slot(seat, pawn);
         var from = Position(seat, pawn);
         var to = from < 0 ? 0 : from + _dice;
+        _dice = 0;
         var cell = _board.CellOf(seat, to);
         _positions[slot] = (byte)to;
         _cells[slot] = cell;
@@ -276,9 +300,9 @@ public struct MatchState
     {
         var n = SeatCount;
         var seat = from;
-        for (var tries = 1; tries <= n; tries++)
+        for (var tries = 0; tries < n; tries++)
         {
-            seat = (from + tries) % n;
+            seat = seat + 1 == n ? 0 : seat + 1;
             if (StillPlays(seat))
             {
                 return seat;

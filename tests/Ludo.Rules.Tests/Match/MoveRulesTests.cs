@@ -136,14 +136,21 @@ public sealed class MoveRulesTests
     }
 
     [Fact]
-    public void A_refused_move_changes_nothing()
+    public void A_refused_move_changes_nothing_and_a_value_moves_one_pawn_once()
     {
-        var state = TestBoard.With(2, MyGameMode.Classic, 0, (0, 0, 10));
+        var state = TestBoard.With(2, MyGameMode.Classic, 0, (0, 0, 10), (0, 1, 20));
+        Assert.False(state.TryMove(0, out _));
         state.Roll(3);
-        var before = state;
-        Assert.False(state.TryMove(1, out _));
+        Assert.False(state.TryMove(2, out _));
         Assert.False(state.TryMove(7, out _));
-        Assert.Equal(before.Position(0, 0), state.Position(0, 0));
-        Assert.Equal(-1, state.Position(0, 1));
+        Assert.Equal((10, 20, -1, 3), (state.Position(0, 0), state.Position(0, 1), state.Position(0, 2), state.Dice));
+        Assert.True(state.TryMove(0, out _));
+        Assert.False(state.TryMove(1, out _));
+        Assert.Equal((13, 20, 0), (state.Position(0, 0), state.Position(0, 1), state.Dice));
+
+        Assert.True(TestBoard.RollAndMove(ref state, 6, 0).RollsAgain);
+        Assert.True(TestBoard.RollAndMove(ref state, 6, 0).RollsAgain);
+        Assert.True(state.Roll(6).TurnLost);
+        Assert.False(state.TryMove(1, out _));
     }
 }

@@ -49,9 +49,10 @@ public sealed class TurnOrderTests
     }
 
     [Fact]
-    public void Places_follow_the_finishing_order_and_the_last_seat_playing_takes_the_next_place()
+    public void Places_follow_the_finishing_order_and_bots_play_on_until_one_seat_is_left()
     {
-        var state = TestBoard.With(4, MyGameMode.Quick, 2);
+        // The only human finishes first; the three bots keep playing until one of them is left.
+        var state = MatchState.Start(4, MyGameMode.Quick, 2, botSeats: SeatMask.All(4) & ~SeatMask.Of(2));
         FinishSeat(ref state, 2);
         FinishSeat(ref state, 0);
         Assert.False(state.IsOver);
@@ -68,19 +69,6 @@ public sealed class TurnOrderTests
         Assert.True(state.IsOver);
         Assert.Equal((1, 1), (state.FinishedCount, state.SeatAtPlace(1)));
         Assert.Equal(0, state.PlaceOf(0));
-    }
-
-    [Fact]
-    public void Bots_left_with_finished_seats_play_on_until_one_is_left()
-    {
-        var state = MatchState.Start(4, MyGameMode.Quick, 0, botSeats: SeatMask.Of(1) | SeatMask.Of(2) | SeatMask.Of(3));
-        FinishSeat(ref state, 0);
-        Assert.False(state.IsOver);
-        FinishSeat(ref state, 3);
-        Assert.False(state.IsOver);
-        FinishSeat(ref state, 2);
-        Assert.True(state.IsOver);
-        Assert.Equal(new[] { 0, 3, 2, 1 }, Enumerable.Range(1, 4).Select(state.SeatAtPlace));
     }
 
     [Fact]
