@@ -33,6 +33,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
     public bool awaitingMove;
 
     private MatchState _match;
+    private bool _begun;
     private BotScript? _script;
     private int _botRoll;
 
@@ -98,6 +99,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
     public void BeginMatch(int seats, MyGameMode mode, int firstSeat, int botSeats)
     {
         _match = MatchState.Start(seats, mode, firstSeat, botSeats);
+        _begun = true;
         var manager = Manager;
         _script = manager.botDiceValues.Count > 0 && manager.botDiceValues.Count == manager.botDelays.Count
             ? new BotScript(manager.botDiceValues, manager.botDelays)
@@ -254,7 +256,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
         var gui = gUIController;
         if (outcome.SeatFinished)
         {
-            gui?.RecordPlaces();
+            gui?.FinishedGame();
             return;
         }
         if (!decides)
@@ -300,9 +302,11 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
         pawn.MakeMovePC();
     }
 
+    /// <summary>A peer's event waits until this board has given the first turn (a peer can start a moment sooner)
+    /// and has played out what it is showing.</summary>
     public Admission Admit(RealtimeEvent arrival)
     {
-        if (PlayingOut())
+        if (!_begun || gUIController is { AllPlayersReady: false } || PlayingOut())
         {
             return Admission.Wait;
         }
@@ -320,7 +324,8 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
         };
     }
 
-    public Admission AdmitLeave(RealtimePlayer player) => PlayingOut() ? Admission.Wait : Admission.Apply;
+    /// <summary>A leave waits only for the match to begin: before the first turn it lowers the readiness count.</summary>
+    public Admission AdmitLeave(RealtimePlayer player) => !_begun || PlayingOut() ? Admission.Wait : Admission.Apply;
 
     /// <summary>A human seat's roll, move or pass: due on its own turn at the right step, later while another
     /// seat holds the turn, never for a bot (bots are not on the wire) or a seat that no longer plays.</summary>

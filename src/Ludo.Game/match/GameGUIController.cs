@@ -123,7 +123,7 @@ public sealed class GameGUIController : Behaviour
         manager.currentPlayer = playerObjects[currentPlayerIndex];
         manager.playerObjects = playerObjects;
         ShowPrizes();
-        var locked = manager.mode is MyGameMode.Master or MyGameMode.Quick;
+        var locked = ludoController?.Match.NeedToKillOpponentToEnterHome == true;
         foreach (var seat in playerObjects)
         {
             seat.homeLockObjects?.SetActive(locked);

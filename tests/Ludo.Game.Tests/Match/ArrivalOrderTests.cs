@@ -60,4 +60,24 @@ public sealed class ArrivalOrderTests
         Assert.NotEqual(1, alice.Gui.currentPlayerIndex);
         Assert.Equal(1, MatchLink.Of(alice.World).Waiting);
     }
+
+    [Fact]
+    public void A_peers_first_roll_that_comes_before_this_board_gave_the_first_turn_waits_for_it()
+    {
+        // Two frames: both boards have set up their match; Alice's readiness is held back for a while.
+        var match = new LockstepMatch(1, settleFrames: 2);
+        var (alice, bob) = (match.Clients[0], match.Clients[1]);
+        match.Stalled.Add(bob);
+        var required = alice.Gui.requiredToStart;
+        alice.Gui.requiredToStart = int.MaxValue;
+        Raise(bob, new DiceRollEvent(6, 1));
+        match.Step(2 * LockstepMatch.Fps);
+        Assert.False(alice.Gui.AllPlayersReady);
+        alice.Gui.requiredToStart = required;
+        match.Step(2 * LockstepMatch.Fps);
+        Raise(bob, new PawnMoveEvent(0, 1, 6));
+        match.Step(2 * LockstepMatch.Fps);
+        Assert.Equal(0, alice.Gui.playerObjects[1].pawns[0].GetComponent<LudoPawnController>()!.currentPosition);
+        Assert.Equal(0, MatchLink.Of(alice.World).Waiting);
+    }
 }

@@ -20,7 +20,9 @@ internal sealed class LockstepMatch
 
     private readonly InProcessRealtimeHub _hub = new();
 
-    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int humans = 2)
+    /// <summary>The table, its boards loaded and stepped <paramref name="settleFrames"/> frames (three let every board
+    /// give its first turn).</summary>
+    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int humans = 2, int settleFrames = 3)
     {
         var script = BotScript.Generate(new EngineRandomSource(new SeededRandom(seed)), 20).Format();
         var ids = Ids.Take(humans).ToArray();
@@ -37,7 +39,7 @@ internal sealed class LockstepMatch
         {
             client.Seat([.. ids.Where(id => id != client.Id)], script, seed % seats, mode, autoplay, seats);
         }
-        Step(3);
+        Step(settleFrames);
     }
 
     public Client[] Clients { get; }
