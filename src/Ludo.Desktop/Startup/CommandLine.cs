@@ -20,6 +20,7 @@ public static class CommandLine
           --shots DIR            with --table, save a picture of each screen on the way there
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
+          --skip S               with --screenshot, first play S game seconds undrawn
           --showcase             open the element showcase
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings or invite
@@ -122,6 +123,13 @@ public static class CommandLine
                     options = options with { Frames = frames };
                     framesGiven = true;
                     break;
+                case "--skip":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var skip))
+                    {
+                        return Fail("--skip takes a whole number of seconds");
+                    }
+                    options = options with { SkipSeconds = skip };
+                    break;
                 default:
                     if (!arg.StartsWith("--Ludo:", StringComparison.OrdinalIgnoreCase) || arg.Length <= "--Ludo:".Length)
                     {
@@ -140,9 +148,9 @@ public static class CommandLine
                     break;
             }
         }
-        if (framesGiven && options.ScreenshotPath is null)
+        if ((framesGiven || options.SkipSeconds > 0) && options.ScreenshotPath is null)
         {
-            return Fail("--frames goes with --screenshot");
+            return Fail(framesGiven ? "--frames goes with --screenshot" : "--skip goes with --screenshot");
         }
         return (options with { Game = game with { ServerUrl = options.ServerUrl }, ServerArgs = serverArgs }, null);
     }
