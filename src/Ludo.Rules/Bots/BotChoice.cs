@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.Intrinsics;
 using Ludo.Rules.Board;
 using Ludo.Rules.Match;
@@ -7,21 +8,23 @@ namespace Ludo.Rules.Bots;
 /// <summary>How a bot picks the pawn to move among several: the highest score, the earliest pawn among equals.</summary>
 public static class BotChoice
 {
-    /// <summary>The pawn of the seat holding the turn that a bot moves among <paramref name="movable"/> (bit k for pawn k).</summary>
+    /// <summary>The pawn of the seat holding the turn that a bot moves among <paramref name="movable"/> (bit k for pawn k); −1 for none.</summary>
     public static int Pick(in MatchState state, int movable, int steps)
     {
+        if (movable == 0)
+        {
+            return -1;
+        }
         var seat = state.CurrentSeat;
         var cells = state.CellVector;
-        var best = -1;
-        var bestScore = 0;
-        for (var pawn = 0; pawn < MatchState.PawnsPerSeat; pawn++)
+        var best = BitOperations.TrailingZeroCount(movable);
+        var bestScore = Score(state, cells, seat, best, steps);
+        // Later pawns must score strictly higher: among equals the earliest moves.
+        for (var rest = movable & (movable - 1); rest != 0; rest &= rest - 1)
         {
-            if ((movable & (1 << pawn)) == 0)
-            {
-                continue;
-            }
+            var pawn = BitOperations.TrailingZeroCount(rest);
             var score = Score(state, cells, seat, pawn, steps);
-            if (best < 0 || score > bestScore)
+            if (score > bestScore)
             {
                 best = pawn;
                 bestScore = score;
