@@ -14,8 +14,8 @@ namespace Ludo.Game.Core;
 /// <summary>The move controller and the owner of the board's match state: every roll, move, pass and
 /// leave is applied to that one state, and the pawns, dice and seat panels show what it says. It offers
 /// the movable pawns, moves forced pawns itself, plays the bots from the shared bot script, replays the
-/// dice rolls and pawn moves other players announce, and admits their events in the match's order.</summary>
-public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
+/// dice rolls and pawn moves other players announce; its arrival gate admits those in the match's order.</summary>
+public sealed class LudoGameController : Behaviour, IMiniGame
 {
     public GameObject[] dice = [];
     public GameObject? GameGui;
@@ -33,12 +33,15 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
     public bool awaitingMove;
 
     private MatchState _match;
-    private bool _begun;
     private BotScript? _script;
+    private BoardArrivalGate? _gate;
     private int _botRoll;
 
     /// <summary>The match as the rules have it: the board's only copy.</summary>
     public ref readonly MatchState Match => ref _match;
+
+    /// <summary>The match has been set up: seats, mode and first turn are known.</summary>
+    public bool MatchBegun { get; private set; }
 
     /// <summary>The state itself, for test fixtures that set up a board directly.</summary>
     internal ref MatchState SetUp => ref _match;
@@ -62,7 +65,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
         Manager.miniGame = this;
         var link = MatchLink.Of(World);
         link.Subscribe(OnEvent);
-        link.Gate = this;
+        link.Gate = _gate = new BoardArrivalGate(this);
     }
 
     protected override void Start()
@@ -83,7 +86,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
     {
         var link = MatchLink.Of(World);
         link.Unsubscribe(OnEvent);
-        if (link.Gate == this)
+        if (link.Gate == _gate)
         {
             link.Gate = null;
         }
@@ -99,7 +102,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
     public void BeginMatch(int seats, MyGameMode mode, int firstSeat, int botSeats)
     {
         _match = MatchState.Start(seats, mode, firstSeat, botSeats);
-        _begun = true;
+        MatchBegun = true;
         var manager = Manager;
         _script = manager.botDiceValues.Count > 0 && manager.botDiceValues.Count == manager.botDelays.Count
             ? new BotScript(manager.botDiceValues, manager.botDelays)
@@ -302,46 +305,6 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
         pawn.MakeMovePC();
     }
 
-    /// <summary>A peer's event waits until this board has given the first turn (a peer can start a moment sooner)
-    /// and has played out what it is showing.</summary>
-    public Admission Admit(RealtimeEvent arrival)
-    {
-        if (!_begun || gUIController is { AllPlayersReady: false } || PlayingOut())
-        {
-            return Admission.Wait;
-        }
-        var seats = Manager.playerObjects;
-        return arrival.Code switch
-        {
-            (byte)EnumGame.DiceRoll when DiceRollEvent.TryDecode(arrival.Content, out var roll) && SeatExists(seats, roll.Seat) =>
-                SeatStep(roll.Seat, due: !awaitingMove),
-            (byte)EnumGame.PawnMove when PawnMoveEvent.TryDecode(arrival.Content, out var move) && PawnExists(seats, move.Seat, move.Pawn) =>
-                SeatStep(move.Seat, due: awaitingMove && move.Steps == _match.Dice && _match.CheckIfCanMove(move.Seat, move.Pawn, move.Steps)),
-            (byte)EnumPhoton.NextPlayerTurn when NextPlayerTurnEvent.TryDecode(arrival.Content, out var pass) && SeatExists(seats, pass.Seat) =>
-                SeatStep(pass.Seat, due: true),
-            (byte)EnumGame.PawnRemove or (byte)EnumPhoton.FinishedGame => Admission.Apply,
-            _ => Admission.Drop,
-        };
-    }
-
-    /// <summary>A leave waits only for the match to begin: before the first turn it lowers the readiness count.</summary>
-    public Admission AdmitLeave(RealtimePlayer player) => !_begun || PlayingOut() ? Admission.Wait : Admission.Apply;
-
-    /// <summary>A human seat's roll, move or pass: due on its own turn at the right step, later while another
-    /// seat holds the turn, never for a bot (bots are not on the wire) or a seat that no longer plays.</summary>
-    private Admission SeatStep(int seat, bool due)
-    {
-        if (_match.IsBot(seat) || _match.IsOver)
-        {
-            return Admission.Drop;
-        }
-        if (seat == _match.CurrentSeat)
-        {
-            return due ? Admission.Apply : Admission.Drop;
-        }
-        return _match.StillPlays(seat) ? Admission.Wait : Admission.Drop;
-    }
-
     private RollOutcome Rolled(int value)
     {
         steps = value;
@@ -369,34 +332,6 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
 
     private bool CatchingUp => MatchLink.Of(World).CatchingUp;
 
-    /// <summary>A pawn still walking or a dice still tumbling on the board: the next arrival waits for it.
-    /// Asked every frame while an arrival waits, so it allocates nothing.</summary>
-    private bool PlayingOut() => Walking(Pawns1) || Walking(Pawns2) || Walking(Pawns3) || Walking(Pawns4) || Tumbling();
-
-    private static bool Walking(LudoPawnController[] pawns)
-    {
-        foreach (var pawn in pawns)
-        {
-            if (pawn.IsWalking && pawn.GameObject.ActiveInHierarchy)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private bool Tumbling()
-    {
-        foreach (var element in dice)
-        {
-            if (element.GetComponent<GameDiceController>()?.diceAnim is { ActiveInHierarchy: true })
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     private GameDiceController? LocalDice => dice.Length > 0 ? dice[0].GetComponent<GameDiceController>() : null;
 
     private void OnEvent(RealtimeEvent received)
@@ -421,8 +356,8 @@ public sealed class LudoGameController : Behaviour, IMiniGame, IArrivalGate
         }
     }
 
-    private static bool SeatExists(List<PlayerObject>? seats, int seat) => seats is not null && seat >= 0 && seat < seats.Count;
+    internal static bool SeatExists(List<PlayerObject>? seats, int seat) => seats is not null && seat >= 0 && seat < seats.Count;
 
-    private static bool PawnExists(List<PlayerObject>? seats, int seat, int pawn) =>
+    internal static bool PawnExists(List<PlayerObject>? seats, int seat, int pawn) =>
         SeatExists(seats, seat) && pawn >= 0 && pawn < seats![seat].pawns.Length;
 }
