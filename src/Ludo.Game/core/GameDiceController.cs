@@ -9,9 +9,10 @@ using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Core;
 
-/// <summary>A seat's dice. The local player's dice draws its value from its dice policy, announces it and
-/// animates it; the others only animate values that come from events or from the bot script. When the
-/// face shows, the move controller hands the value to the rules. It also carries the turn cues.</summary>
+/// <summary>A seat's dice. The local player's dice draws its value from its dice policy offline, or asks the
+/// room for it online, and animates it; the others only animate values that come from events or from the
+/// bot script. When the face shows, the move controller hands the value to the rules. It also carries the
+/// turn cues.</summary>
 public sealed class GameDiceController : Behaviour
 {
     public const string RollAnimation = "RollDiceAnimation";
@@ -27,7 +28,7 @@ public sealed class GameDiceController : Behaviour
     public Button? button;
     public GameObject? notInteractable;
 
-    /// <summary>How the local player's dice draws (a six within a few rolls, never two in a row); set at start.</summary>
+    /// <summary>How the local player's dice draws offline (a six within a few rolls, never two in a row); online the room draws.</summary>
     public IDicePolicy? policy;
 
     public List<int> PriorityCheck = [];
@@ -64,15 +65,27 @@ public sealed class GameDiceController : Behaviour
         {
             return;
         }
+        var link = MatchLink.Of(World);
+        StartRoll();
+        if (link.Service is { InRoom: true })
+        {
+            // Online the room draws the value: this is only the request, and the dice rolls when the
+            // room's DiceRoll comes back to every member, this one included.
+            link.Send(new DiceRollEvent(0, Gui?.GetCurrentPlayerIndex() ?? 0));
+            return;
+        }
         policy ??= NewPolicy();
         var v = policy.Next();
+        RollDiceStart(v);
+        Log.Line("Value: " + v);
+    }
+
+    private void StartRoll()
+    {
         Gui?.PauseTimers();
         SetTappable(false);
         Log.Line("Roll Dice");
         arrowObject?.SetActive(false);
-        RollDiceStart(v);
-        MatchLink.Of(World).Send(new DiceRollEvent(v, Gui?.GetCurrentPlayerIndex() ?? 0));
-        Log.Line("Value: " + v);
     }
 
     public void RollDiceBot(int value)

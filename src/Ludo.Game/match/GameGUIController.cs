@@ -677,6 +677,7 @@ public sealed class GameGUIController : Behaviour
                     SetTurn();
                     if (pass.Seat == myIndex)
                     {
+                        // The room passed this seat's turn at its timer: nothing local may act for it any more.
                         Manager.miniGame?.setOpponentTurn();
                     }
                 }

@@ -121,7 +121,8 @@ public sealed class MatchLink
         }
     }
 
-    private void OnEvent(RealtimeEvent received)
+    /// <summary>An event as the service delivers it (tests hand one in directly, as a room that does not referee would).</summary>
+    internal void OnEvent(RealtimeEvent received)
     {
         if (IsOrdered(received.Code))
         {

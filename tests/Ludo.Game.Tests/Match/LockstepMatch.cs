@@ -1,5 +1,6 @@
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Core;
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
@@ -7,42 +8,81 @@ using Ludo.Game.Match;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
 using Ludo.Rules.Bots;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Randomness;
 
 namespace Ludo.Game.Tests.Match;
 
 /// <summary>Human clients at one table, bots in the other seats, each client its own headless world on the
-/// in-process realtime service, fed the same bot script. Every client records all pawn positions each time a
-/// seat receives the turn. Three seats is a private room of three players.</summary>
+/// in-process realtime service, whose room referees the match (bot script, first player, dice). Every client
+/// records all pawn positions each time a seat receives the turn. Three seats is a private room.</summary>
 internal sealed class LockstepMatch
 {
     public const int Fps = 10;
     public static readonly string[] Ids = ["Alice", "Bob", "Carol", "Dave"];
 
-    private readonly InProcessRealtimeHub _hub = new();
+    private readonly InProcessRealtimeHub _hub;
 
-    /// <summary>The table, its boards loaded and stepped <paramref name="settleFrames"/> frames (three let every board
-    /// give its first turn).</summary>
-    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int humans = 2, int settleFrames = 3)
+    /// <summary>The room draws the bot script, the first player and the dice from <paramref name="seed"/>;
+    /// <paramref name="firstSeat"/> picks the first seed from there on whose room gives that seat the first
+    /// turn, and <paramref name="dice"/> makes the room's dice show those values in turn. The boards are
+    /// loaded and stepped <paramref name="settleFrames"/> frames (three let every board give its first turn).</summary>
+    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int? firstSeat = null, int[]? dice = null,
+        int humans = 2, int settleFrames = 3)
     {
-        var script = BotScript.Generate(new EngineRandomSource(new SeededRandom(seed)), 20).Format();
+        var hubSeed = (ulong)seed;
+        while (firstSeat is { } wanted && FirstSeatOf(hubSeed, seats) != wanted)
+        {
+            hubSeed++;
+        }
+        var values = new Queue<int>(dice ?? []);
+        _hub = new InProcessRealtimeHub(seed: hubSeed, dice: dice is null ? null : () => new QueuedDice(values));
         var ids = Ids.Take(humans).ToArray();
         Clients = [.. ids.Select((id, i) => new Client(id, new SeededRandom((seed * 7) + i), _hub))];
         Step(1);
-        Clients[0].Service.CreateRoom("room", seats, new Dictionary<string, RealtimeValue>(), []);
+        var privateRoom = seats == 3;
+        var type = seats switch
+        {
+            2 => MyGameType.TwoPlayer,
+            3 => MyGameType.Private,
+            _ => MyGameType.FourPlayer,
+        };
+        var requested = new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(Enum.Parse<MyGameMode>(mode), type, 100)) };
+        if (privateRoom)
+        {
+            requested[RoomPropertyKeys.PrivateStake] = RealtimeValue.Of(100);
+        }
+        Clients[0].Service.CreateRoom("room", seats, requested, []);
         Step(1);
         foreach (var client in Clients.Skip(1))
         {
             client.Service.JoinRoom("room");
             Step(1);
         }
+        Clients[0].Service.RaiseEvent((byte)(privateRoom ? EnumPhoton.BeginPrivateGame : EnumPhoton.StartGame), RealtimeValue.None);
+        Step(1);
+        // A private room has no bots and gives the first turn to seat 0.
+        var properties = Clients[0].Service.CurrentRoom!.CustomProperties;
+        var script = properties.TryGetValue(RoomPropertyKeys.BotScript, out var bt) ? bt.Text! : new BotScript([1], [0f]).Format();
+        var first = properties.TryGetValue(RoomPropertyKeys.FirstPlayer, out var fp) ? fp.Int : 0;
         foreach (var client in Clients)
         {
-            client.Seat([.. ids.Where(id => id != client.Id)], script, seed % seats, mode, autoplay, seats);
+            client.Seat([.. ids.Where(id => id != client.Id)], script, first, mode, autoplay, seats);
         }
         Step(settleFrames);
     }
 
     public Client[] Clients { get; }
+
+    // The first player a hub seeded so gives its first room, as the room draws it.
+    private static int FirstSeatOf(ulong seed, int seats) =>
+        RoomMatchProperties.Of(new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of("ClassicFourPlayer0") }, seats, new SeededRandomSource(seed))
+            [RoomPropertyKeys.FirstPlayer].Int;
+
+    private sealed class QueuedDice(Queue<int> values) : IDicePolicy
+    {
+        public int Next() => values.TryDequeue(out var value) ? value : 1;
+    }
 
     /// <summary>Clients whose frames are held back: they are not stepped.</summary>
     public HashSet<Client> Stalled { get; } = [];
