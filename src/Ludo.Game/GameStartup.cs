@@ -3,6 +3,7 @@ using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Platform.Http;
+using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game;
@@ -32,6 +33,9 @@ public sealed record GameOptions
 
     /// <summary>Developer option: with <see cref="Table"/>, save a picture of each screen on the way and of the board here.</summary>
     public string? ShotsFolder { get; init; }
+
+    /// <summary>How long a dropped server connection is tried again before the game gives up on it.</summary>
+    public TimeSpan ReconnectGrace { get; init; } = ReconnectPolicy.DefaultGrace;
 }
 
 /// <summary>Registers the game's scenes in a world and loads the first one.</summary>
@@ -54,7 +58,7 @@ public static class GameStartup
             {
                 return false;
             }
-            HttpPlatform.Install(world, options.ServerUrl);
+            HttpPlatform.Install(world, options.ServerUrl, options.ReconnectGrace);
             LoginSplashScene.Register(world);
             world.Scenes.LoadScene(LoginSplashScene.Name);
             return true;

@@ -21,6 +21,7 @@ public static class CommandLine
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
           --skip S               with --screenshot, first play S game seconds undrawn
+          --reconnect-grace S    seconds a dropped server connection is tried again (default 60)
           --showcase             open the element showcase
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings or invite
@@ -129,6 +130,13 @@ public static class CommandLine
                         return Fail("--skip takes a whole number of seconds");
                     }
                     options = options with { SkipSeconds = skip };
+                    break;
+                case "--reconnect-grace":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var grace))
+                    {
+                        return Fail("--reconnect-grace takes a whole number of seconds");
+                    }
+                    options = options with { Game = options.Game with { ReconnectGrace = TimeSpan.FromSeconds(grace) } };
                     break;
                 default:
                     if (!arg.StartsWith("--Ludo:", StringComparison.OrdinalIgnoreCase) || arg.Length <= "--Ludo:".Length)

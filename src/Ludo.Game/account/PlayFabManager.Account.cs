@@ -334,7 +334,6 @@ public sealed partial class PlayFabManager
         GamePlatform.Of(World).Backend?.LogOut(error => log.Line("Log out failed: " + error.ErrorMessage));
         var manager = Manager;
         manager.facebookManager?.destroy();
-        manager.connectionLost?.destroy();
         destroy();
         manager.avatarMy = null;
         manager.logged = false;

@@ -115,6 +115,8 @@ public sealed partial class PlayFabManager
         Log.Line("Disconnected from the realtime service: " + reason);
         isInMaster = false;
         isInLobby = false;
+        // Reconnecting gave up: the player is told, and the login starts over underneath.
+        Manager.connectionLost?.showDialog();
         switchUser();
     }
 

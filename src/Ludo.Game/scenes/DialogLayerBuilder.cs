@@ -33,10 +33,17 @@ public static class DialogLayerBuilder
         lost.Parent!.SetActive(false);
 
         var reconnectHolder = Widgets.Widgets.Node(layer, "ReconnectWindowController", Vector2.Zero, world.ReferenceSize);
-        var reconnecting = Widgets.Widgets.Dialog(reconnectHolder, "Reconnecting", "Reconnecting", new Vector2(480, 240));
-        Widgets.Widgets.Spinner(reconnecting, new Vector2(0, 6), 64, Palette.Blue);
-        Widgets.Widgets.Label(reconnecting, "Text", "Getting back to the game server...", new Vector2(0, 80), new Vector2(420, 30), TypeScale.Body, Palette.Ink);
-        reconnectHolder.AddComponent<ReconnectWindowController>(c => c.window = reconnecting.Parent);
+        var reconnecting = Widgets.Widgets.Dialog(reconnectHolder, "Reconnecting", "Reconnecting", new Vector2(520, 320));
+        Widgets.Widgets.Spinner(reconnecting, new Vector2(0, -40), 56, Palette.Blue);
+        Widgets.Widgets.Label(reconnecting, "Text", "Getting back to the game server...", new Vector2(0, 20), new Vector2(460, 30), TypeScale.Body, Palette.Ink);
+        var status = Widgets.Widgets.Label(reconnecting, "Status", "", new Vector2(0, 54), new Vector2(460, 26), TypeScale.Small, Palette.MutedInk);
+        var reconnect = reconnectHolder.AddComponent<ReconnectWindowController>(c =>
+        {
+            c.window = reconnecting.Parent;
+            c.status = status;
+        });
+        Widgets.Widgets.Button(reconnecting, "Retry", "Retry", new Vector2(-110, 110), new Vector2(190, 56), reconnect.retry).Shortcut = Engine.Input.Key.Enter;
+        Widgets.Widgets.Button(reconnecting, "GiveUp", "Give up", new Vector2(110, 110), new Vector2(190, 56), reconnect.giveUp, ButtonStyle.Secondary);
         reconnecting.Parent!.SetActive(false);
     }
 }

@@ -99,6 +99,21 @@ public abstract class ChatServiceBase : IChatService
         }
     }
 
+    /// <summary>The transport's connection is back after a drop (any thread): the hub forgot the
+    /// subscriptions and status, so the game is told it is connected again.</summary>
+    protected void ReceiveReconnected()
+    {
+        var connection = _connection;
+        _mainThread.Post(() =>
+        {
+            if (connection == _connection && IsConnected)
+            {
+                _channels = [];
+                Connected?.Invoke();
+            }
+        });
+    }
+
     /// <summary>The transport's connection ended (any thread).</summary>
     protected void ReceiveClosed(string reason)
     {

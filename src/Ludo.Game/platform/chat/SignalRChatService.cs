@@ -6,21 +6,27 @@ using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Game.Platform.Chat;
 
-/// <summary>The chat service over SignalR to the server's chat hub; each connect makes a fresh connection.</summary>
+/// <summary>The chat service over SignalR to the server's chat hub; each connect makes a fresh connection,
+/// and a dropped one is made again for the grace time before it is reported.</summary>
 public sealed class SignalRChatService : ChatServiceBase
 {
     private readonly Uri _server;
-    private readonly HubSession _session = new();
+    private readonly HubSession _session;
 
-    public SignalRChatService(Uri server, MainThread mainThread)
-        : base(mainThread) => _server = server;
-
-    protected override async Task OpenAsync(string username, string token)
+    public SignalRChatService(Uri server, MainThread mainThread, HubReconnect? reconnect = null)
+        : base(mainThread)
     {
-        var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, username, token);
-        hub.On<ChatNotice[]>(nameof(IChatClient.Notices), ReceiveNotices);
-        await _session.OpenAsync(hub, ReceiveClosed);
+        _server = server;
+        _session = new HubSession(reconnect ?? HubReconnect.Never);
     }
+
+    protected override Task OpenAsync(string username, string token) =>
+        _session.OpenAsync(() =>
+        {
+            var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, username, token);
+            hub.On<ChatNotice[]>(nameof(IChatClient.Notices), ReceiveNotices);
+            return hub;
+        }, new HubSessionListener((_, _) => { }, ReceiveReconnected, ReceiveClosed));
 
     protected override Task CloseAsync() => _session.CloseAsync();
 

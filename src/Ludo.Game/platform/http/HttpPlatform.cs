@@ -15,8 +15,9 @@ public static class HttpPlatform
     // One connection pool for the process; requests have no time-out of their own.
     private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
 
-    public static void Install(World world, string? serverUrl)
+    public static void Install(World world, string? serverUrl, TimeSpan? reconnectGrace = null)
     {
+        var reconnect = HubReconnect.OnClock(world, reconnectGrace ?? ReconnectPolicy.DefaultGrace);
         var baseUrl = serverUrl ?? StaticStrings.baseURL;
         var server = new Uri(baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/");
         var platform = GamePlatform.Of(world);
@@ -24,8 +25,8 @@ public static class HttpPlatform
         platform.Backend ??= new HttpGameBackend(Http, server, StaticStrings.PlayFabTitleID, world.MainThread, ticket);
         platform.Web ??= new HttpWebBackend(Http, server.ToString(), world.MainThread, ticket);
         platform.Social ??= new HttpSocialLogin(Http, server, platform.Browser, world.MainThread);
-        platform.Realtime ??= new SignalRRealtimeService(server, world.MainThread);
-        platform.Chat ??= new SignalRChatService(server, world.MainThread);
+        platform.Realtime ??= new SignalRRealtimeService(server, world.MainThread, reconnect);
+        platform.Chat ??= new SignalRChatService(server, world.MainThread, reconnect);
         platform.Push ??= SignalRPushMessaging.Connect(server, world);
         world.Services.Set(DepositPages.For(server.ToString()));
     }

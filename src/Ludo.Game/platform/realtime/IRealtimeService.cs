@@ -44,6 +44,15 @@ public interface IRealtimeService
 
     void Disconnect();
 
+    /// <summary>A dropped connection is being made again; the room, if any, is kept meanwhile.</summary>
+    bool IsReconnecting { get; }
+
+    /// <summary>While reconnecting: try again now instead of after the pause.</summary>
+    void RetryConnection();
+
+    /// <summary>While reconnecting: stop trying; ends in <see cref="Disconnected"/>.</summary>
+    void GiveUpConnection();
+
     void JoinLobby();
 
     /// <summary>Joins the longest-waiting open, visible, non-full room whose properties equal <paramref name="expected"/>.</summary>
@@ -96,6 +105,13 @@ public interface IRealtimeService
 
     /// <summary>The room was opened, closed, shown or hidden.</summary>
     event Action? RoomPropertiesChanged;
+
+    /// <summary>The connection dropped and attempt number N is on its way; the time says how long until
+    /// the service gives up.</summary>
+    event Action<int, TimeSpan>? Reconnecting;
+
+    /// <summary>A dropped connection is back with the same account (the room, if any, still held here).</summary>
+    event Action? Reconnected;
 
     /// <summary>The connection ended or could not be made; the text says why.</summary>
     event Action<string>? Disconnected;

@@ -30,6 +30,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
     public event Action<RealtimePlayer>? PlayerLeft;
     public event Action<RealtimePlayer>? MasterClientSwitched;
     public event Action? RoomPropertiesChanged;
+    public event Action<int, TimeSpan>? Reconnecting;
+    public event Action? Reconnected;
     public event Action<string>? Disconnected;
     public event Action<RealtimeEvent>? EventReceived;
     public event Action<RoomEventRefused>? EventRefused;
@@ -39,6 +41,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
     public bool IsConnected { get; private set; }
 
     public bool InLobby { get; private set; }
+
+    public bool IsReconnecting { get; private set; }
 
     public bool InRoom => _room is not null;
 
@@ -92,6 +96,22 @@ public abstract class RealtimeServiceBase : IRealtimeService
         var connection = _connection;
         Run(CloseAsync, () => { }, _ => { });
         OnClosed(connection, "Disconnected by the client.");
+    }
+
+    public void RetryConnection()
+    {
+        if (IsReconnecting)
+        {
+            RetryNow();
+        }
+    }
+
+    public void GiveUpConnection()
+    {
+        if (IsReconnecting)
+        {
+            GiveUp();
+        }
     }
 
     public void JoinLobby()
@@ -177,6 +197,56 @@ public abstract class RealtimeServiceBase : IRealtimeService
     protected abstract Task SetRoomOpenAsync(bool isOpen);
 
     protected abstract Task SetRoomVisibleAsync(bool isVisible);
+
+    /// <summary>A transport that reconnects by itself cuts its pause short.</summary>
+    protected virtual void RetryNow()
+    {
+    }
+
+    /// <summary>A transport that reconnects by itself stops trying and reports the connection closed.</summary>
+    protected virtual void GiveUp()
+    {
+    }
+
+    /// <summary>The transport's connection dropped and it is trying again (any thread).</summary>
+    protected void ReceiveReconnecting(int attempt, TimeSpan left)
+    {
+        var connection = _connection;
+        _mainThread.Post(() =>
+        {
+            if (connection == _connection && IsConnected)
+            {
+                IsReconnecting = true;
+                Reconnecting?.Invoke(attempt, left);
+            }
+        });
+    }
+
+    /// <summary>The transport's connection is back (any thread). The hub forgot the lobby; the room stays
+    /// as it was here, for the match to take up again.</summary>
+    protected void ReceiveReconnected()
+    {
+        var connection = _connection;
+        _mainThread.Post(() =>
+        {
+            if (connection != _connection || !IsConnected)
+            {
+                return;
+            }
+            IsReconnecting = false;
+            if (InLobby)
+            {
+                InLobby = false;
+                _roomList.Clear();
+                LeftLobby?.Invoke();
+            }
+            Reconnected?.Invoke();
+            if (!InRoom)
+            {
+                ConnectedToMaster?.Invoke();
+            }
+        });
+    }
 
     /// <summary>The transport's connection ended (any thread).</summary>
     protected void ReceiveClosed(string reason)
@@ -286,6 +356,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
         _connection++;
         _connecting = false;
         IsConnected = false;
+        IsReconnecting = false;
         InLobby = false;
         _room = null;
         _ticket = 0;

@@ -5,25 +5,35 @@ using Microsoft.AspNetCore.SignalR.Client;
 namespace Ludo.Game.Platform.Realtime;
 
 /// <summary>The realtime service over SignalR to the server's realtime hub. Each connect makes a fresh
-/// connection; a lost connection is reported through <see cref="IRealtimeService.Disconnected"/>.</summary>
+/// connection; a dropped one is made again for the grace time, and only then reported through
+/// <see cref="IRealtimeService.Disconnected"/>.</summary>
 public sealed class SignalRRealtimeService : RealtimeServiceBase
 {
     private readonly Uri _server;
-    private readonly HubSession _session = new();
+    private readonly HubSession _session;
 
-    public SignalRRealtimeService(Uri server, MainThread mainThread)
-        : base(mainThread) => _server = server;
-
-    protected override async Task OpenAsync(string username, string token)
+    public SignalRRealtimeService(Uri server, MainThread mainThread, HubReconnect? reconnect = null)
+        : base(mainThread)
     {
-        var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, username, token);
-        hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), ReceiveRoom);
-        hub.On<RoomListUpdate>(nameof(IRealtimeClient.RoomList), ReceiveRoomList);
-        hub.On<int>(nameof(IRealtimeClient.PlayersOnline), ReceivePlayersOnline);
-        await _session.OpenAsync(hub, ReceiveClosed);
+        _server = server;
+        _session = new HubSession(reconnect ?? HubReconnect.Never);
     }
 
+    protected override Task OpenAsync(string username, string token) =>
+        _session.OpenAsync(() =>
+        {
+            var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, username, token);
+            hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), ReceiveRoom);
+            hub.On<RoomListUpdate>(nameof(IRealtimeClient.RoomList), ReceiveRoomList);
+            hub.On<int>(nameof(IRealtimeClient.PlayersOnline), ReceivePlayersOnline);
+            return hub;
+        }, new HubSessionListener(ReceiveReconnecting, ReceiveReconnected, ReceiveClosed));
+
     protected override Task CloseAsync() => _session.CloseAsync();
+
+    protected override void RetryNow() => _session.RetryNow();
+
+    protected override void GiveUp() => _session.GiveUp();
 
     protected override Task JoinLobbyAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.JoinLobby));
 
