@@ -28,9 +28,23 @@ public sealed class GameServer : IAsyncLifetime
 
     private IServiceProvider Services => _app!.Services;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => StartAsync(0);
+
+    /// <summary>Stops the server as a shutdown would; <see cref="StartAgainAsync"/> brings it back.</summary>
+    public async Task StopAsync()
     {
-        _app = ServerHost.Build(["--Ludo:Port=0", $"--Ludo:DataFolder={_dataFolder}", $"--Ludo:HiddenNicknameGrant={Ludo.Game.Core.StaticStrings.addCoinsHackString}"], builder =>
+        var app = _app!;
+        _app = null;
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    /// <summary>The same server again, on the same port and data, as a restart would bring it.</summary>
+    public Task StartAgainAsync() => StartAsync(new Uri(Address).Port);
+
+    private async Task StartAsync(int port)
+    {
+        _app = ServerHost.Build([$"--Ludo:Port={port}", $"--Ludo:DataFolder={_dataFolder}", $"--Ludo:HiddenNicknameGrant={Ludo.Game.Core.StaticStrings.addCoinsHackString}"], builder =>
         {
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
             builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls));

@@ -214,16 +214,24 @@ public abstract class RealtimeServiceBase : IRealtimeService
         var connection = _connection;
         _mainThread.Post(() =>
         {
-            if (connection == _connection && IsConnected)
+            if (connection != _connection || !IsConnected)
             {
-                IsReconnecting = true;
-                Reconnecting?.Invoke(attempt, left);
+                return;
             }
+            IsReconnecting = true;
+            // The lobby is gone with the connection; nobody matches until it is back.
+            if (InLobby)
+            {
+                InLobby = false;
+                _roomList.Clear();
+                LeftLobby?.Invoke();
+            }
+            Reconnecting?.Invoke(attempt, left);
         });
     }
 
-    /// <summary>The transport's connection is back (any thread). The hub forgot the lobby; the room stays
-    /// as it was here, for the match to take up again.</summary>
+    /// <summary>The transport's connection is back (any thread). The room, if any, stays as it was here,
+    /// for the match to take up again.</summary>
     protected void ReceiveReconnected()
     {
         var connection = _connection;
@@ -234,12 +242,6 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 return;
             }
             IsReconnecting = false;
-            if (InLobby)
-            {
-                InLobby = false;
-                _roomList.Clear();
-                LeftLobby?.Invoke();
-            }
             Reconnected?.Invoke();
             if (!InRoom)
             {
