@@ -22,6 +22,7 @@ internal static class DesktopApp
 {
     private const double FrameSeconds = 1.0 / 60.0;
     private static readonly TimeSpan ServerPatience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan LeavePatience = TimeSpan.FromSeconds(2);
 
     public static int Run(DesktopOptions options)
     {
@@ -62,6 +63,8 @@ internal static class DesktopApp
             log.Line("DejaVu Sans not found; text uses the built-in font");
         }
         var notices = NoticeBoard.Create(world);
+        using var shutdown = new ShutdownSignals();
+        GamePlatform.Of(world).Quit = shutdown.Request;
         var vibration = Register(world, notices, target);
         ShowcaseScene.Register(world, notices);
 
@@ -85,7 +88,7 @@ internal static class DesktopApp
         var started = false;
         var frames = 0;
         var exitCode = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !shutdown.Requested)
         {
             if (!started && (serverReady is null || serverReady.IsCompleted || patience.Elapsed > ServerPatience))
             {
@@ -134,6 +137,7 @@ internal static class DesktopApp
             }
         }
 
+        Leave(world);
         // GPU and audio resources go before the window that owns their context.
         renderer.Dispose();
         target.Dispose();
@@ -146,6 +150,20 @@ internal static class DesktopApp
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         return exitCode;
+    }
+
+    /// <summary>Leaves the match as the player would, frames still running so the leave goes out, then
+    /// closes the connections and writes the preferences.</summary>
+    private static void Leave(World world)
+    {
+        var left = GameShutdown.Begin(world);
+        var waited = Stopwatch.StartNew();
+        while (!left() && waited.Elapsed < LeavePatience)
+        {
+            world.Update(FrameSeconds);
+            Thread.Sleep(10);
+        }
+        GameShutdown.Finish(world);
     }
 
     /// <summary>Raylib saves a screenshot of its own on F12 (and records a GIF on Ctrl+F12) into the

@@ -48,7 +48,7 @@ public sealed class ScreenshotRunTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath() })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopProcess.ProgramPath() })
         {
             info.ArgumentList.Add(a);
         }
@@ -74,22 +74,5 @@ public sealed class ScreenshotRunTests
             throw new TimeoutException("The program did not finish within two minutes.");
         }
         return (process.ExitCode, await stdout + await stderr);
-    }
-
-    /// <summary>The program as built next to this test run (same configuration).</summary>
-    private static string ProgramPath()
-    {
-        var testFolder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = testFolder.Name;
-        var configuration = testFolder.Parent!.Name;
-        var root = testFolder;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Ludo.slnx")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        var path = Path.Combine(root.FullName, "src", "Ludo.Desktop", "bin", configuration, framework, "Ludo.Desktop.dll");
-        Assert.True(File.Exists(path), $"build the program first: {path}");
-        return path;
     }
 }
