@@ -337,6 +337,21 @@ public sealed class GameGUIController : Behaviour
     }
 
     /// <summary>The leave button; after finishing, outside the finish window, it shows the window instead.</summary>
+    /// <summary>The leave button: a staked online match asks first, since leaving it forfeits the stake.</summary>
+    public void ConfirmLeave()
+    {
+        var manager = Manager;
+        if (iFinished || manager.offlineMode || manager.payoutCoins <= 0)
+        {
+            LeaveGame(false);
+            return;
+        }
+        var layer = Menu.DialogGUIController.Of(World)?.GameObject ?? GameObject;
+        Menu.ConfirmWindow.Open(layer, "Leave the match?",
+            $"Leaving now counts as a loss: your stake of {CoinFormat.Balance(manager.payoutCoins)} is not returned.",
+            "Leave game", () => LeaveGame(false));
+    }
+
     public void LeaveGame(bool finishWindowCall)
     {
         if (iFinished && !finishWindowCall)

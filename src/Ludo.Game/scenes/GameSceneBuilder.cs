@@ -89,7 +89,7 @@ public static class GameSceneBuilder
         }
         gameSpecific.AddComponent<AutoplayController>(a => a.controller = rules);
         gameGui.AddComponent<Menu.GameInitScript>();
-        hud.LeaveButton.OnClick.AddListener(() => gui.LeaveGame(false));
+        hud.LeaveButton.OnClick.AddListener(gui.ConfirmLeave);
         hud.MenuButton.OnClick.AddListener(gui.ShowHideDropdown);
         hud.TipButton.GetComponent<Button>()!.OnClick.AddListener(gui.TIPButton);
         hud.ShareButton.OnClick.AddListener(gui.ShareScreenShot);

@@ -166,7 +166,7 @@ public static class MenuScene
     private static void BuildMoreMenu(GameObject root, InitMenuScript script)
     {
         var world = root.World;
-        var panel = Widgets.Widgets.Box(root, "MoreMenu", new Vector2(-150, 308), new Vector2(260, 476), new Color(0.06f, 0.11f, 0.21f, 0.97f), 16, shadow: true, anchor: TopRight);
+        var panel = Widgets.Widgets.Box(root, "MoreMenu", new Vector2(-150, 336), new Vector2(260, 532), new Color(0.06f, 0.11f, 0.21f, 0.97f), 16, shadow: true, anchor: TopRight);
         panel.OutlineWidth = 1.5f;
         panel.OutlineColor = Palette.GlassStrong;
         (string Caption, Action Click)[] items =
@@ -178,12 +178,13 @@ public static class MenuScene
             ("Screenshot", script.TakeScreenshot),
             ("Terms and conditions", () => OpenLegal<TermsConditions>(root, "Terms and conditions")),
             ("Privacy policy", () => OpenLegal<PrivacyPolicyWindowController>(root, "Privacy policy")),
-            ("Switch user", script.switchUser),
+            ("Switch user", script.confirmSwitchUser),
+            ("Quit", script.quitGame),
         ];
         for (var i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            var button = Widgets.Widgets.Button(panel.GameObject, item.Caption.Replace(" ", ""), item.Caption, new Vector2(0, -196 + (i * 56)), new Vector2(230, 46), () =>
+            var button = Widgets.Widgets.Button(panel.GameObject, item.Caption.Replace(" ", ""), item.Caption, new Vector2(0, -224 + (i * 56)), new Vector2(230, 46), () =>
             {
                 panel.GameObject.SetActive(false);
                 item.Click();
@@ -192,6 +193,8 @@ public static class MenuScene
         }
         panel.GameObject.SetActive(false);
         var more = Widgets.Widgets.RoundButton(root, "MoreButton", null, "", new Vector2(-40, 52), 52, () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf), anchor: TopRight);
+        // Esc on the bare menu opens this list, which ends in Quit; an open window takes Esc first.
+        more.Shortcut = Engine.Input.Key.Escape;
         for (var d = 0; d < 3; d++)
         {
             Widgets.Widgets.Circle(more.GameObject, $"Dot{d}", new Vector2((d - 1) * 11, 0), 8, Color.White);

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Ludo.Game.Scenes.Widgets;
+using Ludo.Engine.Scene;
+
+namespace Ludo.Game.Menu;
+
+/// <summary>Asks before a step that costs the player something: what it costs, the step, and a way back
+/// (Esc) that does nothing.</summary>
+public static class ConfirmWindow
+{
+    public const string Name = "ConfirmWindow";
+
+    public static GameObject Open(GameObject parent, string title, string text, string confirm, Action onConfirm)
+    {
+        var card = Widgets.Dialog(parent, Name, title, new Vector2(560, 300), sortOrder: 950);
+        var window = card.Parent!;
+        Widgets.Label(card, "Text", text, new Vector2(0, -10), new Vector2(480, 90), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Button(card, "Cancel", "Cancel", new Vector2(-120, 96), new Vector2(200, 56), () => GameObject.Destroy(window), ButtonStyle.Secondary)
+            .Shortcut = Engine.Input.Key.Escape;
+        Widgets.Button(card, "Confirm", confirm, new Vector2(120, 96), new Vector2(220, 56), () =>
+        {
+            GameObject.Destroy(window);
+            onConfirm();
+        }, ButtonStyle.Danger, TypeScale.Body);
+        return window;
+    }
+}
