@@ -15,7 +15,7 @@ public static class ConfirmWindow
         var card = Widgets.Dialog(parent, Name, title, new Vector2(560, 300), sortOrder: 950);
         var window = card.Parent!;
         Widgets.Label(card, "Text", text, new Vector2(0, -10), new Vector2(480, 90), TypeScale.Body, Palette.Ink).Wrap = true;
-        Widgets.Button(card, "Cancel", "Cancel", new Vector2(-120, 96), new Vector2(200, 56), () => GameObject.Destroy(window), ButtonStyle.Secondary)
+        Widgets.Button(card, "Cancel", "Cancel", new Vector2(-120, 96), new Vector2(200, 56), () => GameObject.Destroy(window), ButtonStyle.Plain)
             .Shortcut = Engine.Input.Key.Escape;
         Widgets.Button(card, "Confirm", confirm, new Vector2(120, 96), new Vector2(220, 56), () =>
         {

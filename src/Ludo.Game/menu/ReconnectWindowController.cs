@@ -24,7 +24,7 @@ public sealed class ReconnectWindowController : Behaviour
         _realtime = GamePlatform.Of(World).Realtime;
         if (_realtime is { } realtime)
         {
-            realtime.Reconnecting += OnReconnecting;
+            realtime.Reconnecting += Show;
             realtime.Reconnected += Close;
             realtime.Disconnected += OnDisconnected;
         }
@@ -34,7 +34,7 @@ public sealed class ReconnectWindowController : Behaviour
     {
         if (_realtime is { } realtime)
         {
-            realtime.Reconnecting -= OnReconnecting;
+            realtime.Reconnecting -= Show;
             realtime.Reconnected -= Close;
             realtime.Disconnected -= OnDisconnected;
         }
@@ -63,7 +63,8 @@ public sealed class ReconnectWindowController : Behaviour
         }
     }
 
-    private void OnReconnecting(int attempt, TimeSpan left)
+    /// <summary>Opens the window (if it is not open) on this attempt and the time left.</summary>
+    public void Show(int attempt, TimeSpan left)
     {
         _attempt = attempt;
         _givesUpAt = World.Clock.Time + left.TotalSeconds;

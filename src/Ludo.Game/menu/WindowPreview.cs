@@ -13,7 +13,7 @@ namespace Ludo.Game.Menu;
 /// memory, not logged in, and one window open (for screenshots and layout work).</summary>
 public static class WindowPreview
 {
-    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", .. SocialPreview.Windows];
+    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", "reconnecting", .. SocialPreview.Windows];
 
     public static bool Start(World world, string window)
     {
@@ -62,6 +62,9 @@ public static class WindowPreview
                 break;
             case "settings":
                 SettingsWindow.Open(root);
+                break;
+            case "reconnecting":
+                root.World.Find("ReconnectWindowController")?.GetComponent<ReconnectWindowController>()?.Show(3, TimeSpan.FromSeconds(52));
                 break;
             default:
                 ShareWindow.Open(root);

@@ -43,7 +43,7 @@ public static class DialogLayerBuilder
             c.status = status;
         });
         Widgets.Widgets.Button(reconnecting, "Retry", "Retry", new Vector2(-110, 110), new Vector2(190, 56), reconnect.retry).Shortcut = Engine.Input.Key.Enter;
-        Widgets.Widgets.Button(reconnecting, "GiveUp", "Give up", new Vector2(110, 110), new Vector2(190, 56), reconnect.giveUp, ButtonStyle.Secondary);
+        Widgets.Widgets.Button(reconnecting, "GiveUp", "Give up", new Vector2(110, 110), new Vector2(190, 56), reconnect.giveUp, ButtonStyle.Plain);
         reconnecting.Parent!.SetActive(false);
     }
 }
