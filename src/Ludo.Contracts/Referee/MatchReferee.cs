@@ -22,11 +22,11 @@ public sealed class MatchReferee
     private TurnPhase _phase;
     private int _announced;
 
-    /// <param name="dice">The dice of one seat; asked once per human seat at the start.</param>
-    public MatchReferee(MatchSetup setup, Func<IDicePolicy> dice)
+    /// <param name="dice">The dice of a seat; asked once per seat at the start, in seat order.</param>
+    public MatchReferee(MatchSetup setup, Func<int, IDicePolicy> dice)
     {
         Setup = setup;
-        _dice = [.. setup.SeatIds.Select(_ => dice())];
+        _dice = [.. setup.SeatIds.Select((_, seat) => dice(seat))];
         _bots = new BotMatch(setup.Script);
         _state = MatchState.Start(setup.SeatIds.Count, setup.Mode, setup.FirstSeat, setup.BotSeats);
         PlayBots();
@@ -112,7 +112,7 @@ public sealed class MatchReferee
                 rolls.Enqueue(roll.Value);
             }
         }
-        var referee = new MatchReferee(setup, () => new LoggedDice(rolls));
+        var referee = new MatchReferee(setup, _ => new LoggedDice(rolls));
         foreach (var entry in log)
         {
             if (entry.Code == AcceptedEvent.LeftCode)

@@ -53,13 +53,14 @@ public static class AdminPages
             var apiKey = Text(form["api_key"], 0, 128);
             var terms = Text(form["terms"], 1, 20_000, multiline: true);
             var privacy = Text(form["privacy"], 1, 20_000, multiline: true);
+            var fair = form["fair_mode"].ToString() == "1";
             if (stakes.Any(s => s is null) || commission is null || bonus is null || status is not ("1" or "0")
                 || version is null || apiKey is null || terms is null || privacy is null)
             {
                 return false;
             }
             await services.GetRequiredService<OperatorSettingsStore>().SaveAsync(new OperatorSettings(
-                stakes.Select(s => s!.Value).ToArray(), commission.Value, status, version, apiKey, bonus.Value, terms, privacy));
+                stakes.Select(s => s!.Value).ToArray(), commission.Value, status, version, apiKey, bonus.Value, terms, privacy, fair));
             return true;
         });
         MapAction(routes, "/admin/withdrawals", "withdrawal", async (form, services) =>
@@ -160,6 +161,9 @@ public static class AdminPages
             .Append($"<option value=\"0\"{(settings.ServerStatus != "1" ? " selected" : string.Empty)}>Maintenance</option></select></div>")
             .Append(TextField("app_version", "Required app version", settings.AppVersion))
             .Append(TextField("api_key", "API key sent with the status", settings.ApiKey))
+            .Append($"<div><label for=\"fair_mode\">Dice</label><select id=\"fair_mode\" name=\"fair_mode\">")
+            .Append($"<option value=\"0\"{(settings.FairMode ? string.Empty : " selected")}>Players' dice</option>")
+            .Append($"<option value=\"1\"{(settings.FairMode ? " selected" : string.Empty)}>Fair mode: uniform dice, bots shown as bots</option></select></div>")
             .Append("</div>")
             .Append($"<label for=\"terms\">Terms and conditions</label><textarea id=\"terms\" name=\"terms\">{HtmlPage.Encode(settings.TermsText)}</textarea>")
             .Append($"<label for=\"privacy\">Privacy policy</label><textarea id=\"privacy\" name=\"privacy\">{HtmlPage.Encode(settings.PrivacyText)}</textarea>")

@@ -1,3 +1,4 @@
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
 using Ludo.Rules.Match;
@@ -21,7 +22,8 @@ internal sealed class MatchSupervisor(Database database, OperatorSettingsStore s
     {
         var setup = room.PendingSetup!;
         var matchId = Guid.NewGuid().ToString("N");
-        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, time.GetUtcNow()));
+        var commitment = room.Properties.TryGetValue(RoomPropertyKeys.SeedCommitment, out var fc) ? fc.Text ?? "" : "";
+        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, commitment, room.Rule, time.GetUtcNow()));
         var humans = setup.SeatIds.Where(id => !MatchSetup.IsBot(id)).ToList();
         if (Settlement is { } settlement && setup.Stake > 0)
         {
@@ -44,7 +46,7 @@ internal sealed class MatchSupervisor(Database database, OperatorSettingsStore s
         var referee = room.Referee!;
         var matchId = MatchId!;
         var places = referee.IsAbandoned ? [] : referee.Places;
-        await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, places, referee.Log, time.GetUtcNow()));
+        await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, places, referee.Log, time.GetUtcNow(), room.Reveal));
         log.LogInformation("Room {Room}: match {Match} ended, places {Places}", room.Name, matchId, places.Count == 0 ? "none" : string.Join(", ", places));
         if (Settlement is not { } settlement || referee.Setup.Stake <= 0)
         {

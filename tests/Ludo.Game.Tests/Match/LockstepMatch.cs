@@ -59,7 +59,7 @@ internal sealed class LockstepMatch
 
     // The first player a hub seeded so gives its first room, as the room draws it.
     private static int FirstSeatOf(ulong seed, int seats) =>
-        RoomMatchProperties.Of(new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of("ClassicFourPlayer0") }, seats, new SeededRandomSource(seed))
+        RoomMatchProperties.Of(new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of("ClassicFourPlayer0") }, seats, MatchSeed.Draw(new SeededRandomSource(seed)), DiceRule.Written)
             [RoomPropertyKeys.FirstPlayer].Int;
 
     private sealed class QueuedDice(Queue<int> values) : IDicePolicy

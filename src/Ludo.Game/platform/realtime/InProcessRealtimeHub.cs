@@ -149,6 +149,10 @@ public sealed class InProcessRealtimeHub
                 var state = membership.Room.State;
                 Deliver(membership.Room, state.Raise(membership.Actor, code, content));
                 Deliver(membership.Room, state.BeginMatch());
+                if (state.TakeMatchEnd())
+                {
+                    Deliver(membership.Room, state.RevealSeeds());
+                }
             }
         }
     }
