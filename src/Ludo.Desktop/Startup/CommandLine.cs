@@ -21,6 +21,8 @@ public static class CommandLine
           --showcase             open the element showcase
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings or invite
+          --verify FILE          check a saved match against its revealed seeds and exit
+                                 (exit code 0 when verified)
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
           --help                 show this text
         """;
@@ -103,6 +105,14 @@ public static class CommandLine
                         return Fail("--server takes an http or https address");
                     }
                     options = options with { ServerUrl = uri.ToString().TrimEnd('/') };
+                    break;
+                case "--verify":
+                    var match = Value();
+                    if (string.IsNullOrWhiteSpace(match))
+                    {
+                        return Fail("--verify takes a match file");
+                    }
+                    options = options with { VerifyPath = match };
                     break;
                 case "--screenshot":
                     var path = Value();
