@@ -3,6 +3,7 @@ using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Core;
+using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Match;
 
@@ -21,6 +22,12 @@ public sealed class GameFinishWindowController : Behaviour
 
     /// <summary>The local player's id: that row is highlighted.</summary>
     public string localId = "";
+
+    /// <summary>Where the outcome of the Verify action is shown.</summary>
+    public Text? VerifyResult;
+
+    /// <summary>Where the Verify action keeps the match's file.</summary>
+    public string MatchFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "ludo", "matches");
 
     protected override void Awake()
     {
@@ -66,6 +73,20 @@ public sealed class GameFinishWindowController : Behaviour
             {
                 placeIndicators[r].SetActive(false);
             }
+        }
+    }
+
+    /// <summary>Checks the dice this client was shown against the seeds the room revealed, and keeps the match
+    /// as a file beside the game's settings.</summary>
+    public void Verify()
+    {
+        var recorder = MatchRecorder.Of(World);
+        var result = recorder.Verify();
+        var saved = recorder.Save(MatchFolder);
+        if (VerifyResult is { } label)
+        {
+            label.Content = saved is null ? result.Message : result.Message + " Saved as " + Path.GetFileName(saved) + ".";
+            label.Color = result.Verified ? Palette.Success : Palette.Error;
         }
     }
 

@@ -54,9 +54,14 @@ public static class FinishWindowBuilder
         }
         var leave = Widgets.Widgets.Button(card, "Leave", "Back to menu", new Vector2(0, 214), new Vector2(260, 52), () => gui.LeaveGame(true));
         leave.Shortcut = Key.Enter;
+        var verifyResult = Widgets.Widgets.Label(card, "VerifyResult", "", new Vector2(0, 180), new Vector2(560, 22), TypeScale.Small, Palette.MutedInk);
+        verifyResult.ShrinkToFit = true;
+        GameFinishWindowController? controller = null;
+        Widgets.Widgets.Button(card, "Verify", "Verify", new Vector2(-212, 214), new Vector2(136, 52), () => controller?.Verify());
         window.SetActive(false);
-        return holder.AddComponent<GameFinishWindowController>(w =>
+        return controller = holder.AddComponent<GameFinishWindowController>(w =>
         {
+            w.VerifyResult = verifyResult;
             w.Window = window;
             w.AvatarsMain = mains;
             w.AvatarsImage = images;

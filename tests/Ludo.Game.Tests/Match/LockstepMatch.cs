@@ -135,6 +135,8 @@ internal sealed class LockstepMatch
             World = new World(new WorldOptions { Random = random, RethrowErrors = true, Log = new Log(keep: 200) });
             Service = new InProcessRealtimeService(hub, World.MainThread);
             Service.Connect(id, "token");
+            // As at login: the match link knows the service before any room is joined.
+            MatchLink.Of(World).Service = Service;
             Service.EventReceived += e =>
             {
                 Received.Add(e.Code);
