@@ -50,11 +50,17 @@ public sealed class MatchFileCheckTests : IDisposable
     }
 
     [Fact]
-    public void The_command_line_takes_the_file_to_verify()
+    public void The_command_line_takes_match_files_to_verify_and_to_replay_at_a_speed()
     {
-        var (options, _) = CommandLine.Parse(["--verify", "match.json"]);
-        Assert.Equal("match.json", options!.VerifyPath);
-        Assert.NotNull(CommandLine.Parse(["--verify"]).Error);
+        Assert.Equal("match.json", CommandLine.Parse(["--verify", "match.json"]).Options!.VerifyPath);
+        var replay = CommandLine.Parse(["--replay", "match.json", "--speed", "4.5"]).Options!;
+        Assert.Equal("match.json", replay.Game.ReplayFile);
+        Assert.Equal(4.5, replay.Game.ReplaySpeed);
+        Assert.False(replay.NeedsLocalServer);
+        foreach (var wrong in new[] { new[] { "--verify" }, ["--replay"], ["--replay", "m.json", "--speed", "0"], ["--speed", "fast"] })
+        {
+            Assert.NotNull(CommandLine.Parse(wrong).Error);
+        }
     }
 
     private int Check(string text, out string output)

@@ -102,7 +102,11 @@ public sealed class MatchReferee
 
     /// <summary>Plays a stored log through a fresh referee: the dice values are the logged ones, so the places
     /// come out as they did in the room.</summary>
-    public static MatchReferee Replay(MatchSetup setup, IReadOnlyList<AcceptedEvent> log)
+    public static MatchReferee Replay(MatchSetup setup, IReadOnlyList<AcceptedEvent> log) => Replay(setup, log, null);
+
+    /// <summary>As <see cref="Replay(MatchSetup, IReadOnlyList{AcceptedEvent})"/>, showing <paramref name="afterEach"/>
+    /// the match once at the start and again after each entry (the bots' turns it leads to included).</summary>
+    public static MatchReferee Replay(MatchSetup setup, IReadOnlyList<AcceptedEvent> log, Action<AcceptedEvent?, MatchState>? afterEach)
     {
         var rolls = new Queue<int>();
         foreach (var entry in log)
@@ -113,6 +117,7 @@ public sealed class MatchReferee
             }
         }
         var referee = new MatchReferee(setup, _ => new LoggedDice(rolls));
+        afterEach?.Invoke(null, referee.State);
         foreach (var entry in log)
         {
             if (entry.Code == AcceptedEvent.LeftCode)
@@ -128,6 +133,7 @@ public sealed class MatchReferee
                 var content = entry.Code == MatchEventCodes.NextPlayerTurn ? RealtimeValue.Of(entry.Seat) : RealtimeValue.Of(entry.Payload);
                 referee.Judge(entry.Seat, entry.Code, content);
             }
+            afterEach?.Invoke(entry, referee.State);
         }
         return referee;
     }

@@ -30,5 +30,5 @@ public sealed record DesktopOptions
     public string? VerifyPath { get; init; }
 
     /// <summary>An embedded or joined server is needed unless another one is named or nothing talks to one.</summary>
-    public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null && Game.OpenWindow is null;
+    public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null && Game.OpenWindow is null && Game.ReplayFile is null;
 }

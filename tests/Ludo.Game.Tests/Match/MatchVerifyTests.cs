@@ -4,7 +4,8 @@ using Ludo.Game.Match;
 namespace Ludo.Game.Tests.Match;
 
 /// <summary>The finish window's Verify action on game clients that played a whole refereed match with bots:
-/// every client checks the dice and the bot script it was shown against the seeds the room revealed.</summary>
+/// every client checks the dice and the bot script it was shown against the seeds the room revealed, and the
+/// file it keeps plays back to the same end.</summary>
 public sealed class MatchVerifyTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("match-files").FullName;
@@ -34,6 +35,12 @@ public sealed class MatchVerifyTests : IDisposable
             Assert.True(file.HasRoomScript);
             Assert.Contains(file.Events, e => e.Code == MatchEventCodes.DiceRoll);
             Assert.True(MatchVerifier.Verify(file).Verified);
+
+            // Played back, the file ends where the board ended: every event a step, the same winner.
+            var frames = ReplayFrames.Of(file);
+            Assert.Equal(file.Events.Count + 1, frames.Count);
+            Assert.True(frames[^1].State.IsOver);
+            Assert.Equal(client.FinishOrder[0], file.Seats[frames[^1].State.SeatAtPlace(1)]);
         }
     }
 }
