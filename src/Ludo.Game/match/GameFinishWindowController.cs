@@ -23,6 +23,11 @@ public sealed class GameFinishWindowController : Behaviour
     /// <summary>The local player's id: that row is highlighted.</summary>
     public string localId = "";
 
+    /// <summary>Each row's bot marks, shown on bots' rows when <see cref="ShowBots"/> (a fair mode room).</summary>
+    public GameObject[] BotFrames = [];
+    public GameObject[] BotTags = [];
+    public bool ShowBots;
+
     /// <summary>Where the outcome of the Verify action is shown.</summary>
     public Text? VerifyResult;
 
@@ -56,6 +61,9 @@ public sealed class GameFinishWindowController : Behaviour
                 AvatarsImage[r].Sprite = seat.avatar;
             }
             SetText(Names, r, seat.name);
+            var bot = ShowBots && seat.isBot;
+            Mark(BotFrames, r, bot);
+            Mark(BotTags, r, bot);
             if (r < Backgrounds.Length)
             {
                 Backgrounds[r].SetActive(seat.id == localId);
@@ -87,6 +95,14 @@ public sealed class GameFinishWindowController : Behaviour
         {
             label.Content = saved is null ? result.Message : result.Message + " Saved as " + Path.GetFileName(saved) + ".";
             label.Color = result.Verified ? Palette.Success : Palette.Error;
+        }
+    }
+
+    private static void Mark(GameObject[] marks, int row, bool shown)
+    {
+        if (row < marks.Length)
+        {
+            marks[row].SetActive(shown);
         }
     }
 

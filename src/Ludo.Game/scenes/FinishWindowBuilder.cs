@@ -23,6 +23,8 @@ public static class FinishWindowBuilder
         var names = new Text[Rows];
         var backgrounds = new GameObject[Rows];
         var places = new GameObject[Rows];
+        var botFrames = new GameObject[Rows];
+        var botTags = new GameObject[Rows];
         for (var r = 0; r < Rows; r++)
         {
             var row = Widgets.Widgets.Node(card, "Row" + r, new Vector2(0, -150 + (r * 72)), new Vector2(520, 66));
@@ -32,7 +34,9 @@ public static class FinishWindowBuilder
             background.RaycastTarget = false;
             Widgets.Widgets.Box(row, "Line", new Vector2(0, 36), new Vector2(500, 1.5f), Palette.FieldBorder.WithAlpha(0.6f), 0).RaycastTarget = false;
             var place = Widgets.Widgets.Picture(row, "Place", new Vector2(-222, 0), new Vector2(52, 52), BadgeArt.Places[r]);
+            botFrames[r] = BotMarks.Frame(row, new Vector2(-158, 0), 62);
             var avatar = Widgets.Widgets.Picture(row, "Avatar", new Vector2(-158, 0), new Vector2(54, 54), null);
+            botTags[r] = BotMarks.Tag(row, new Vector2(214, 0));
             var name = Widgets.Widgets.Label(row, "Name", "", new Vector2(40, 0), new Vector2(320, 40), TypeScale.Heading, Palette.Ink, TextAlign.Start, bold: true);
             name.ShrinkToFit = true;
             mains[r] = row;
@@ -62,6 +66,8 @@ public static class FinishWindowBuilder
         return controller = holder.AddComponent<GameFinishWindowController>(w =>
         {
             w.VerifyResult = verifyResult;
+            w.BotFrames = botFrames;
+            w.BotTags = botTags;
             w.Window = window;
             w.AvatarsMain = mains;
             w.AvatarsImage = images;
