@@ -3,8 +3,10 @@ using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
 using Ludo.Rules.Match;
 using Ludo.Rules.Randomness;
+using Ludo.Server.Operator;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Realtime;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Referee;
 
@@ -77,6 +79,22 @@ public sealed class FairDiceTests : IAsyncLifetime
         Assert.Equal(file.MatchCommitment, record.Fairness.MatchCommitment);
         Assert.True(MatchFileFormat.TryRead(MatchFileFormat.Write(file), out var reread, out var error), error);
         Assert.True(MatchVerifier.Verify(reread).Verified);
+    }
+
+    [Fact]
+    public async Task Rooms_made_while_the_operator_has_fair_mode_on_say_so_and_later_ones_do_not()
+    {
+        var store = Server.Services.GetRequiredService<OperatorSettingsStore>();
+        await using var client = await TestRealtimeClient.ConnectAsync(Server, "fair-" + Guid.NewGuid().ToString("N"));
+        foreach (var fair in new[] { true, false })
+        {
+            await store.SaveAsync(await store.GetAsync() with { FairMode = fair });
+            Assert.True((await client.CreateAsync(null, 2, new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer0"), ["fm"] = RealtimeValue.Of(1) }, "m")).Succeeded);
+            var room = await client.NextAsync<RoomJoined>();
+            Assert.Equal(fair, RoomMatchProperties.IsFairMode(room.Properties));
+            await client.LeaveAsync();
+            await client.UntilAsync<RoomLeft>();
+        }
     }
 
     [Fact]
