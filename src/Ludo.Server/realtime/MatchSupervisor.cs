@@ -10,7 +10,8 @@ namespace Ludo.Server.Realtime;
 
 /// <summary>The server's side of a room's match: the match row and its log in the database, the stakes
 /// taken before the board starts, and at the end the prizes of the referee's places or the stakes back.</summary>
-internal sealed class MatchSupervisor(Database database, OperatorSettingsStore settings, IServiceProvider services, TimeProvider time, ILogger log)
+internal sealed class MatchSupervisor(
+    Database database, OperatorSettingsStore settings, IServiceProvider services, string node, TimeProvider time, ILogger log)
 {
     private IMatchSettlement? Settlement => services.GetService<IMatchSettlement>();
 
@@ -22,7 +23,7 @@ internal sealed class MatchSupervisor(Database database, OperatorSettingsStore s
     {
         var setup = room.PendingSetup!;
         var matchId = Guid.NewGuid().ToString("N");
-        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, time.GetUtcNow()));
+        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, node, time.GetUtcNow()));
         var humans = setup.SeatIds.Where(id => !MatchSetup.IsBot(id)).ToList();
         if (Settlement is { } settlement && setup.Stake > 0)
         {

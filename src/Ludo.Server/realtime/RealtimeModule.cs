@@ -24,6 +24,9 @@ public static class RealtimeModule
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
         services.AddSingleton<PlayersOnlineFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<PlayersOnlineFeed>());
+        services.AddSingleton(options.Referee);
+        services.AddSingleton<MatchRecovery>();
+        services.AddHostedService(sp => sp.GetRequiredService<MatchRecovery>());
     }
 
     public static void MapRealtime(this WebApplication app) => app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub);

@@ -23,11 +23,13 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private IGrainTimer? _turnTimer;
     private (object? Referee, int Serial) _armed;
 
-    public RoomGrain(ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services, TimeProvider time)
+    public RoomGrain(
+        ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services,
+        ILocalSiloDetails silo, TimeProvider time)
     {
         _log = log;
         _referee = options.Referee;
-        _match = new MatchSupervisor(database, settings, services, time, log);
+        _match = new MatchSupervisor(database, settings, services, silo.SiloAddress.ToParsableString(), time, log);
     }
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
