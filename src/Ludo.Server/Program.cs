@@ -1,3 +1,13 @@
 using Ludo.Server;
+using Ludo.Server.Hosting;
 
-ServerHost.Build(args).Run();
+try
+{
+    ServerHost.Build(args).Run();
+    return 0;
+}
+catch (Exception failure)
+{
+    Console.Error.WriteLine($"ludo-server: cannot start: {StartupFailure.Describe(failure)}");
+    return 1;
+}

@@ -1,5 +1,6 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Chat;
+using Ludo.Server.Hosting;
 using Ludo.Server.Operator;
 using Ludo.Server.Push;
 using Ludo.Server.Realtime;
@@ -15,6 +16,7 @@ public static class ServerHost
     {
         var builder = WebApplication.CreateBuilder(args);
         var options = ServerOptions.Bind(builder.Configuration);
+        DeploymentCheck.Validate(options);
         builder.Services.AddSingleton(options);
         builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
         builder.AddStorage(options);

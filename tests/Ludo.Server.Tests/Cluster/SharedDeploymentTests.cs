@@ -1,0 +1,87 @@
+using System.Net;
+using System.Net.Http.Json;
+using Ludo.Contracts.Backend;
+using Ludo.Contracts.Realtime;
+using Ludo.Server.Tests.Fixtures;
+using Ludo.Server.Tests.Realtime;
+
+namespace Ludo.Server.Tests.Cluster;
+
+/// <summary>Two nodes of one deployment: one PostgreSQL database, Redis membership.</summary>
+public sealed class SharedDeploymentTests
+{
+    [ClusterFact]
+    public async Task Two_nodes_share_players_tickets_money_and_rooms()
+    {
+        var cluster = await TestCluster.CreateAsync();
+        await using var a = await cluster.StartNodeAsync();
+        await using var b = await cluster.StartNodeAsync();
+
+        // The same install is the same player on either node, and a ticket of one node works on the other.
+        var install = Guid.NewGuid().ToString();
+        var first = await LogInAsync(a, install);
+        var again = await LogInAsync(b, install);
+        Assert.Equal(first.Id, again.Id);
+        using (var profile = await b.PostJsonAsync(BackendRoutes.RealtimeToken, new RealtimeTokenRequest("app"), first.Ticket))
+        {
+            Assert.Equal(HttpStatusCode.OK, profile.StatusCode);
+        }
+
+        // A deposit paid on one node is seen on the other.
+        await SandboxCheckout.PayAsync(a, first, 75);
+        Assert.Equal("75", await b.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + first.Id, first.Ticket));
+
+        // Two clients on different nodes meet in one room and exchange the match's events both ways.
+        var second = await LogInAsync(b, Guid.NewGuid().ToString());
+        await using var onA = await ConnectAsync(a, first);
+        await using var onB = await ConnectAsync(b, second);
+        var table = new Dictionary<string, RealtimeValue> { ["m"] = RealtimeValue.Of("ClassicTwoPlayer500") };
+        Assert.True((await onA.CreateAsync(null, 2, table, "m")).Succeeded);
+        var room = await onA.NextAsync<RoomJoined>();
+        Assert.True((await onB.JoinRandomAsync(table)).Succeeded);
+        Assert.Equal(room.Name, (await onB.NextAsync<RoomJoined>()).Name);
+        Assert.Equal(second.Id, (await onA.NextAsync<RoomPlayerEntered>()).Player.UserId);
+        for (var turn = 0; turn < 20; turn++)
+        {
+            var (mover, watcher) = turn % 2 == 0 ? (onA, onB) : (onB, onA);
+            await mover.RaiseAsync(40, RealtimeValue.Of(turn));
+            var seen = Assert.IsType<RealtimeEvent>(await watcher.NextAsync());
+            Assert.Equal((40, turn), (seen.Code, seen.Content.Int));
+        }
+        await onB.LeaveAsync();
+        Assert.IsType<RoomLeft>(await onB.NextAsync());
+        Assert.Equal(2, (await onA.NextAsync<RoomPlayerLeft>()).ActorNumber);
+    }
+
+    [Theory]
+    [InlineData("Redis", "Sqlite", "must share one database")]
+    [InlineData("AdoNet", "Sqlite", "must share one database")]
+    [InlineData("Redis", "Postgres", "needs the same keys on every node")]
+    public async Task Settings_that_would_split_data_are_refused_at_start(string membership, string database, string reason)
+    {
+        var settings = new Dictionary<string, string>
+        {
+            ["Cluster:Membership"] = membership,
+            ["Cluster:ConnectionString"] = "127.0.0.1:1",
+            ["Database"] = database,
+            ["PostgresConnectionString"] = "Host=127.0.0.1;Port=1",
+        };
+        var refusal = await Assert.ThrowsAsync<Hosting.StartupException>(() => TestServer.StartAsync(DatabaseKind.Sqlite, settings));
+        Assert.Contains(reason, refusal.Message);
+    }
+
+    private static async Task<TestPlayer> LogInAsync(TestServer node, string install)
+    {
+        using var response = await node.Http.PostAsJsonAsync(BackendRoutes.LoginWithCustomId, new LoginWithCustomIdRequest("T1234", install, true));
+        response.EnsureSuccessStatusCode();
+        var login = (await response.Content.ReadFromJsonAsync<LoginResult>())!;
+        return new TestPlayer(login.PlayerId, login.SessionTicket);
+    }
+
+    private static async Task<TestRealtimeClient> ConnectAsync(TestServer node, TestPlayer player)
+    {
+        using var response = await node.PostJsonAsync(BackendRoutes.RealtimeToken, new RealtimeTokenRequest("app"), player.Ticket);
+        var token = (await response.Content.ReadFromJsonAsync<RealtimeTokenResult>())!.Token;
+        return await TestRealtimeClient.ConnectAsync(node.Http.BaseAddress!, player.Id, token);
+    }
+}
