@@ -4,19 +4,28 @@ using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Chat;
 
-/// <summary>One chat connection on this node: its user, its channels, and the observer its user grain pushes to.</summary>
+/// <summary>One chat connection on this node: its user, its channels, and the observer its user grain pushes to.
+/// It keeps what it told the user grain (friends, status), so that a grain lost with its node is set up anew.
+/// The gate orders the hub's calls against that set-up and the disconnection.</summary>
 internal sealed class ChatSession : IChatObserver, IHubSession
 {
     private readonly HubCallerContext _context;
     private readonly IGrainFactory _grains;
     private readonly IChatClient _client;
+    private readonly SiloAddress _node;
     private readonly HashSet<string> _channels = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _friends = new(StringComparer.Ordinal);
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private int? _status;
+    private SiloAddress? _userHost;
+    private bool _closed;
 
-    public ChatSession(HubCallerContext context, IGrainFactory grains, IChatClient client)
+    public ChatSession(HubCallerContext context, IGrainFactory grains, IChatClient client, SiloAddress node)
     {
         _context = context;
         _grains = grains;
         _client = client;
+        _node = node;
         UserId = context.UserIdentifier!;
         Self = grains.CreateObjectReference<IChatObserver>(this);
     }
@@ -25,7 +34,7 @@ internal sealed class ChatSession : IChatObserver, IHubSession
 
     public string UserId { get; }
 
-    public IChatUserGrain User => _grains.GetGrain<IChatUserGrain>(UserId);
+    private IChatUserGrain User => _grains.GetGrain<IChatUserGrain>(UserId);
 
     private IChatObserver Self { get; }
 
@@ -33,16 +42,55 @@ internal sealed class ChatSession : IChatObserver, IHubSession
 
     public void Abort() => _context.Abort();
 
-    public Task OpenAsync() => User.Attach(ConnectionId, Self);
+    public Task OpenAsync() => Guarded(AttachAsync);
+
+    public Task SetStatusAsync(int status) => Guarded(async () =>
+    {
+        await User.SetStatus(status);
+        _status = status;
+    });
+
+    public Task AddFriendsAsync(string[] userIds) => Guarded(async () =>
+    {
+        await User.AddFriends(userIds);
+        _friends.UnionWith(userIds.Where(ChatLimits.IsValidUserId));
+    });
+
+    public Task RemoveFriendsAsync(string[] userIds) => Guarded(async () =>
+    {
+        await User.RemoveFriends(userIds);
+        _friends.ExceptWith(userIds);
+    });
+
+    /// <summary>When the user's grain lived on <paramref name="node"/>, sets the user up again on a live node.</summary>
+    public Task NodeLostAsync(SiloAddress node) => Guarded(async () =>
+    {
+        if (!node.Equals(_userHost))
+        {
+            return;
+        }
+        await AttachAsync();
+        if (_friends.Count > 0)
+        {
+            await User.AddFriends([.. _friends]);
+        }
+        if (_status is { } status)
+        {
+            await User.SetStatus(status);
+        }
+    });
 
     public async Task CloseAsync()
     {
+        await _gate.WaitAsync();
         try
         {
+            _closed = true;
             await User.Detach(ConnectionId);
         }
         finally
         {
+            _gate.Release();
             _grains.DeleteObjectReference<IChatObserver>(Self);
         }
     }
@@ -67,4 +115,22 @@ internal sealed class ChatSession : IChatObserver, IHubSession
     }
 
     public IChatUserGrain Other(string userId) => _grains.GetGrain<IChatUserGrain>(userId);
+
+    private async Task AttachAsync() => _userHost = await User.Attach(ConnectionId, Self, _node);
+
+    private async Task Guarded(Func<Task> action)
+    {
+        await _gate.WaitAsync();
+        try
+        {
+            if (!_closed)
+            {
+                await action();
+            }
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
 }

@@ -10,6 +10,8 @@ internal sealed class HubSessions<T>
 
     public int Count => _sessions.Count;
 
+    public ICollection<T> All => _sessions.Values;
+
     public void Add(T session) => _sessions[session.ConnectionId] = session;
 
     public T? Get(string connectionId) => _sessions.GetValueOrDefault(connectionId);

@@ -16,6 +16,8 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
     private readonly HubCallerContext _context;
     private readonly SemaphoreSlim _gate = new(1, 1);
     private IRoomGrain? _room;
+    private string? _roomName;
+    private SiloAddress? _roomHost;
     private int _actor;
     private int _ticket;
     private bool _closed;
@@ -95,6 +97,28 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
     public Task SetStateAsync(bool? isOpen, bool? isVisible) =>
         Guarded(() => _room?.SetState(_actor, isOpen, isVisible) ?? Task.CompletedTask);
 
+    /// <summary>Gives up the room when the node it lived on was lost: the member's stream ends as after a
+    /// leave. Returns the room's name, or null when this connection had no room there.</summary>
+    public async Task<string?> GiveUpRoomAsync(SiloAddress lost)
+    {
+        await _gate.WaitAsync();
+        try
+        {
+            if (_closed || _room is null || !lost.Equals(_roomHost))
+            {
+                return null;
+            }
+            var name = _roomName;
+            ForgetRoom();
+            await _client.Room(_ticket, [new RoomLeft()]);
+            return name;
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
     /// <summary>A disconnection is a leave.</summary>
     public async Task CloseAsync()
     {
@@ -130,6 +154,8 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
                 return JoinOutcome.Failure(reply.Code);
             }
             _room = _grains.GetGrain<IRoomGrain>(name);
+            _roomName = name;
+            _roomHost = reply.Host;
             _actor = reply.Actor;
             await _lobby.LeaveAsync(ConnectionId);
             return JoinOutcome.Success;
@@ -147,8 +173,15 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             return;
         }
         var room = _room;
-        _room = null;
+        ForgetRoom();
         await room.Leave(_actor, notify);
+    }
+
+    private void ForgetRoom()
+    {
+        _room = null;
+        _roomName = null;
+        _roomHost = null;
     }
 
     private async Task Guarded(Func<Task> action)

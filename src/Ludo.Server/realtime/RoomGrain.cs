@@ -81,7 +81,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             batch => observer.OnRoom(ticket, batch),
             e => _ = OnUnreachableAsync(actor, e));
         Deliver(deliveries);
-        return new RoomJoinReply(RealtimeErrors.None, actor);
+        return new RoomJoinReply(RealtimeErrors.None, actor, ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress);
     }
 
     private async Task RemoveAsync(int actor, bool notifyLeaver)

@@ -66,6 +66,11 @@ internal static class SiloSetup
             o.GatewayPort = 0;
             o.SiloListeningEndpoint = new IPEndPoint(address, siloPort);
         });
+        // The directory must survive the loss of a node: with the default one, the entries a dead node held
+        // vanish, and a call in that window starts a second activation of a living grain.
+#pragma warning disable ORLEANSEXP003 // Still marked experimental; it is the directory that recovers from a lost node.
+        silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
         silo.Configure<ClusterMembershipOptions>(o =>
         {
             o.ProbeTimeout = cluster.ProbeTimeout;

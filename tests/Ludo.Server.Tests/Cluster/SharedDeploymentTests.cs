@@ -1,9 +1,7 @@
 using System.Net;
-using System.Net.Http.Json;
 using Ludo.Contracts.Backend;
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Tests.Realtime;
 
 namespace Ludo.Server.Tests.Cluster;
 
@@ -19,8 +17,8 @@ public sealed class SharedDeploymentTests
 
         // The same install is the same player on either node, and a ticket of one node works on the other.
         var install = Guid.NewGuid().ToString();
-        var first = await LogInAsync(a, install);
-        var again = await LogInAsync(b, install);
+        var first = await ClusterCalls.LogInAsync(a.Http, install);
+        var again = await ClusterCalls.LogInAsync(b.Http, install);
         Assert.Equal(first.Id, again.Id);
         using (var profile = await b.PostJsonAsync(BackendRoutes.RealtimeToken, new RealtimeTokenRequest("app"), first.Ticket))
         {
@@ -32,9 +30,9 @@ public sealed class SharedDeploymentTests
         Assert.Equal("75", await b.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + first.Id, first.Ticket));
 
         // Two clients on different nodes meet in one room and exchange the match's events both ways.
-        var second = await LogInAsync(b, Guid.NewGuid().ToString());
-        await using var onA = await ConnectAsync(a, first);
-        await using var onB = await ConnectAsync(b, second);
+        var second = await ClusterCalls.LogInAsync(b.Http, Guid.NewGuid().ToString());
+        await using var onA = await ClusterCalls.RealtimeAsync(a.Http, first);
+        await using var onB = await ClusterCalls.RealtimeAsync(b.Http, second);
         var table = new Dictionary<string, RealtimeValue> { ["m"] = RealtimeValue.Of("ClassicTwoPlayer500") };
         Assert.True((await onA.CreateAsync(null, 2, table, "m")).Succeeded);
         var room = await onA.NextAsync<RoomJoined>();
@@ -68,20 +66,5 @@ public sealed class SharedDeploymentTests
         };
         var refusal = await Assert.ThrowsAsync<Hosting.StartupException>(() => TestServer.StartAsync(DatabaseKind.Sqlite, settings));
         Assert.Contains(reason, refusal.Message);
-    }
-
-    private static async Task<TestPlayer> LogInAsync(TestServer node, string install)
-    {
-        using var response = await node.Http.PostAsJsonAsync(BackendRoutes.LoginWithCustomId, new LoginWithCustomIdRequest("T1234", install, true));
-        response.EnsureSuccessStatusCode();
-        var login = (await response.Content.ReadFromJsonAsync<LoginResult>())!;
-        return new TestPlayer(login.PlayerId, login.SessionTicket);
-    }
-
-    private static async Task<TestRealtimeClient> ConnectAsync(TestServer node, TestPlayer player)
-    {
-        using var response = await node.PostJsonAsync(BackendRoutes.RealtimeToken, new RealtimeTokenRequest("app"), player.Ticket);
-        var token = (await response.Content.ReadFromJsonAsync<RealtimeTokenResult>())!.Token;
-        return await TestRealtimeClient.ConnectAsync(node.Http.BaseAddress!, player.Id, token);
     }
 }

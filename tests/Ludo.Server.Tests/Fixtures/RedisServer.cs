@@ -33,7 +33,7 @@ public static class RedisServer
         server.ErrorDataReceived += (_, _) => { };
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
-        RemoveWhenDone(server.Id, folder);
+        ProcessWatcher.AfterTestRun($"kill {server.Id} 2>/dev/null; rm -rf '{folder}'");
         var address = $"127.0.0.1:{port}";
         for (var attempt = 0; attempt < 100; attempt++)
         {
@@ -53,19 +53,6 @@ public static class RedisServer
             }
         }
         throw new InvalidOperationException("redis-server did not accept connections");
-    }
-
-    /// <summary>A detached watcher ends the server once this test process is gone.</summary>
-    private static void RemoveWhenDone(int serverId, string folder)
-    {
-        var script = $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; kill {serverId} 2>/dev/null; rm -rf '{folder}'";
-        var start = new ProcessStartInfo("setsid") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-f", "sh", "-c", script })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var watcher = Process.Start(start)!;
-        watcher.WaitForExit();
     }
 
     private static int FreePort()

@@ -1,0 +1,50 @@
+using Ludo.Server.Cluster;
+
+namespace Ludo.Server.Realtime;
+
+/// <summary>Rooms that died with their node. Their members on this node are told (their room stream ends
+/// as after a leave), and each lost room is then handled once here.</summary>
+internal sealed class LostRoomHandler : INodeLossListener
+{
+    private readonly HubSessions<RealtimeSession> _sessions;
+    private readonly IGrainFactory _grains;
+    private readonly ILogger<LostRoomHandler> _log;
+
+    public LostRoomHandler(HubSessions<RealtimeSession> sessions, IGrainFactory grains, ILogger<LostRoomHandler> log)
+    {
+        _sessions = sessions;
+        _grains = grains;
+        _log = log;
+    }
+
+    public async Task OnNodeLostAsync(SiloAddress node)
+    {
+        var given = await Task.WhenAll(_sessions.All.Select(async s => (Session: s, Room: await GiveUpAsync(s, node))));
+        foreach (var room in given.Where(g => g.Room is not null).GroupBy(g => g.Room!, g => g.Session.UserId))
+        {
+            await HandleAsync(room.Key, [.. room]);
+        }
+    }
+
+    /// <summary>The one place a lost room is settled. Every node that had members in it calls this, so what
+    /// it does must hold when done more than once: the lobby forgets the room, and the stakes of the room's
+    /// match go back to their players here (the settlement refunds once per match id).</summary>
+    private async Task HandleAsync(string room, IReadOnlyList<string> members)
+    {
+        _log.LogWarning("Room {Room} was lost with its node; {Count} member(s) here were told it ended", room, members.Count);
+        await _grains.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby).Remove(room);
+    }
+
+    private async Task<string?> GiveUpAsync(RealtimeSession session, SiloAddress node)
+    {
+        try
+        {
+            return await session.GiveUpRoomAsync(node);
+        }
+        catch (Exception e)
+        {
+            _log.LogInformation("Telling {User} that its room was lost failed: {Reason}", session.UserId, e.Message);
+            return null;
+        }
+    }
+}
