@@ -1,6 +1,7 @@
 using System.Net;
 using Ludo.Contracts.Backend;
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Hosting;
 using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Cluster;
@@ -64,7 +65,7 @@ public sealed class SharedDeploymentTests
             ["Database"] = database,
             ["PostgresConnectionString"] = "Host=127.0.0.1;Port=1",
         };
-        var refusal = await Assert.ThrowsAsync<Hosting.StartupException>(() => TestServer.StartAsync(DatabaseKind.Sqlite, settings));
+        var refusal = await Assert.ThrowsAsync<StartupException>(() => TestServer.StartAsync(DatabaseKind.Sqlite, settings));
         Assert.Contains(reason, refusal.Message);
     }
 }

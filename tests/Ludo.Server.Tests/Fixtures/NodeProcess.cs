@@ -24,29 +24,11 @@ public sealed partial class NodeProcess : IAsyncDisposable
 
     public static async Task<NodeProcess> StartAsync(TestCluster cluster)
     {
-        var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-node-" + Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ludo.Server.dll"));
-        var settings = new Dictionary<string, string>(cluster.Settings)
-        {
-            ["Port"] = "0",
-            ["DataFolder"] = dataFolder,
-            ["PasswordIterations"] = "1000",
-        };
-        foreach (var (name, value) in settings)
-        {
-            start.Environment["Ludo__" + name.Replace(":", "__", StringComparison.Ordinal)] = value;
-        }
-        var process = Process.Start(start)!;
-        ProcessWatcher.AfterTestRun($"kill -9 {process.Id} 2>/dev/null; rm -rf '{dataFolder}'");
-        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var dataFolder = NewDataFolder();
         var output = new Queue<string>();
-        void Read(string? line)
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var process = Launch(new Dictionary<string, string>(cluster.Settings) { ["DataFolder"] = dataFolder }, line =>
         {
-            if (line is null)
-            {
-                return;
-            }
             lock (output)
             {
                 output.Enqueue(line);
@@ -59,13 +41,8 @@ public sealed partial class NodeProcess : IAsyncDisposable
             {
                 listening.TrySetResult(new Uri(match.Groups[1].Value + "/"));
             }
-        }
-        process.OutputDataReceived += (_, e) => Read(e.Data);
-        process.ErrorDataReceived += (_, e) => Read(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var exited = process.WaitForExitAsync();
-        if (await Task.WhenAny(listening.Task, exited, Task.Delay(TimeSpan.FromSeconds(90))) != listening.Task)
+        });
+        if (await Task.WhenAny(listening.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(90))) != listening.Task)
         {
             process.Kill();
             lock (output)
@@ -74,6 +51,47 @@ public sealed partial class NodeProcess : IAsyncDisposable
             }
         }
         return new NodeProcess(process, dataFolder, await listening.Task);
+    }
+
+    /// <summary>Runs a server that is expected not to start; returns its exit code and everything it printed.</summary>
+    public static async Task<(int ExitCode, List<string> Output)> RunToExitAsync(IReadOnlyDictionary<string, string> settings)
+    {
+        var output = new List<string>();
+        using var process = Launch(new Dictionary<string, string>(settings) { ["DataFolder"] = NewDataFolder() }, line =>
+        {
+            lock (output)
+            {
+                output.Add(line);
+            }
+        });
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        await process.WaitForExitAsync(patience.Token);
+        process.WaitForExit();
+        lock (output)
+        {
+            return (process.ExitCode, [.. output]);
+        }
+    }
+
+    private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "ludo-node-" + Guid.NewGuid().ToString("N"));
+
+    private static Process Launch(Dictionary<string, string> settings, Action<string> line)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ludo.Server.dll"));
+        settings.TryAdd("Port", "0");
+        settings.TryAdd("PasswordIterations", "1000");
+        foreach (var (name, value) in settings)
+        {
+            start.Environment["Ludo__" + name.Replace(":", "__", StringComparison.Ordinal)] = value;
+        }
+        var process = Process.Start(start)!;
+        ProcessWatcher.AfterTestRun($"kill -9 {process.Id} 2>/dev/null; rm -rf '{settings["DataFolder"]}'");
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) line(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) line(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
     }
 
     /// <summary>Ends the process at once (SIGKILL): nothing of it says goodbye to the cluster.</summary>
