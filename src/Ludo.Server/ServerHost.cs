@@ -1,5 +1,6 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Chat;
+using Ludo.Server.Health;
 using Ludo.Server.Hosting;
 using Ludo.Server.Operator;
 using Ludo.Server.Push;
@@ -26,10 +27,11 @@ public static class ServerHost
         builder.AddRealtime(options);
         builder.AddChat(options);
         builder.AddPush(options);
+        builder.AddHealth();
         configure?.Invoke(builder);
 
         var app = builder.Build();
-        app.MapGet("/health", () => "ok");
+        app.MapHealth();
         app.MapStorage();
         app.MapBackend();
         app.MapOperator();
