@@ -2,6 +2,7 @@ using Ludo.Server.Backend;
 using Ludo.Server.Chat;
 using Ludo.Server.Health;
 using Ludo.Server.Hosting;
+using Ludo.Server.Metrics;
 using Ludo.Server.Operator;
 using Ludo.Server.Push;
 using Ludo.Server.Realtime;
@@ -28,10 +29,12 @@ public static class ServerHost
         builder.AddChat(options);
         builder.AddPush(options);
         builder.AddHealth();
+        builder.AddMetrics();
         configure?.Invoke(builder);
 
         var app = builder.Build();
         app.MapHealth();
+        app.MapMetrics();
         app.MapStorage();
         app.MapBackend();
         app.MapOperator();

@@ -1,4 +1,5 @@
 using Ludo.Server.Backend;
+using Ludo.Server.Metrics;
 using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
@@ -6,7 +7,7 @@ namespace Ludo.Server.Operator;
 /// <summary>Deposit orders of the sandbox checkout. An order is bound to one player and one amount when its
 /// page is first shown; paying it queues the credit in the same transaction that marks it paid, so an
 /// order credits at most once however often Pay is sent.</summary>
-public sealed class Deposits(Database database, TransferQueue transfers, TimeProvider time)
+public sealed class Deposits(Database database, TransferQueue transfers, TimeProvider time, ServerMetrics metrics)
 {
     public const string Open = "open";
     private const string PaidState = "paid";
@@ -76,6 +77,7 @@ public sealed class Deposits(Database database, TransferQueue transfers, TimePro
                 return DepositOutcome.Cancelled;
             }
             await transfers.QueueAsync(db, order.Player, TransferKind.Credit, order.Amount, new LedgerNote("deposit", "request.php", $"order:{orderId}"));
+            metrics.Deposits.Add(order.Amount);
             return DepositOutcome.Paid;
         });
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Ludo.Server.Metrics;
 using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
@@ -7,7 +8,7 @@ namespace Ludo.Server.Operator;
 /// <summary>Withdrawal requests. Filing one moves the amount from the player's coins into WithdrawalHeld
 /// (the client takes it off its balance when it sees "True"); paying releases the hold; declining gives the
 /// amount back as a queued credit, which the client receives through the purchased-coins poll.</summary>
-public sealed class Withdrawals(Database database, TransferQueue transfers, ServerOptions options, TimeProvider time)
+public sealed class Withdrawals(Database database, TransferQueue transfers, ServerOptions options, TimeProvider time, ServerMetrics metrics)
 {
     private static readonly Dictionary<string, string[]> MethodKeys = new(StringComparer.Ordinal)
     {
@@ -51,6 +52,7 @@ public sealed class Withdrawals(Database database, TransferQueue transfers, Serv
             var note = new LedgerNote("withdrawal requested", "payment-request.php", $"withdrawal:{id}");
             await WalletLedger.ChangeAsync(db, playerId, WalletAccount.Coins, wallet.Coins, wallet.Coins - amount, note, now);
             await WalletLedger.ChangeAsync(db, playerId, WalletAccount.WithdrawalHeld, wallet.WithdrawalHeld, wallet.WithdrawalHeld + amount, note, now);
+            metrics.Withdrawals.Add(amount);
             return (string?)null;
         });
     }

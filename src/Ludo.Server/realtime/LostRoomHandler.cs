@@ -1,4 +1,5 @@
 using Ludo.Server.Cluster;
+using Ludo.Server.Metrics;
 
 namespace Ludo.Server.Realtime;
 
@@ -8,12 +9,14 @@ internal sealed class LostRoomHandler : INodeLossListener
 {
     private readonly HubSessions<RealtimeSession> _sessions;
     private readonly IGrainFactory _grains;
+    private readonly ServerMetrics _metrics;
     private readonly ILogger<LostRoomHandler> _log;
 
-    public LostRoomHandler(HubSessions<RealtimeSession> sessions, IGrainFactory grains, ILogger<LostRoomHandler> log)
+    public LostRoomHandler(HubSessions<RealtimeSession> sessions, IGrainFactory grains, ServerMetrics metrics, ILogger<LostRoomHandler> log)
     {
         _sessions = sessions;
         _grains = grains;
+        _metrics = metrics;
         _log = log;
     }
 
@@ -32,6 +35,7 @@ internal sealed class LostRoomHandler : INodeLossListener
     private async Task HandleAsync(string room, IReadOnlyList<string> members)
     {
         _log.LogWarning("Room {Room} was lost with its node; {Count} member(s) here were told it ended", room, members.Count);
+        _metrics.RoomsLost.Add(1);
         await _grains.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby).Remove(room);
     }
 

@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Metrics;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Realtime;
@@ -13,6 +14,7 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
     private readonly IGrainFactory _grains;
     private readonly IRealtimeClient _client;
     private readonly LobbyFeed _lobby;
+    private readonly ServerMetrics _metrics;
     private readonly HubCallerContext _context;
     private readonly SemaphoreSlim _gate = new(1, 1);
     private IRoomGrain? _room;
@@ -22,12 +24,13 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
     private int _ticket;
     private bool _closed;
 
-    public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby)
+    public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby, ServerMetrics metrics)
     {
         _context = context;
         _grains = grains;
         _client = client;
         _lobby = lobby;
+        _metrics = metrics;
         UserId = context.UserIdentifier!;
         Self = grains.CreateObjectReference<IRoomObserver>(this);
     }
@@ -91,8 +94,15 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
 
     public Task LeaveRoomAsync() => Guarded(() => LeaveCurrentAsync(notify: true));
 
-    public Task RaiseAsync(byte code, RealtimeValue content) =>
-        content.IsWellFormed ? Guarded(() => _room?.Raise(_actor, code, content) ?? Task.CompletedTask) : Task.CompletedTask;
+    public Task RaiseAsync(byte code, RealtimeValue content)
+    {
+        if (!content.IsWellFormed)
+        {
+            _metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "malformed"));
+            return Task.CompletedTask;
+        }
+        return Guarded(() => _room?.Raise(_actor, code, content) ?? Task.CompletedTask);
+    }
 
     public Task SetStateAsync(bool? isOpen, bool? isVisible) =>
         Guarded(() => _room?.SetState(_actor, isOpen, isVisible) ?? Task.CompletedTask);

@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Metrics;
 
 namespace Ludo.Server.Realtime;
 
@@ -15,6 +16,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public RoomGrain(ILogger<RoomGrain> log) => _log = log;
 
+    private ServerMetrics Metrics => ServiceProvider.GetRequiredService<ServerMetrics>();
+
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
 
     public async Task<RoomJoinReply> Create(CreateRoomRequest request, string userId, int ticket, IRoomObserver observer)
@@ -24,6 +27,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return new RoomJoinReply(RealtimeErrors.NameTaken, 0);
         }
         _room = new RoomState(this.GetPrimaryKeyString(), request);
+        Metrics.Rooms.Add(1);
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         _refresh = this.RegisterGrainTimer(() => Lobby.Update(_room.ToLobbyEntry()), LobbyRefresh, LobbyRefresh);
         var reply = Admit(userId, ticket, observer, created: true);
@@ -52,10 +56,13 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public Task Raise(int actor, byte code, RealtimeValue content)
     {
-        if (_room is not null)
+        if (_room is null || !_room.Contains(actor))
         {
-            Deliver(_room.Raise(actor, code, content));
+            Metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "not a member"));
+            return Task.CompletedTask;
         }
+        Deliver(_room.Raise(actor, code, content));
+        Metrics.EventsRelayed.Add(1);
         return Task.CompletedTask;
     }
 
@@ -96,6 +103,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             var name = _room.Name;
             _room = null;
+            Metrics.Rooms.Add(-1);
             _refresh?.Dispose();
             _refresh = null;
             DeactivateOnIdle();
