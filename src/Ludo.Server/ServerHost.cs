@@ -17,6 +17,7 @@ public static class ServerHost
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(args);
+        builder.Configuration.AddSecretFiles();
         var options = ServerOptions.Bind(builder.Configuration);
         DeploymentCheck.Validate(options);
         builder.Services.AddSingleton(options);
