@@ -34,6 +34,7 @@ public static class ServerHost
         configure?.Invoke(builder);
 
         var app = builder.Build();
+        app.MapGet("/health", () => "ok");
         app.MapHealth();
         app.MapMetrics();
         app.MapStorage();

@@ -15,10 +15,9 @@ internal sealed class ChatSession : IChatObserver, IHubSession
     private readonly SiloAddress _node;
     private readonly HashSet<string> _channels = new(StringComparer.Ordinal);
     private readonly HashSet<string> _friends = new(StringComparer.Ordinal);
-    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly SessionGate _gate = new();
     private int? _status;
     private SiloAddress? _userHost;
-    private bool _closed;
 
     public ChatSession(HubCallerContext context, IGrainFactory grains, IChatClient client, SiloAddress node)
     {
@@ -42,28 +41,28 @@ internal sealed class ChatSession : IChatObserver, IHubSession
 
     public void Abort() => _context.Abort();
 
-    public Task OpenAsync() => Guarded(AttachAsync);
+    public Task OpenAsync() => _gate.RunAsync(AttachAsync);
 
-    public Task SetStatusAsync(int status) => Guarded(async () =>
+    public Task SetStatusAsync(int status) => _gate.RunAsync(async () =>
     {
         await User.SetStatus(status);
         _status = status;
     });
 
-    public Task AddFriendsAsync(string[] userIds) => Guarded(async () =>
+    public Task AddFriendsAsync(string[] userIds) => _gate.RunAsync(async () =>
     {
         await User.AddFriends(userIds);
         _friends.UnionWith(userIds.Where(ChatLimits.IsValidUserId));
     });
 
-    public Task RemoveFriendsAsync(string[] userIds) => Guarded(async () =>
+    public Task RemoveFriendsAsync(string[] userIds) => _gate.RunAsync(async () =>
     {
         await User.RemoveFriends(userIds);
         _friends.ExceptWith(userIds);
     });
 
     /// <summary>When the user's grain lived on <paramref name="node"/>, sets the user up again on a live node.</summary>
-    public Task NodeLostAsync(SiloAddress node) => Guarded(async () =>
+    public Task NodeLostAsync(SiloAddress node) => _gate.RunAsync(async () =>
     {
         if (!node.Equals(_userHost))
         {
@@ -82,15 +81,12 @@ internal sealed class ChatSession : IChatObserver, IHubSession
 
     public async Task CloseAsync()
     {
-        await _gate.WaitAsync();
         try
         {
-            _closed = true;
-            await User.Detach(ConnectionId);
+            await _gate.CloseAsync(() => User.Detach(ConnectionId));
         }
         finally
         {
-            _gate.Release();
             _grains.DeleteObjectReference<IChatObserver>(Self);
         }
     }
@@ -117,20 +113,4 @@ internal sealed class ChatSession : IChatObserver, IHubSession
     public IChatUserGrain Other(string userId) => _grains.GetGrain<IChatUserGrain>(userId);
 
     private async Task AttachAsync() => _userHost = await User.Attach(ConnectionId, Self, _node);
-
-    private async Task Guarded(Func<Task> action)
-    {
-        await _gate.WaitAsync();
-        try
-        {
-            if (!_closed)
-            {
-                await action();
-            }
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
 }

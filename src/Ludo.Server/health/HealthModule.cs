@@ -4,8 +4,8 @@ using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Ludo.Server.Health;
 
-/// <summary>Liveness (/health, /health/live: the process answers) and readiness (/health/ready: the database
-/// answers and the node is active in its cluster), for a load balancer or an orchestrator.</summary>
+/// <summary>Liveness (/health/live: the process answers) and readiness (/health/ready: the database answers
+/// and the node is active in its cluster), for a load balancer or an orchestrator.</summary>
 public static class HealthModule
 {
     public const string LivePath = "/health/live";
@@ -22,9 +22,7 @@ public static class HealthModule
 
     public static void MapHealth(this WebApplication app)
     {
-        var live = new HealthCheckOptions { Predicate = _ => false, ResponseWriter = WriteAsync };
-        app.MapHealthChecks("/health", live);
-        app.MapHealthChecks(LivePath, live);
+        app.MapHealthChecks(LivePath, new HealthCheckOptions { Predicate = _ => false, ResponseWriter = WriteAsync });
         app.MapHealthChecks(ReadyPath, new HealthCheckOptions { Predicate = c => c.Tags.Contains(ReadyTag), ResponseWriter = WriteAsync });
     }
 

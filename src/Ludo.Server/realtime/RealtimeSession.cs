@@ -6,7 +6,7 @@ namespace Ludo.Server.Realtime;
 
 /// <summary>One realtime connection on this node: its player, its room membership, and the observer
 /// through which its room reaches it from any node. The hub runs one call of a connection at a time;
-/// the gate also orders those calls against the disconnection.</summary>
+/// the gate also orders those calls against the disconnection and the loss of the room's node.</summary>
 internal sealed class RealtimeSession : IRoomObserver, IHubSession
 {
     private const int RandomJoinAttempts = 3;
@@ -16,13 +16,12 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
     private readonly LobbyFeed _lobby;
     private readonly ServerMetrics _metrics;
     private readonly HubCallerContext _context;
-    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly SessionGate _gate = new();
     private IRoomGrain? _room;
     private string? _roomName;
     private SiloAddress? _roomHost;
     private int _actor;
     private int _ticket;
-    private bool _closed;
 
     public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby, ServerMetrics metrics)
     {
@@ -45,9 +44,9 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
 
     public void Abort() => _context.Abort();
 
-    public Task JoinLobbyAsync() => Guarded(() => _room is null ? _lobby.JoinAsync(ConnectionId) : Task.CompletedTask);
+    public Task JoinLobbyAsync() => _gate.RunAsync(() => _room is null ? _lobby.JoinAsync(ConnectionId) : Task.CompletedTask);
 
-    public Task LeaveLobbyAsync() => Guarded(() => _lobby.LeaveAsync(ConnectionId));
+    public Task LeaveLobbyAsync() => _gate.RunAsync(() => _lobby.LeaveAsync(ConnectionId));
 
     public Task<JoinOutcome> CreateRoomAsync(CreateRoomRequest request)
     {
@@ -92,7 +91,7 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         return JoinOutcome.Failure(RealtimeErrors.NoMatchFound);
     }
 
-    public Task LeaveRoomAsync() => Guarded(() => LeaveCurrentAsync(notify: true));
+    public Task LeaveRoomAsync() => _gate.RunAsync(() => LeaveCurrentAsync(notify: true));
 
     public Task RaiseAsync(byte code, RealtimeValue content)
     {
@@ -101,20 +100,18 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             _metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "malformed"));
             return Task.CompletedTask;
         }
-        return Guarded(() => _room?.Raise(_actor, code, content) ?? Task.CompletedTask);
+        return _gate.RunAsync(() => _room?.Raise(_actor, code, content) ?? Task.CompletedTask);
     }
 
     public Task SetStateAsync(bool? isOpen, bool? isVisible) =>
-        Guarded(() => _room?.SetState(_actor, isOpen, isVisible) ?? Task.CompletedTask);
+        _gate.RunAsync(() => _room?.SetState(_actor, isOpen, isVisible) ?? Task.CompletedTask);
 
     /// <summary>Gives up the room when the node it lived on was lost: the member's stream ends as after a
     /// leave. Returns the room's name, or null when this connection had no room there.</summary>
-    public async Task<string?> GiveUpRoomAsync(SiloAddress lost)
-    {
-        await _gate.WaitAsync();
-        try
+    public Task<string?> GiveUpRoomAsync(SiloAddress lost) =>
+        _gate.RunAsync<string?>(null, async () =>
         {
-            if (_closed || _room is null || !lost.Equals(_roomHost))
+            if (_room is null || !lost.Equals(_roomHost))
             {
                 return null;
             }
@@ -122,38 +119,24 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             ForgetRoom();
             await _client.Room(_ticket, [new RoomLeft()]);
             return name;
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
+        });
 
     /// <summary>A disconnection is a leave.</summary>
     public async Task CloseAsync()
     {
-        await _gate.WaitAsync();
         try
         {
-            _closed = true;
-            await LeaveCurrentAsync(notify: false);
+            await _gate.CloseAsync(() => LeaveCurrentAsync(notify: false));
         }
         finally
         {
-            _gate.Release();
             _grains.DeleteObjectReference<IRoomObserver>(Self);
         }
     }
 
-    private async Task<JoinOutcome> EnterAsync(Func<int, Task<RoomJoinReply>> enter, string name)
-    {
-        await _gate.WaitAsync();
-        try
+    private Task<JoinOutcome> EnterAsync(Func<int, Task<RoomJoinReply>> enter, string name) =>
+        _gate.RunAsync(JoinOutcome.Failure(RealtimeErrors.NotConnected), async () =>
         {
-            if (_closed)
-            {
-                return JoinOutcome.Failure(RealtimeErrors.NotConnected);
-            }
             if (_room is not null)
             {
                 return JoinOutcome.Failure(RealtimeErrors.AlreadyInRoom);
@@ -169,12 +152,7 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             _actor = reply.Actor;
             await _lobby.LeaveAsync(ConnectionId);
             return JoinOutcome.Success;
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
+        });
 
     private async Task LeaveCurrentAsync(bool notify)
     {
@@ -194,19 +172,4 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         _roomHost = null;
     }
 
-    private async Task Guarded(Func<Task> action)
-    {
-        await _gate.WaitAsync();
-        try
-        {
-            if (!_closed)
-            {
-                await action();
-            }
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
 }

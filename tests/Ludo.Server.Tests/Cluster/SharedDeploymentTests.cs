@@ -27,7 +27,7 @@ public sealed class SharedDeploymentTests
         }
 
         // A deposit paid on one node is seen on the other.
-        await SandboxCheckout.PayAsync(a, first, 75);
+        await SandboxCheckout.PayAsync(a.Http, first, 75);
         Assert.Equal("75", await b.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + first.Id, first.Ticket));
 
         // Two clients on different nodes meet in one room and exchange the match's events both ways.

@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 
 namespace Ludo.Server.Tests.Fixtures;
 
-/// <summary>A node of a test deployment as its own server process, so a test can kill it as a machine
-/// failure would. Its settings come in through the environment, its HTTP port is chosen at bind time and
+/// <summary>A server as its own process, so a test can kill it as a machine failure would, or read
+/// counts that no other server of the test run adds to. Its settings come in through the environment, its HTTP port is chosen at bind time and
 /// read from its start-up line.</summary>
 public sealed partial class NodeProcess : IAsyncDisposable
 {
@@ -15,19 +15,22 @@ public sealed partial class NodeProcess : IAsyncDisposable
     {
         _process = process;
         _dataFolder = dataFolder;
-        Http = new HttpClient { BaseAddress = address };
+        Http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = address };
     }
 
     public HttpClient Http { get; }
 
     public bool HasExited => _process.HasExited;
 
-    public static async Task<NodeProcess> StartAsync(TestCluster cluster)
+    public static Task<NodeProcess> StartAsync(TestCluster cluster) => StartAsync(cluster.Settings);
+
+    /// <summary>A server alone in its process, so that what it counts is only its own.</summary>
+    public static async Task<NodeProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
     {
         var dataFolder = NewDataFolder();
         var output = new Queue<string>();
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var process = Launch(new Dictionary<string, string>(cluster.Settings) { ["DataFolder"] = dataFolder }, line =>
+        var process = Launch(new Dictionary<string, string>(settings) { ["DataFolder"] = dataFolder }, line =>
         {
             lock (output)
             {

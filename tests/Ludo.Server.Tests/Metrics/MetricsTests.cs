@@ -8,13 +8,14 @@ public sealed class MetricsTests
 {
     private static readonly Dictionary<string, RealtimeValue> Table = new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer500") };
 
-    [Theory, OnSqlite]
-    public async Task The_scrape_endpoint_shows_the_counts_move_during_a_match(DatabaseKind kind)
+    [Fact]
+    public async Task The_scrape_endpoint_shows_the_counts_move_during_a_match()
     {
-        await using var server = await TestServer.StartAsync(kind);
+        // A process of its own: metrics are process-wide, and other tests run servers in this one.
+        await using var server = await NodeProcess.StartAsync(new Dictionary<string, string>());
         var before = await ScrapeAsync(server);
-        var host = await server.NewGuestAsync();
-        var guest = await server.NewGuestAsync();
+        var host = await ClusterCalls.LogInAsync(server.Http, Guid.NewGuid().ToString());
+        var guest = await ClusterCalls.LogInAsync(server.Http, Guid.NewGuid().ToString());
         await using var a = await ClusterCalls.RealtimeAsync(server.Http, host);
         await using var b = await ClusterCalls.RealtimeAsync(server.Http, guest);
         Assert.True((await a.CreateAsync(null, 2, Table, "m")).Succeeded);
@@ -26,7 +27,7 @@ public sealed class MetricsTests
             await a.RaiseAsync(40, RealtimeValue.Of(turn));
             await b.NextAsync<RealtimeEvent>();
         }
-        await SandboxCheckout.PayAsync(server, host, 40);
+        await SandboxCheckout.PayAsync(server.Http, host, 40);
 
         var during = await ScrapeAsync(server);
         Assert.Equal(Value(before, "ludo_connections") + 2, Value(during, "ludo_connections"));
@@ -41,10 +42,10 @@ public sealed class MetricsTests
         Assert.Equal(Value(before, "ludo_connections"), Value(after, "ludo_connections"));
     }
 
-    private static async Task<string> ScrapeAsync(TestServer server) => await server.GetTextAsync("/metrics");
+    private static Task<string> ScrapeAsync(NodeProcess server) => server.Http.GetStringAsync("/metrics");
 
     /// <summary>Scrapes until <paramref name="done"/> holds: disconnections are handled after the client has gone.</summary>
-    private static async Task<string> UntilAsync(TestServer server, Func<string, bool> done)
+    private static async Task<string> UntilAsync(NodeProcess server, Func<string, bool> done)
     {
         for (var attempt = 0; ; attempt++)
         {
