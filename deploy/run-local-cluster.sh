@@ -52,7 +52,7 @@ pids+=($!)
 # One file per secret, named like its setting: what compose mounts at /run/secrets.
 mkdir -m 700 "$work/secrets"
 printf 'Host=127.0.0.1;Port=%s;Database=postgres;Username=ludo;Password=local-cluster' "$pg_port" > "$work/secrets/Ludo__PostgresConnectionString"
-for key in RealtimeTokenKey SocialTokenKey PushServerKey AdminPassword; do
+for key in RealtimeTokenKey SocialTokenKey PushServerKey SecretHashKey AdminPassword; do
   head -c 32 /dev/urandom | base64 > "$work/secrets/Ludo__$key"
 done
 

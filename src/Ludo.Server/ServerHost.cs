@@ -1,5 +1,6 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Chat;
+using Ludo.Server.Delivery;
 using Ludo.Server.Health;
 using Ludo.Server.Hosting;
 using Ludo.Server.Metrics;
@@ -23,6 +24,7 @@ public static class ServerHost
         builder.Services.AddSingleton(options);
         builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
         builder.AddStorage(options);
+        builder.AddDelivery(options);
         builder.AddBackend(options);
         builder.AddOperator(options);
         builder.AddSocial(options);

@@ -24,6 +24,7 @@ public static class DeploymentCheck
             (nameof(ServerOptions.RealtimeTokenKey), options.RealtimeTokenKey),
             (nameof(ServerOptions.SocialTokenKey), options.SocialTokenKey),
             (nameof(ServerOptions.PushServerKey), options.PushServerKey),
+            (nameof(ServerOptions.SecretHashKey), options.SecretHashKey),
         }.Where(k => string.IsNullOrWhiteSpace(k.Item2)).Select(k => "Ludo:" + k.Item1).ToList();
         if (missing.Count > 0)
         {

@@ -38,7 +38,7 @@ public sealed class DeploymentFileTests
             var secrets = ((YamlSequenceNode)node["secrets"]).Children.Cast<YamlMappingNode>().ToList();
             Assert.All(secrets, s => Assert.Contains(s["source"].ToString(), declaredSecrets));
             Assert.Subset(secrets.Select(s => s["target"].ToString()).ToHashSet(),
-                new HashSet<string> { "Ludo__PostgresConnectionString", "Ludo__RealtimeTokenKey", "Ludo__SocialTokenKey", "Ludo__PushServerKey" });
+                new HashSet<string> { "Ludo__PostgresConnectionString", "Ludo__RealtimeTokenKey", "Ludo__SocialTokenKey", "Ludo__PushServerKey", "Ludo__SecretHashKey" });
             var dependsOn = Map(node, "depends_on");
             Assert.All(new[] { "postgres", "redis" }, s => Assert.Equal("service_healthy", Map(dependsOn, s)["condition"].ToString()));
         }

@@ -29,6 +29,7 @@ public sealed class TestCluster
             ["RealtimeTokenKey"] = "cluster-test-realtime-key-0123456789abcdef",
             ["SocialTokenKey"] = "cluster-test-social-key-0123456789abcdef0123",
             ["PushServerKey"] = "cluster-test-push-key",
+            ["SecretHashKey"] = "cluster-test-secret-hash-key-0123456789abcdef",
         });
     }
 
