@@ -23,6 +23,7 @@ public static class RealtimeModule
         services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
+        services.AddSingleton<INodeLossListener>(sp => sp.GetRequiredService<LobbyFeed>());
         services.AddSingleton<NodeLossWatch>();
         services.AddHostedService(sp => sp.GetRequiredService<NodeLossWatch>());
         services.AddSingleton<INodeLossListener, LostRoomHandler>();

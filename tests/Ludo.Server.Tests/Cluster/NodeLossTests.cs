@@ -11,6 +11,7 @@ using Xunit.Abstractions;
 namespace Ludo.Server.Tests.Cluster;
 
 /// <summary>A node killed outright (SIGKILL) in the middle of a match, and started again.</summary>
+[Collection(ServerProcesses.Name)]
 public sealed class NodeLossTests(ITestOutputHelper output)
 {
     private static readonly Dictionary<string, RealtimeValue> Table = new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer500") };

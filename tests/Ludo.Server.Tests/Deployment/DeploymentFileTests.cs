@@ -7,6 +7,7 @@ namespace Ludo.Server.Tests.Deployment;
 
 /// <summary>The deployment files under deploy/, checked where containers cannot run: the compose file by a
 /// YAML parser, the service unit by systemd, and the same topology started by the script without containers.</summary>
+[Collection(ServerProcesses.Name)]
 public sealed class DeploymentFileTests
 {
     private static readonly string Deploy = Path.Combine(RepositoryRoot(), "deploy");

@@ -5,6 +5,7 @@ using Ludo.Server.Tests.Fixtures;
 namespace Ludo.Server.Tests.Hosting;
 
 /// <summary>The server program, started with what it cannot run on, ends with one line and a failure code.</summary>
+[Collection(ServerProcesses.Name)]
 public sealed class StartupFailureTests
 {
     private const string Password = "never-printed-4711";

@@ -4,6 +4,7 @@ using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Metrics;
 
+[Collection(ServerProcesses.Name)]
 public sealed class MetricsTests
 {
     private static readonly Dictionary<string, RealtimeValue> Table = new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer500") };
