@@ -3,7 +3,9 @@ using Ludo.Server.Hosting;
 
 try
 {
-    ServerHost.Build(args).Run();
+    var app = ServerHost.Build(args);
+    PortCheck.EnsureFree(app.Services.GetRequiredService<ServerOptions>());
+    app.Run();
     return 0;
 }
 catch (Exception failure)

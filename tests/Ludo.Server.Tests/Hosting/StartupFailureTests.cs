@@ -14,7 +14,7 @@ public sealed class StartupFailureTests
     {
         { "no connection string", "Ludo:PostgresConnectionString is not set" },
         { "database down", "The database cannot be reached" },
-        { "port taken", "A port the server needs is taken" },
+        { "port taken", "Ludo:Port" },
         { "clustered on a file", "must share one database" },
     };
 
@@ -41,6 +41,7 @@ public sealed class StartupFailureTests
         Assert.StartsWith("ludo-server: cannot start: ", output[^1]);
         Assert.Contains(reason, output[^1]);
         Assert.DoesNotContain(output, line => line.StartsWith("Unhandled exception", StringComparison.Ordinal));
+        Assert.DoesNotContain(output, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         Assert.DoesNotContain(output, line => line.Contains(Password, StringComparison.Ordinal));
     }
 
