@@ -145,6 +145,14 @@ internal sealed class ChatUserGrain : Grain, IChatUserGrain
                 Notify(new ChatStatusUpdate(friend, ChatStatus.Offline));
             }
             _friends[friend] = new FriendStatus(ChatStatus.Offline, -1);
+            await WatchAgainAsync(friend);
+        }
+    }
+
+    private async Task WatchAgainAsync(string friend)
+    {
+        try
+        {
             var answer = await GrainFactory.GetGrain<IChatUserGrain>(friend).Watch(Me);
             if (_friends.TryGetValue(friend, out var known) && answer.Version > known.Version)
             {
@@ -154,6 +162,11 @@ internal sealed class ChatUserGrain : Grain, IChatUserGrain
                     Notify(new ChatStatusUpdate(friend, answer.Status));
                 }
             }
+        }
+        catch (Exception e)
+        {
+            // The friend reads offline until it is watched again, when a connection adds its friends anew.
+            _log.LogInformation("Chat {User}: watching {Friend} again failed ({Reason})", Me, friend, e.Message);
         }
     }
 
