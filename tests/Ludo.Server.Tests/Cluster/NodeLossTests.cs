@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using Ludo.Contracts.Chat;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Realtime;
+using Ludo.Server.Storage;
 using Ludo.Server.Tests.Fixtures;
 using Ludo.Server.Tests.Realtime;
+using Ludo.Server.Wallet;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Xunit.Abstractions;
@@ -20,7 +23,8 @@ public sealed class NodeLossTests(ITestOutputHelper output)
     public async Task Killing_the_node_of_a_room_ends_it_for_its_members_and_the_cluster_goes_on()
     {
         var cluster = await TestCluster.CreateAsync();
-        await using var survivor = await cluster.StartNodeAsync();
+        var settlement = new RecordingSettlement();
+        await using var survivor = await cluster.StartNodeAsync(services: s => s.AddSingleton<IMatchSettlement>(settlement));
         var doomed = await NodeProcess.StartAsync(cluster);
         var grains = survivor.Services.GetRequiredService<IGrainFactory>();
         var management = grains.GetGrain<IManagementGrain>(0);
@@ -33,8 +37,9 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         var room = await CreateRoomOnAsync(onDoomed, grains, management, await OtherNodeAsync(management, survivor));
         Assert.True((await onSurvivor.JoinAsync(room)).Succeeded);
         await onSurvivor.NextAsync<RoomJoined>();
-        await onDoomed.RaiseAsync(40, RealtimeValue.Of(1));
-        Assert.Equal(1, Assert.IsType<RealtimeEvent>(await onSurvivor.NextAsync()).Content.Int);
+        await onDoomed.RaiseAsync((byte)EnumPhoton.StartGame, RealtimeValue.None);
+        await onSurvivor.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.StartGame);
+        var match = Assert.Single(await survivor.Database.RunAsync(db => MatchRecords.PlayingInRoomAsync(db, room))).MatchId;
 
         // A friend on the surviving node watches the host, who is online through the doomed node.
         await using var hostChat = await ClusterCalls.ChatAsync(doomed.Http, host);
@@ -52,6 +57,10 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         Assert.DoesNotContain(before, m => m is RoomJoined);
         Assert.Equal(ChatStatus.Offline, await friendChat.NextStatusOfAsync(host.Id));
         output.WriteLine($"the host showed offline after {clock.Elapsed.TotalSeconds:F1} s");
+
+        // The match ends without a result, and its stakes are asked back once.
+        Assert.Equal(MatchRecords.Abandoned, await UntilEndedAsync(survivor, match));
+        Assert.Equal([match], settlement.Refunds);
 
         // The survivor serves new rooms; the lost one is gone from its list.
         var other = await ClusterCalls.LogInAsync(survivor.Http, Guid.NewGuid().ToString());
@@ -75,6 +84,19 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         await second.NextAsync<RoomJoined>();
         await back.RaiseAsync(41, RealtimeValue.Of(7));
         Assert.Equal(7, (await second.UntilAsync<RealtimeEvent>()).Found.Content.Int);
+    }
+
+    private static async Task<string> UntilEndedAsync(TestServer node, string matchId)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var status = (await node.Database.RunAsync(db => MatchRecords.ReadAsync(db, matchId)))!.Status;
+            if (status != MatchRecords.Playing || attempt == 100)
+            {
+                return status;
+            }
+            await Task.Delay(100);
+        }
     }
 
     private static async Task<SiloAddress> OtherNodeAsync(IManagementGrain management, TestServer node)

@@ -36,7 +36,9 @@ public sealed class TestServer : IAsyncDisposable
     public Database Database => _app.Services.GetRequiredService<Database>();
 
     /// <summary>Starts a server; <paramref name="settings"/> override the test defaults ("Name" = value under "Ludo:").</summary>
-    public static async Task<TestServer> StartAsync(DatabaseKind kind, IReadOnlyDictionary<string, string>? settings = null, LogLevel logLevel = LogLevel.Information)
+    public static async Task<TestServer> StartAsync(
+        DatabaseKind kind, IReadOnlyDictionary<string, string>? settings = null, LogLevel logLevel = LogLevel.Information,
+        Action<IServiceCollection>? services = null)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
         var values = new Dictionary<string, string>
@@ -66,6 +68,7 @@ public sealed class TestServer : IAsyncDisposable
             builder.Services.AddSingleton<TimeProvider>(clock);
             builder.Logging.AddProvider(logs);
             builder.Logging.SetMinimumLevel(logLevel);
+            services?.Invoke(builder.Services);
         });
         await app.StartAsync();
         return new TestServer(app, dataFolder, clock, logs);
