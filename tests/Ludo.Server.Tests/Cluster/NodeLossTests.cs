@@ -6,7 +6,6 @@ using Ludo.Server.Realtime;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Fixtures;
 using Ludo.Server.Tests.Realtime;
-using Ludo.Server.Wallet;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Xunit.Abstractions;
@@ -17,14 +16,15 @@ namespace Ludo.Server.Tests.Cluster;
 [Collection(ServerProcesses.Name)]
 public sealed class NodeLossTests(ITestOutputHelper output)
 {
+    private const long Stake = 500;
+
     private static readonly Dictionary<string, RealtimeValue> Table = new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer500") };
 
     [ClusterFact]
     public async Task Killing_the_node_of_a_room_ends_it_for_its_members_and_the_cluster_goes_on()
     {
         var cluster = await TestCluster.CreateAsync();
-        var settlement = new RecordingSettlement();
-        await using var survivor = await cluster.StartNodeAsync(services: s => s.AddSingleton<IMatchSettlement>(settlement));
+        await using var survivor = await cluster.StartNodeAsync();
         var doomed = await NodeProcess.StartAsync(cluster);
         var grains = survivor.Services.GetRequiredService<IGrainFactory>();
         var management = grains.GetGrain<IManagementGrain>(0);
@@ -32,6 +32,10 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         var host = await ClusterCalls.LogInAsync(doomed.Http, Guid.NewGuid().ToString());
         var guest = await ClusterCalls.LogInAsync(survivor.Http, Guid.NewGuid().ToString());
         var friend = await ClusterCalls.LogInAsync(survivor.Http, Guid.NewGuid().ToString());
+        foreach (var player in new[] { host, guest })
+        {
+            await SandboxCheckout.PayAsync(survivor.Http, player, Stake);
+        }
         await using var onDoomed = await ClusterCalls.RealtimeAsync(doomed.Http, host);
         await using var onSurvivor = await ClusterCalls.RealtimeAsync(survivor.Http, guest);
         var room = await CreateRoomOnAsync(onDoomed, grains, management, await OtherNodeAsync(management, survivor));
@@ -40,6 +44,8 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         await onDoomed.RaiseAsync((byte)EnumPhoton.StartGame, RealtimeValue.None);
         await onSurvivor.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.StartGame);
         var match = Assert.Single(await survivor.Database.RunAsync(db => MatchRecords.PlayingInRoomAsync(db, room))).MatchId;
+        var staked = new List<long> { (await survivor.WalletAsync(host.Id)).Coins, (await survivor.WalletAsync(guest.Id)).Coins };
+        Assert.Equal([0, 0], staked);
 
         // A friend on the surviving node watches the host, who is online through the doomed node.
         await using var hostChat = await ClusterCalls.ChatAsync(doomed.Http, host);
@@ -58,9 +64,14 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         Assert.Equal(ChatStatus.Offline, await friendChat.NextStatusOfAsync(host.Id));
         output.WriteLine($"the host showed offline after {clock.Elapsed.TotalSeconds:F1} s");
 
-        // The match ends without a result, and its stakes are asked back once.
+        // The match ends without a result, and each stake comes back once.
         Assert.Equal(MatchRecords.Abandoned, await UntilEndedAsync(survivor, match));
-        Assert.Equal([match], settlement.Refunds);
+        foreach (var player in new[] { host, guest })
+        {
+            Assert.Equal(Stake, (await survivor.WalletAsync(player.Id)).Coins);
+            var ledger = await survivor.Database.RunAsync(db => WalletLedger.RecentAsync(db, 100, player.Id));
+            Assert.Single(ledger, e => e.Reference == "match:" + match && e.Account == "coins" && e.After > e.Before);
+        }
 
         // The survivor serves new rooms; the lost one is gone from its list.
         var other = await ClusterCalls.LogInAsync(survivor.Http, Guid.NewGuid().ToString());

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>The settings of one clustered deployment for a test: one fresh PostgreSQL database, Redis
@@ -36,13 +34,13 @@ public sealed class TestCluster
     }
 
     /// <summary>A node in this process; <paramref name="overrides"/> change single settings of this node.</summary>
-    public Task<TestServer> StartNodeAsync(IReadOnlyDictionary<string, string>? overrides = null, Action<IServiceCollection>? services = null)
+    public Task<TestServer> StartNodeAsync(IReadOnlyDictionary<string, string>? overrides = null)
     {
         var settings = new Dictionary<string, string>(Settings);
         foreach (var (name, value) in overrides ?? new Dictionary<string, string>())
         {
             settings[name] = value;
         }
-        return TestServer.StartAsync(DatabaseKind.Sqlite, settings, services: services);
+        return TestServer.StartAsync(DatabaseKind.Sqlite, settings);
     }
 }
