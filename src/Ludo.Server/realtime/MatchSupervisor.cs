@@ -2,6 +2,7 @@ using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
 using Ludo.Rules.Match;
+using Ludo.Server.Metrics;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
@@ -14,6 +15,8 @@ internal sealed class MatchSupervisor(
     Database database, OperatorSettingsStore settings, IServiceProvider services, string node, TimeProvider time, ILogger log)
 {
     private IMatchSettlement? Settlement => services.GetService<IMatchSettlement>();
+
+    private ServerMetrics Metrics => services.GetRequiredService<ServerMetrics>();
 
     /// <summary>The id of the match being played, once it has begun.</summary>
     public string? MatchId { get; private set; }
@@ -38,6 +41,7 @@ internal sealed class MatchSupervisor(
             }
         }
         MatchId = matchId;
+        Metrics.MatchesStarted.Add(1);
         log.LogInformation("Room {Room}: match {Match} started with {Seats}", room.Name, matchId, string.Join(", ", setup.SeatIds));
         return room.BeginMatch();
     }
@@ -49,6 +53,7 @@ internal sealed class MatchSupervisor(
         var matchId = MatchId!;
         var places = referee.IsAbandoned ? [] : referee.Places;
         await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, places, referee.Log, time.GetUtcNow()));
+        Metrics.MatchesFinished.Add(1, new KeyValuePair<string, object?>("outcome", places.Count == 0 ? MatchRecords.Abandoned : MatchRecords.Finished));
         log.LogInformation("Room {Room}: match {Match} ended, places {Places}", room.Name, matchId, places.Count == 0 ? "none" : string.Join(", ", places));
         if (Settlement is not { } settlement || referee.Setup.Stake <= 0)
         {

@@ -27,6 +27,12 @@ public static class MatchRecords
     public static Task<List<(string MatchId, string Node)>> PlayingAsync(DbSession db) =>
         db.QueryAsync("SELECT match_id, node FROM matches WHERE status = @p", r => (r.Text(0), r.Text(1)), ("@p", Playing));
 
+    /// <summary>The matches of a room still being played, with their stakes.</summary>
+    public static Task<List<(string MatchId, long Stake)>> PlayingInRoomAsync(DbSession db, string room) =>
+        db.QueryAsync(
+            "SELECT match_id, stake FROM matches WHERE room = @room AND status = @playing",
+            r => (r.Text(0), r.Long(1)), ("@room", room), ("@playing", Playing));
+
     /// <summary>Ends a match once: its status, its places and its log. False when it had already ended.</summary>
     public static async Task<bool> EndAsync(DbSession db, string matchId, IReadOnlyList<string> places, IReadOnlyList<AcceptedEvent> log, DateTimeOffset now)
     {
