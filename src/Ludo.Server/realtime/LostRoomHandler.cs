@@ -1,7 +1,6 @@
 using Ludo.Server.Cluster;
 using Ludo.Server.Metrics;
 using Ludo.Server.Storage;
-using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Realtime;
 
@@ -12,20 +11,18 @@ internal sealed class LostRoomHandler : INodeLossListener
     private readonly HubSessions<RealtimeSession> _sessions;
     private readonly IGrainFactory _grains;
     private readonly Database _database;
-    private readonly IServiceProvider _services;
-    private readonly TimeProvider _time;
+    private readonly MatchRecovery _recovery;
     private readonly ServerMetrics _metrics;
     private readonly ILogger<LostRoomHandler> _log;
 
     public LostRoomHandler(
-        HubSessions<RealtimeSession> sessions, IGrainFactory grains, Database database, IServiceProvider services, TimeProvider time,
+        HubSessions<RealtimeSession> sessions, IGrainFactory grains, Database database, MatchRecovery recovery,
         ServerMetrics metrics, ILogger<LostRoomHandler> log)
     {
         _sessions = sessions;
         _grains = grains;
         _database = database;
-        _services = services;
-        _time = time;
+        _recovery = recovery;
         _metrics = metrics;
         _log = log;
     }
@@ -47,18 +44,9 @@ internal sealed class LostRoomHandler : INodeLossListener
         _log.LogWarning("Room {Room} was lost with its node; {Count} member(s) here were told it ended", room, members.Count);
         _metrics.RoomsLost.Add(1);
         await _grains.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby).Remove(room);
-        foreach (var (matchId, stake) in await _database.RunAsync(db => MatchRecords.PlayingInRoomAsync(db, room)))
+        foreach (var (matchId, _) in await _database.RunAsync(db => MatchRecords.PlayingInRoomAsync(db, room)))
         {
-            if (!await _database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, [], [], _time.GetUtcNow())))
-            {
-                continue;
-            }
-            _metrics.MatchesFinished.Add(1, new KeyValuePair<string, object?>("outcome", "lost"));
-            _log.LogWarning("Room {Room}: match {Match} ended without a result with its node", room, matchId);
-            if (stake > 0 && _services.GetService<IMatchSettlement>() is { } settlement)
-            {
-                await settlement.RefundAsync(matchId);
-            }
+            await _recovery.EndLostAsync(matchId);
         }
     }
 

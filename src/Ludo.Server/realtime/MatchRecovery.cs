@@ -1,3 +1,4 @@
+using Ludo.Server.Metrics;
 using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
 
@@ -8,7 +9,7 @@ namespace Ludo.Server.Realtime;
 /// changes from playing only once, and the refund is itself once per match id.</summary>
 internal sealed class MatchRecovery(
     Database database, IGrainFactory grains, ILocalSiloDetails silo, IMatchSettlement settlement, RefereeSettings settings,
-    TimeProvider time, ILogger<MatchRecovery> log)
+    ServerMetrics metrics, TimeProvider time, ILogger<MatchRecovery> log)
     : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
@@ -36,17 +37,25 @@ internal sealed class MatchRecovery(
         var ended = 0;
         foreach (var (matchId, node) in await database.RunAsync(MatchRecords.PlayingAsync))
         {
-            if (alive.Contains(node))
+            if (!alive.Contains(node) && await EndLostAsync(matchId))
             {
-                continue;
-            }
-            if (await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, [], [], time.GetUtcNow())))
-            {
-                await settlement.RefundAsync(matchId);
                 ended++;
-                log.LogWarning("Match {Match} of the lost node {Node} ended without a result; stakes returned", matchId, node);
             }
         }
         return ended;
+    }
+
+    /// <summary>Ends a match whose room is lost as one without a result and gives its stakes back; false when
+    /// the match had already ended (another node, or an earlier look, got there first).</summary>
+    public async Task<bool> EndLostAsync(string matchId)
+    {
+        if (!await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, [], [], time.GetUtcNow())))
+        {
+            return false;
+        }
+        metrics.MatchesFinished.Add(1, new KeyValuePair<string, object?>("outcome", "lost"));
+        log.LogWarning("Match {Match} ended without a result with its room's node; stakes returned", matchId);
+        await settlement.RefundAsync(matchId);
+        return true;
     }
 }
