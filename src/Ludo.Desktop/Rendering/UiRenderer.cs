@@ -153,7 +153,7 @@ internal sealed class UiRenderer : IDisposable
         var (left, right) = _text.Draw(field, 0, label, placed, textMin, textMax, opacity);
         right -= overflow;
         Clip(item.ClipMin, item.ClipMax);
-        if (field.IsFocused && time % 1.0 < 0.55)
+        if (field.IsFocused && InputField.CaretVisible(time))
         {
             var caretX = hasText ? right + 1f : left;
             var half = field.FontSize * 0.6f;

@@ -68,6 +68,8 @@ public sealed class LudoGameController : Behaviour, IMiniGame
 
     protected override void Update() => MatchLink.Of(World).Pump();
 
+    protected override double UpdateDue => MatchLink.Of(World).PumpDue;
+
     public void setMyTurn()
     {
         SixStepsCount = 0;

@@ -25,15 +25,22 @@ internal sealed class OfflineMatchFixture
 
     public LudoGameController Rules => World.Find("GameSpecific")!.GetComponent<LudoGameController>()!;
 
-    /// <summary>Runs until the finish window shows or <paramref name="maxSeconds"/> of game time pass.</summary>
-    public bool RunToFinish(double maxSeconds = 20000)
+    /// <summary>Runs until the finish window shows or <paramref name="maxSeconds"/> of game time pass;
+    /// with <paramref name="skipIdleFrames"/> the clock jumps over frames that would do nothing.</summary>
+    public bool RunToFinish(double maxSeconds = 20000, bool skipIdleFrames = false)
     {
         var gui = Gui;
         var frames = (int)(maxSeconds * Fps);
-        for (var i = 0; i < frames && !gui.FinishWindowActive; i++)
+        for (var i = 0; i < frames && !gui.FinishWindowActive;)
         {
-            World.Update(1.0 / Fps);
+            i += skipIdleFrames ? World.Step(1.0 / Fps, frames - i) : Update();
         }
         return gui.FinishWindowActive;
+    }
+
+    private int Update()
+    {
+        World.Update(1.0 / Fps);
+        return 1;
     }
 }
