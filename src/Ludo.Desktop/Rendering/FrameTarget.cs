@@ -40,6 +40,24 @@ internal sealed class FrameTarget : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
+    /// <summary>Starts drawing over part of the last frame: the rectangle (window pixels) is cleared and
+    /// everything drawn until <see cref="End"/> lands inside it. False when there is no last frame of
+    /// this size to draw over.</summary>
+    public bool BeginPart(int width, int height, (int X, int Y, int W, int H) part, Raylib_cs.Color background)
+    {
+        if (!_hasFrame || _target.Id == 0 || width != Width || height != Height)
+        {
+            return false;
+        }
+        Raylib.BeginTextureMode(_target);
+        Raylib.BeginScissorMode(part.X, part.Y, part.W, part.H);
+        Raylib.ClearBackground(background);
+        Raylib.EndScissorMode();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        return true;
+    }
+
     public void End()
     {
         Raylib.EndBlendMode();

@@ -19,6 +19,7 @@ public static class CommandLine
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
           --showcase             open the element showcase
+          --stats                show the frame rate and CPU time per frame (F3 toggles)
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings or invite
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
@@ -54,6 +55,9 @@ public static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    break;
+                case "--stats":
+                    options = options with { ShowStats = true };
                     break;
                 case "--offline":
                     var seats = Value();

@@ -83,4 +83,16 @@ public sealed class InputField : Selectable
             OnValueChanged.Invoke(_text);
         }
     }
+
+    internal override void AddVisualState(ref HashCode hash)
+    {
+        base.AddVisualState(ref hash);
+        hash.Add(_text);
+        hash.Add(Placeholder);
+        hash.Add(Password);
+        hash.Add(FontSize);
+        hash.Add(TextColor);
+        hash.Add(IsFocused && CaretVisible(World.Clock.Time));
+        hash.Add(IsFocused);
+    }
 }
