@@ -166,6 +166,22 @@ public static class Migrations
             """,
             "CREATE INDEX deposit_links_expiry ON deposit_links (expires_at)",
         ],
+        [
+            // Messages are now really sent and the outbox keeps only a summary: drop the codes and links
+            // earlier rows held in clear, and the codes and tokens hashed without the server key.
+            "ALTER TABLE outbox ADD COLUMN state TEXT NOT NULL DEFAULT 'queued'",
+            "UPDATE outbox SET body = 'Text removed: it held a code or link.', state = 'never sent'",
+            "DELETE FROM verification_codes",
+            "DELETE FROM recovery_tokens",
+            "ALTER TABLE verification_codes ADD COLUMN issued_at BIGINT NOT NULL DEFAULT 0",
+            """
+            CREATE TABLE throttle (
+                throttle_key TEXT PRIMARY KEY,
+                failures BIGINT NOT NULL,
+                last_failure_at BIGINT NOT NULL,
+                blocked_until BIGINT NOT NULL)
+            """,
+        ],
     ];
 
     public static int Latest => Steps.Length;
