@@ -98,6 +98,9 @@ public sealed class ServerOptions
     /// <summary>Key the operator sends push messages with; generated into the data folder when unset.</summary>
     public string? PushServerKey { get; set; }
 
+    /// <summary>Turn timers of the rooms' referees.</summary>
+    public Realtime.RefereeSettings Referee { get; set; } = new();
+
     /// <summary>Cluster membership of this node (realtime and chat grains).</summary>
     public Realtime.ClusterSettings Cluster { get; set; } = new();
 

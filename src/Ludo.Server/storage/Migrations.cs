@@ -182,6 +182,33 @@ public static class Migrations
                 blocked_until BIGINT NOT NULL)
             """,
         ],
+        [
+            """
+            CREATE TABLE matches (
+                match_id TEXT PRIMARY KEY,
+                room TEXT NOT NULL,
+                mode TEXT NOT NULL,
+                stake BIGINT NOT NULL,
+                seats TEXT NOT NULL,
+                first_seat BIGINT NOT NULL,
+                bot_script TEXT NOT NULL,
+                status TEXT NOT NULL,
+                places TEXT NOT NULL DEFAULT '',
+                started_at BIGINT NOT NULL,
+                ended_at BIGINT)
+            """,
+            """
+            CREATE TABLE match_events (
+                match_id TEXT NOT NULL,
+                seq BIGINT NOT NULL,
+                seat BIGINT NOT NULL,
+                code BIGINT NOT NULL,
+                payload TEXT NOT NULL,
+                by_room BIGINT NOT NULL,
+                PRIMARY KEY (match_id, seq))
+            """,
+            "CREATE INDEX matches_status ON matches (status)",
+        ],
     ];
 
     public static int Latest => Steps.Length;
