@@ -14,17 +14,16 @@ internal static unsafe class ClickRecorder
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
     private static int _presses;
     private static int _releases;
-
-    public static bool Installed { get; private set; }
+    private static nint _window;
 
     /// <summary>Puts the recorder in front of the open window's button handler; false where it cannot.</summary>
     public static bool Install()
     {
-        if (Installed)
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window != 0 && window == _window)
         {
             return true;
         }
-        var window = (nint)Raylib.GetWindowHandle();
         if (window == 0 || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
             || !ElfSymbols.TryFind(library, "PollInputEvents", "glfwSetMouseButtonCallback", out var setCallback))
         {
@@ -32,7 +31,7 @@ internal static unsafe class ClickRecorder
         }
         var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setCallback;
         _next = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-        Installed = true;
+        _window = window;
         return true;
     }
 
