@@ -105,6 +105,11 @@ internal static class DesktopApp
                     GameObject.DestroyImmediate(waiting);
                 }
                 StartGame(world, options, serverUrl);
+                // Undrawn frames of the same length: the picture shows the moment a drawn run would reach.
+                for (var i = 0; i < options.SkipSeconds / FrameSeconds; i++)
+                {
+                    world.Update(FrameSeconds);
+                }
             }
             // The whole picture is drawn while the server starts (its screen moves), after a resize and
             // while the picture shakes (and once after, to settle it); a screenshot run runs every frame.

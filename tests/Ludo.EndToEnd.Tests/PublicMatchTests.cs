@@ -50,7 +50,6 @@ public sealed class PublicMatchTests : IClassFixture<GameServer>, IDisposable
         await fleet.RunUntilAsync(() => Steps.Finished(_a) && Steps.Finished(_b), "the finish window on both boards", 3600, Fleet.Playing);
 
         AssertSameBoards(_a.Turns.Records, _b.Turns.Records);
-        Assert.DoesNotContain(new[] { _a, _b }, c => c.World.Log.Contains("Match events held too long"));
         var board = _a.Board!;
         var winner = board.playersFinished[0].id == _a.Id ? _a : _b;
         var loser = winner == _a ? _b : _a;

@@ -48,7 +48,7 @@ public sealed class AutoplayController : Behaviour
         var offered = Offered();
         if (offered.Count > 0)
         {
-            LudoGameController.BestPawn(offered, board.steps).MakeMove();
+            board.BotPick(offered).MakeMove();
         }
     }, PickPause);
 
