@@ -22,6 +22,7 @@ public static class CommandLine
           --frames N             frames to render before the screenshot (default 60)
           --skip S               with --screenshot, first play S game seconds undrawn
           --showcase             open the element showcase
+          --stats                show the frame rate and CPU time per frame (F3 toggles)
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings or invite
           --replay FILE          play a saved match back on the board
@@ -61,6 +62,9 @@ public static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    break;
+                case "--stats":
+                    options = options with { ShowStats = true };
                     break;
                 case "--offline":
                     var seats = Value();

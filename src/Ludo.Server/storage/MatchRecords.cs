@@ -13,15 +13,28 @@ public static class MatchRecords
     public const string Finished = "finished";
     public const string Abandoned = "abandoned";
 
-    public static Task StartAsync(DbSession db, string matchId, string room, MatchSetup setup, string roomCommitment, DiceRule rule, DateTimeOffset now) =>
+    /// <summary>Records a match that starts on <paramref name="node"/>, with the room's commitment to its seed
+    /// and the dice rule it is played with.</summary>
+    public static Task StartAsync(DbSession db, string matchId, string room, MatchSetup setup, string node, DateTimeOffset now,
+        string roomCommitment = "", DiceRule rule = DiceRule.Written) =>
         db.ExecuteAsync(
             """
-            INSERT INTO matches (match_id, room, mode, stake, seats, first_seat, bot_script, status, started_at, dice_rule, room_commitment)
-            VALUES (@id, @room, @mode, @stake, @seats, @first, @script, @status, @t, @rule, @commitment)
+            INSERT INTO matches (match_id, room, mode, stake, seats, first_seat, bot_script, status, started_at, node, dice_rule, room_commitment)
+            VALUES (@id, @room, @mode, @stake, @seats, @first, @script, @status, @t, @node, @rule, @commitment)
             """,
             ("@id", matchId), ("@room", room), ("@mode", setup.Mode.ToString()), ("@stake", (long)setup.Stake),
             ("@seats", string.Join(',', setup.SeatIds)), ("@first", (long)setup.FirstSeat), ("@script", setup.Script.Format()),
-            ("@status", Playing), ("@t", now.ToUnixTimeMilliseconds()), ("@rule", rule.ToString()), ("@commitment", roomCommitment));
+            ("@status", Playing), ("@t", now.ToUnixTimeMilliseconds()), ("@node", node), ("@rule", rule.ToString()), ("@commitment", roomCommitment));
+
+    /// <summary>Matches still being played, with the node each is played on.</summary>
+    public static Task<List<(string MatchId, string Node)>> PlayingAsync(DbSession db) =>
+        db.QueryAsync("SELECT match_id, node FROM matches WHERE status = @p", r => (r.Text(0), r.Text(1)), ("@p", Playing));
+
+    /// <summary>The matches of a room still being played, with their stakes.</summary>
+    public static Task<List<(string MatchId, long Stake)>> PlayingInRoomAsync(DbSession db, string room) =>
+        db.QueryAsync(
+            "SELECT match_id, stake FROM matches WHERE room = @room AND status = @playing",
+            r => (r.Text(0), r.Long(1)), ("@room", room), ("@playing", Playing));
 
     /// <summary>Ends a match once: its status, its places, its log and the seeds the room revealed (none when
     /// it never began). False when it had already ended.</summary>

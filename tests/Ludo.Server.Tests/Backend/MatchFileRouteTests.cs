@@ -53,7 +53,7 @@ public sealed class MatchFileRouteTests
         room.Raise(1, (byte)EnumPhoton.BeginPrivateGame, RealtimeValue.None);
         var setup = room.PendingSetup!;
         room.BeginMatch();
-        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, room.Properties["fc"].Text!, room.Rule, DateTimeOffset.UnixEpoch));
+        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, "", DateTimeOffset.UnixEpoch, room.Properties["fc"].Text!, room.Rule));
         if (finish)
         {
             room.Leave(1, notifyLeaver: false);

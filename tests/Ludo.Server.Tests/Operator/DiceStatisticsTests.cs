@@ -1,7 +1,6 @@
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Referee;
 using Ludo.Rules.Bots;
-using Ludo.Rules.Dice;
 using Ludo.Rules.Match;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
@@ -52,7 +51,7 @@ public sealed class DiceStatisticsTests
         var setup = new MatchSetup(seats, mode, 0, new BotScript([1], [0f]), 0);
         var log = rolls.Select((v, i) => new AcceptedEvent(i % 2, MatchEventCodes.DiceRoll, new DiceRollEvent(v, i % 2).Encode().Text!)).ToList();
         var at = DateTimeOffset.FromUnixTimeMilliseconds(Interlocked.Increment(ref _clock) * 1000);
-        await database.TransactAsync(db => MatchRecords.StartAsync(db, id, "stats", setup, "", DiceRule.Written, at));
+        await database.TransactAsync(db => MatchRecords.StartAsync(db, id, "stats", setup, "", at));
         await database.RunAsync(db => MatchRecords.EndAsync(db, id, [winner, .. seats.Where(s => s != winner)], log, at));
     }
 }
