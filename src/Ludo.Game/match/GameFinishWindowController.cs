@@ -31,6 +31,8 @@ public sealed class GameFinishWindowController : Behaviour
     /// <summary>Where the outcome of the Verify action is shown.</summary>
     public Text? VerifyResult;
 
+    private IReadOnlyList<string> _places = [];
+
     /// <summary>Where the Verify action keeps the match's file.</summary>
     public string MatchFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "ludo", "matches");
 
@@ -44,6 +46,7 @@ public sealed class GameFinishWindowController : Behaviour
 
     public void showWindow(IReadOnlyList<PlayerObject> playersFinished, IReadOnlyList<PlayerObject> otherPlayers, int firstPlacePrize, int secondPlacePrize)
     {
+        _places = [.. playersFinished.Select(p => p.id)];
         if (secondPlacePrize == 0 && PrizeMainObjects.Length > 1)
         {
             PrizeMainObjects[1].SetActive(false);
@@ -90,7 +93,7 @@ public sealed class GameFinishWindowController : Behaviour
     {
         var recorder = MatchRecorder.Of(World);
         var result = recorder.Verify();
-        var saved = recorder.Save(MatchFolder);
+        var saved = recorder.Save(MatchFolder, _places);
         if (VerifyResult is { } label)
         {
             label.Content = saved is null ? result.Message : result.Message + " Saved as " + Path.GetFileName(saved) + ".";

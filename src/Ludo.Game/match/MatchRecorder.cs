@@ -44,14 +44,15 @@ public sealed class MatchRecorder
     public MatchVerification Verify() =>
         Current is { } match ? MatchVerifier.Verify(match.ToFile([])) : MatchVerification.Failed("Only online matches carry seeds to check.");
 
-    /// <summary>Writes the last match to <paramref name="folder"/>; returns the file's path, or null when there is none.</summary>
-    public string? Save(string folder)
+    /// <summary>Writes the last match, with the places as this board showed them, to <paramref name="folder"/>;
+    /// returns the file's path, or null when there is none.</summary>
+    public string? Save(string folder, IReadOnlyList<string> places)
     {
         if (Current is not { } match)
         {
             return null;
         }
-        var file = match.ToFile([]);
+        var file = match.ToFile(places);
         Directory.CreateDirectory(folder);
         // Named by the match's own commitment: unique per match, and never taken from what a peer sent.
         var name = file.MatchCommitment is { Length: >= 16 } c && c.All(Uri.IsHexDigit) ? c[..16] : "unsealed";

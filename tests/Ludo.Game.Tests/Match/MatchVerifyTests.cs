@@ -33,6 +33,7 @@ public sealed class MatchVerifyTests : IDisposable
             var saved = Assert.Single(Directory.GetFiles(window.MatchFolder));
             Assert.True(MatchFileFormat.TryLoad(saved, out var file, out var error), error);
             Assert.True(file.HasRoomScript);
+            Assert.Equal(client.FinishOrder, file.Places);
             Assert.Contains(file.Events, e => e.Code == MatchEventCodes.DiceRoll);
             Assert.True(MatchVerifier.Verify(file).Verified);
 
