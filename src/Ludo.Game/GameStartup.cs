@@ -1,3 +1,4 @@
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
@@ -36,6 +37,12 @@ public sealed record GameOptions
 
     /// <summary>How long a dropped server connection is tried again before the game gives up on it.</summary>
     public TimeSpan ReconnectGrace { get; init; } = ReconnectPolicy.DefaultGrace;
+
+    /// <summary>A saved match to play back on the board instead of the game, or null.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Steps of the replay shown each second.</summary>
+    public double ReplaySpeed { get; init; } = 2;
 }
 
 /// <summary>Registers the game's scenes in a world and loads the first one.</summary>
@@ -47,6 +54,17 @@ public static class GameStartup
         if (options.OpenWindow is { } window)
         {
             return WindowPreview.Start(world, window);
+        }
+        if (options.ReplayFile is { } replay)
+        {
+            if (!MatchFileFormat.TryLoad(replay, out var file, out var error))
+            {
+                world.Log.Line(error);
+                return false;
+            }
+            ReplayScene.Register(world, file, options.ReplaySpeed);
+            world.Scenes.LoadScene(ReplayScene.Name);
+            return true;
         }
         world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         MenuScene.Register(world);
