@@ -26,8 +26,10 @@ public sealed class DialogLayerTests
         client.Do(() => lost.showDialog());
         Assert.True(client.Shown("ConnectionLost"));
 
+        // The layer outlives the login that follows, so its window does too: a later loss can still be shown.
         client.Do(() => client.PlayFab.switchUser());
-        Assert.Null(client.Manager.connectionLost);
-        Assert.True(lost.GameObject.IsDestroyed);
+        Assert.Same(lost, client.Manager.connectionLost);
+        Assert.False(lost.GameObject.IsDestroyed);
+        Assert.True(client.Shown("ConnectionLost"));
     }
 }
