@@ -348,8 +348,7 @@ public sealed class GameGUIController : Behaviour
             LeaveGame(false);
             return;
         }
-        var layer = Menu.DialogGUIController.Of(World)?.GameObject ?? GameObject;
-        Menu.ConfirmWindow.Open(layer, "Leave the match?",
+        Menu.ConfirmWindow.Open(GameObject, "Leave the match?",
             $"Leaving now counts as a loss: your stake of {CoinFormat.Balance(manager.payoutCoins)} is not returned.",
             "Leave game", () => LeaveGame(false));
     }

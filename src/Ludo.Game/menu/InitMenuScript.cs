@@ -267,20 +267,8 @@ public sealed class InitMenuScript : Behaviour
     /// <summary>Ends the program; the desktop leaves, saves and stops its server on the way out.</summary>
     public void quitGame() => Platform.Quit?.Invoke();
 
-    /// <summary>The switch-user entry: a guest account lives only on this device, so a guest with coins
-    /// is told they are gone for good before the switch.</summary>
-    public void confirmSwitchUser()
-    {
-        var coins = Manager.myPlayerData.GetCoins();
-        if (World.Prefs.GetString(PrefKeys.LoggedType) != "Guest" || coins <= 0)
-        {
-            switchUser();
-            return;
-        }
-        ConfirmWindow.Open(GameObject, "Switch user?",
-            $"This guest account cannot be recovered once you switch: its {CoinFormat.Balance(coins)} are lost for good.",
-            "Switch user", switchUser);
-    }
+    /// <summary>The switch-user entry, with the warning a guest with coins gets first.</summary>
+    public void confirmSwitchUser() => GuestWarning.ConfirmThen(GameObject, "Switch user", switchUser);
 
     /// <summary>Forgets everything stored on this device and logs in again; the connections of the old
     /// account go with the manager, so the next login does not play under the old identity.</summary>

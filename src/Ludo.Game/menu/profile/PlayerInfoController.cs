@@ -102,7 +102,7 @@ public sealed class PlayerInfoController : Behaviour
             Log.Line("Log out: no account is logged in");
             return;
         }
-        accounts.switchUser();
+        GuestWarning.ConfirmThen(GameObject, "Log out", accounts.switchUser);
     }
 
     /// <summary>Wins as a whole percentage of the games played, a half going to the even neighbour; "0%" for no wins or no games.</summary>
