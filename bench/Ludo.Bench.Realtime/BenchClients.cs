@@ -15,7 +15,6 @@ internal static class BenchClients
             {
                 o.Transports = HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
-                o.Headers[RealtimeRoutes.UsernameHeader] = userId;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(server.Tokens.Issue(userId));
             })
             .AddMessagePackProtocol()

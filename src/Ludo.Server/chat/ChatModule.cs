@@ -9,11 +9,10 @@ public static class ChatModule
 {
     public static void AddChat(this WebApplicationBuilder builder, ServerOptions options)
     {
-        _ = options;
-        RealtimeTokenAuthentication.Register(builder.Services);
+        RealtimeTokenAuthentication.Register(builder.Services, options.Hubs);
         builder.Services.AddSignalR().AddMessagePackProtocol();
         builder.Services.AddSingleton<HubSessions<ChatSession>>();
     }
 
-    public static void MapChat(this WebApplication app) => app.MapHub<ChatHub>(RealtimeRoutes.ChatHub);
+    public static void MapChat(this WebApplication app) => app.MapHub<ChatHub>(RealtimeRoutes.ChatHub).RequireCors(RealtimeTokenAuthentication.CorsPolicy);
 }

@@ -17,7 +17,7 @@ public static class RealtimeModule
             KeyFile.LoadOrCreate(options.RealtimeTokenKey, options.DataFolder, "realtime-token.key"),
             options.RealtimeTokenLifetime,
             sp.GetRequiredService<TimeProvider>()));
-        RealtimeTokenAuthentication.Register(services);
+        RealtimeTokenAuthentication.Register(services, options.Hubs);
         services.AddSignalR().AddMessagePackProtocol();
         services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<LobbyFeed>();
@@ -26,5 +26,9 @@ public static class RealtimeModule
         services.AddHostedService(sp => sp.GetRequiredService<PlayersOnlineFeed>());
     }
 
-    public static void MapRealtime(this WebApplication app) => app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub);
+    public static void MapRealtime(this WebApplication app)
+    {
+        app.UseHubAccess();
+        app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub).RequireCors(RealtimeTokenAuthentication.CorsPolicy);
+    }
 }

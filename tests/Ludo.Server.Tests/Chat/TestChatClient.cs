@@ -27,7 +27,7 @@ public sealed class TestChatClient : IAsyncDisposable
 
     public static async Task<TestChatClient> ConnectAsync(RealtimeServer server, string userId)
     {
-        var hub = TestRealtimeClient.Build(server.BaseUri, RealtimeRoutes.ChatHub, userId, server.Token(userId));
+        var hub = TestRealtimeClient.Build(server.BaseUri, RealtimeRoutes.ChatHub, server.Token(userId));
         var client = new TestChatClient(hub, userId);
         hub.On<ChatNotice[]>(nameof(IChatClient.Notices), notices =>
         {

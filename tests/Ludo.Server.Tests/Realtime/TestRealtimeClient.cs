@@ -33,7 +33,7 @@ public sealed class TestRealtimeClient : IAsyncDisposable
 
     public static async Task<TestRealtimeClient> ConnectAsync(Uri server, string userId, string token)
     {
-        var hub = Build(server, RealtimeRoutes.RealtimeHub, userId, token);
+        var hub = Build(server, RealtimeRoutes.RealtimeHub, token);
         var client = new TestRealtimeClient(hub, userId);
         hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), (ticket, messages) =>
         {
@@ -58,13 +58,12 @@ public sealed class TestRealtimeClient : IAsyncDisposable
     public static Task<TestRealtimeClient> ConnectAsync(RealtimeServer server, string userId) =>
         ConnectAsync(server.BaseUri, userId, server.Token(userId));
 
-    public static HubConnection Build(Uri server, string path, string userId, string token) =>
+    public static HubConnection Build(Uri server, string path, string token) =>
         new HubConnectionBuilder()
             .WithUrl(new Uri(server, path), o =>
             {
                 o.Transports = HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
-                o.Headers[RealtimeRoutes.UsernameHeader] = userId;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(token);
             })
             .AddMessagePackProtocol()
