@@ -17,7 +17,7 @@ internal static class BenchClients
                 o.SkipNegotiation = true;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(server.Tokens.Issue(userId));
             })
-            .AddMessagePackProtocol()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
             .Build();
 
     /// <summary>The event payload: the send time, as a text like the game's own event texts.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using MessagePack;
 using Orleans;
 
@@ -14,6 +15,7 @@ public sealed record CreateRoomRequest(
 {
     /// <summary>True when the name, size and properties are within <see cref="RealtimeLimits"/>.</summary>
     [IgnoreMember]
+    [JsonIgnore]
     public bool IsValid =>
         (Name is null || RoomNames.IsValid(Name))
         && MaxPlayers is >= 1 and <= RealtimeLimits.MaxPlayersPerRoom

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using MessagePack;
 using Orleans;
 
@@ -14,6 +15,7 @@ public sealed record JoinOutcome(
     public static readonly JoinOutcome Success = new(RealtimeErrors.None, RealtimeErrors.Message(RealtimeErrors.None));
 
     [IgnoreMember]
+    [JsonIgnore]
     public bool Succeeded => Code == RealtimeErrors.None;
 
     public static JoinOutcome Failure(int code) => new(code, RealtimeErrors.Message(code));

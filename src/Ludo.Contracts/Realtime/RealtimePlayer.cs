@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using MessagePack;
 using Orleans;
 
@@ -12,5 +13,6 @@ public sealed record RealtimePlayer(
     [property: Key(1)] string UserId)
 {
     [IgnoreMember]
+    [JsonIgnore]
     public string NickName => UserId;
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using MessagePack;
 using Orleans;
 
@@ -19,6 +20,7 @@ public readonly record struct RealtimeValue(
 
     /// <summary>True when the fields agree with the kind and a text is within the relay's limit.</summary>
     [IgnoreMember]
+    [JsonIgnore]
     public bool IsWellFormed => Kind switch
     {
         RealtimeValueKind.None => Int == 0 && Text is null,

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using MessagePack;
 using Orleans;
 
@@ -5,7 +6,8 @@ namespace Ludo.Contracts.Realtime;
 
 /// <summary>One item of a member's room stream. A member receives its room's messages in one ordered
 /// stream: first <see cref="RoomJoined"/>, then what happens in the room, last <see cref="RoomLeft"/>
-/// when it leaves on its own.</summary>
+/// when it leaves on its own. On the wire each message carries its type number: first in MessagePack, as
+/// "type" in JSON.</summary>
 [Union(0, typeof(RoomJoined))]
 [Union(1, typeof(RoomPlayerEntered))]
 [Union(2, typeof(RoomPlayerLeft))]
@@ -13,5 +15,13 @@ namespace Ludo.Contracts.Realtime;
 [Union(4, typeof(RoomStateChanged))]
 [Union(5, typeof(RealtimeEvent))]
 [Union(6, typeof(RoomLeft))]
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "type")]
+[JsonDerivedType(typeof(RoomJoined), 0)]
+[JsonDerivedType(typeof(RoomPlayerEntered), 1)]
+[JsonDerivedType(typeof(RoomPlayerLeft), 2)]
+[JsonDerivedType(typeof(RoomMasterSwitched), 3)]
+[JsonDerivedType(typeof(RoomStateChanged), 4)]
+[JsonDerivedType(typeof(RealtimeEvent), 5)]
+[JsonDerivedType(typeof(RoomLeft), 6)]
 [Immutable]
 public abstract record RoomMessage;

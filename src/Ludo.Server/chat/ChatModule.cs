@@ -10,7 +10,7 @@ public static class ChatModule
     public static void AddChat(this WebApplicationBuilder builder, ServerOptions options)
     {
         RealtimeTokenAuthentication.Register(builder.Services, options.Hubs);
-        builder.Services.AddSignalR().AddMessagePackProtocol();
+        builder.Services.AddSignalR().AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack);
         builder.Services.AddSingleton<HubSessions<ChatSession>>();
     }
 

@@ -18,7 +18,7 @@ public static class RealtimeModule
             options.RealtimeTokenLifetime,
             sp.GetRequiredService<TimeProvider>()));
         RealtimeTokenAuthentication.Register(services, options.Hubs);
-        services.AddSignalR().AddMessagePackProtocol();
+        services.AddSignalR().AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack);
         services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());

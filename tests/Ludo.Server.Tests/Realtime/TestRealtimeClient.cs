@@ -66,7 +66,7 @@ public sealed class TestRealtimeClient : IAsyncDisposable
                 o.SkipNegotiation = true;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(token);
             })
-            .AddMessagePackProtocol()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
             .Build();
 
     public Task<JoinOutcome> CreateAsync(string? name, int maxPlayers, Dictionary<string, RealtimeValue>? properties = null, params string[] lobbyKeys) =>

@@ -17,6 +17,6 @@ public static class HubConnections
                 o.SkipNegotiation = true;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(token);
             })
-            .AddMessagePackProtocol()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
             .Build();
 }
