@@ -1,5 +1,6 @@
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Realtime;
+using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Chat;
 
@@ -10,7 +11,9 @@ public static class ChatModule
     public static void AddChat(this WebApplicationBuilder builder, ServerOptions options)
     {
         RealtimeTokenAuthentication.Register(builder.Services, options.Hubs);
-        builder.Services.AddSignalR().AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack);
+        builder.Services.AddSignalR()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
+            .AddHubOptions<ChatHub>(o => o.AddFilter<HubLimitFilter>());
         builder.Services.AddSingleton<HubSessions<ChatSession>>();
     }
 

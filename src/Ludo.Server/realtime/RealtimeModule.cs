@@ -1,5 +1,6 @@
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Backend;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Ludo.Server.Realtime;
@@ -18,7 +19,13 @@ public static class RealtimeModule
             options.RealtimeTokenLifetime,
             sp.GetRequiredService<TimeProvider>()));
         RealtimeTokenAuthentication.Register(services, options.Hubs);
-        services.AddSignalR().AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack);
+        services.AddSignalR()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
+            .AddHubOptions<RealtimeHub>(o => o.AddFilter<HubLimitFilter>());
+        services.AddSingleton(options.Hubs);
+        services.AddSingleton<HubLimits>();
+        services.AddSingleton<TokenExpiryWatch>();
+        services.AddHostedService(sp => sp.GetRequiredService<TokenExpiryWatch>());
         services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());

@@ -14,6 +14,7 @@ public sealed class TestRealtimeClient : IAsyncDisposable
 
     private readonly Channel<(int Ticket, RoomMessage Message)> _stream = Channel.CreateUnbounded<(int, RoomMessage)>();
     private readonly List<RoomMessage> _seen = [];
+    private readonly TaskCompletionSource<Exception?> _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private TestRealtimeClient(HubConnection hub, string userId)
     {
@@ -30,6 +31,9 @@ public sealed class TestRealtimeClient : IAsyncDisposable
     public RoomListCache RoomList { get; } = new();
 
     public int PlayersOnline { get; private set; }
+
+    /// <summary>Completes, with the server's reason, when the connection closes by itself.</summary>
+    public Task<Exception?> Closed => _closed.Task;
 
     public static async Task<TestRealtimeClient> ConnectAsync(Uri server, string userId, string token)
     {
@@ -51,6 +55,11 @@ public sealed class TestRealtimeClient : IAsyncDisposable
             }
         });
         hub.On<int>(nameof(IRealtimeClient.PlayersOnline), count => client.PlayersOnline = count);
+        hub.Closed += e =>
+        {
+            client._closed.TrySetResult(e);
+            return Task.CompletedTask;
+        };
         await hub.StartAsync();
         return client;
     }

@@ -8,8 +8,8 @@ public sealed class TwoNodeTests
     public async Task Clients_on_different_nodes_meet_in_one_room_and_exchange_events_in_order()
     {
         var primaryPort = RealtimeServer.FreePort();
-        await using var first = await RealtimeServer.StartAsync($"Cluster:SiloPort={primaryPort}");
-        await using var second = await RealtimeServer.StartAsync($"Cluster:PrimarySiloEndpoint=127.0.0.1:{primaryPort}");
+        await using var first = await RealtimeServer.StartAsync([$"Cluster:SiloPort={primaryPort}", .. RealtimeServer.Unthrottled]);
+        await using var second = await RealtimeServer.StartAsync([$"Cluster:PrimarySiloEndpoint=127.0.0.1:{primaryPort}", .. RealtimeServer.Unthrottled]);
 
         await using var a = await TestRealtimeClient.ConnectAsync(first, "a-" + Guid.NewGuid().ToString("N"));
         await using var b = await TestRealtimeClient.ConnectAsync(second, "b-" + Guid.NewGuid().ToString("N"));
