@@ -10,10 +10,10 @@ public sealed class HubSettings
     public int ConnectionsPerAccount { get; set; } = 5;
 
     /// <summary>Room events one connection may raise per second on average; the excess is dropped and counted.</summary>
-    public double EventsPerSecond { get; set; } = 30;
+    public double EventsPerSecond { get; set; } = 50;
 
     /// <summary>Room events a connection may raise at once above the average rate.</summary>
-    public int EventBurst { get; set; } = 60;
+    public int EventBurst { get; set; } = 200;
 
     /// <summary>Private chat messages one connection may send per second on average (burst of as many again).</summary>
     public double ChatMessagesPerSecond { get; set; } = 5;
