@@ -36,10 +36,14 @@ public sealed class RealtimeServer : IAsyncDisposable
     public IServiceProvider Services => _app.Services;
 
     /// <summary>Starts a node; <paramref name="settings"/> are extra "Name=value" settings under "Ludo:".</summary>
-    public static Task<RealtimeServer> StartAsync(params string[] settings) => StartAsync(null, settings);
+    public static Task<RealtimeServer> StartAsync(params string[] settings) => StartAsync((Action<IServiceCollection>?)null, settings);
 
-    /// <summary>Starts a node whose clock is <paramref name="clock"/> (the system's when null).</summary>
-    public static async Task<RealtimeServer> StartAsync(TimeProvider? clock, params string[] settings)
+    /// <summary>Starts a node on the clock <paramref name="clock"/>.</summary>
+    public static Task<RealtimeServer> StartAsync(TimeProvider clock, params string[] settings) =>
+        StartAsync(s => s.AddSingleton(clock), settings);
+
+    /// <summary>Starts a node with extra services (replacing the server's own where they overlap).</summary>
+    public static async Task<RealtimeServer> StartAsync(Action<IServiceCollection>? services, params string[] settings)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-realtime-test-" + Guid.NewGuid().ToString("N"));
         string[] args =
@@ -53,10 +57,7 @@ public sealed class RealtimeServer : IAsyncDisposable
         var app = ServerHost.Build(args, b =>
         {
             b.Logging.SetMinimumLevel(LogLevel.Warning);
-            if (clock is not null)
-            {
-                b.Services.AddSingleton(clock);
-            }
+            services?.Invoke(b.Services);
         });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
