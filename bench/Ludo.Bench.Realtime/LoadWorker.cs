@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+using Ludo.Contracts.Realtime;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Ludo.Bench.Realtime;
+
+/// <summary>A load process: connects its share of the rooms to the hub or the relay, says "ready", raises
+/// the plan's events on "go", and answers "done" with its <see cref="WorkerReport"/>.</summary>
+internal static class LoadWorker
+{
+    public const string Mode = "--load-worker";
+
+    private const int ConnectingRooms = 32;
+
+    /// <summary>Arguments: hub|relay, port, run name, first room, rooms, plan.</summary>
+    public static async Task RunAsync(string[] args)
+    {
+        var (target, port, run) = (args[0], int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
+        var first = int.Parse(args[3], CultureInfo.InvariantCulture);
+        var rooms = int.Parse(args[4], CultureInfo.InvariantCulture);
+        var plan = SendPlan.FromArgument(args[5]);
+        var log = new DeliveryLog(plan.ExpectedDeliveries(rooms));
+        var roomNames = Enumerable.Range(first, rooms).Select(r => $"bench-{run}-{r}").ToList();
+
+        var raisers = new List<Func<Task>>();
+        var closers = new List<Func<Task>>();
+        using var gate = new SemaphoreSlim(ConnectingRooms);
+        await Task.WhenAll(roomNames.Select(async name =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                var (raise, close) = target == "hub" ? await HubRoomAsync(port, name, log) : await RelayRoomAsync(port, name, log);
+                lock (raisers)
+                {
+                    raisers.AddRange(raise);
+                    closers.Add(close);
+                }
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+        Console.WriteLine("ready");
+        await Console.In.ReadLineAsync();
+
+        var start = Stopwatch.GetTimestamp();
+        var lags = await Task.WhenAll(raisers.Select(plan.RunAsync));
+        var report = await log.ReportAsync(start, plan, lags);
+        Console.WriteLine("done " + JsonSerializer.Serialize(report));
+        await Task.WhenAll(closers.Select(c => c()));
+    }
+
+    private static async Task<(List<Func<Task>> Raise, Func<Task> Close)> HubRoomAsync(int port, string name, DeliveryLog log)
+    {
+        var clients = new List<HubConnection>();
+        for (var m = 0; m < 4; m++)
+        {
+            var hub = BenchClients.Hub(port, $"{name}-{m}");
+            hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), (_, messages) =>
+            {
+                foreach (var message in messages)
+                {
+                    if (message is RealtimeEvent e)
+                    {
+                        log.Record(e.Content.Text!);
+                    }
+                }
+            });
+            await hub.StartAsync();
+            var outcome = m == 0
+                ? await hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.CreateRoom), new CreateRoomRequest(name, 4, [], []))
+                : await hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.JoinRoom), name);
+            if (!outcome.Succeeded)
+            {
+                throw new InvalidOperationException(outcome.Message);
+            }
+            clients.Add(hub);
+        }
+        var raise = clients.Select(hub => (Func<Task>)(() =>
+            hub.SendAsync(nameof(IRealtimeHub.RaiseEvent), (byte)50, RealtimeValue.Of(BenchClients.Stamp())))).ToList();
+        return (raise, () => Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask())));
+    }
+
+    private static async Task<(List<Func<Task>> Raise, Func<Task> Close)> RelayRoomAsync(int port, string name, DeliveryLog log)
+    {
+        var sockets = new List<ClientWebSocket>();
+        for (var m = 0; m < 4; m++)
+        {
+            var socket = new ClientWebSocket();
+            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/relay?room={name}"), CancellationToken.None);
+            sockets.Add(socket);
+        }
+        var receivers = sockets.Select(async socket =>
+        {
+            var buffer = new byte[4096];
+            while (socket.State == WebSocketState.Open)
+            {
+                var result = await socket.ReceiveAsync(buffer, CancellationToken.None);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    break;
+                }
+                log.Record(Encoding.UTF8.GetString(buffer, 0, result.Count));
+            }
+        }).ToList();
+        var raise = sockets.Select(socket => (Func<Task>)(() =>
+            socket.SendAsync(Encoding.UTF8.GetBytes(BenchClients.Stamp()), WebSocketMessageType.Binary, true, CancellationToken.None))).ToList();
+        return (raise, async () =>
+        {
+            await Task.WhenAll(sockets.Select(s => s.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None)));
+            await Task.WhenAll(receivers);
+            sockets.ForEach(s => s.Dispose());
+        });
+    }
+}
