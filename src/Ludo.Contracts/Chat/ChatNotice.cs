@@ -10,5 +10,6 @@ namespace Ludo.Contracts.Chat;
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "type")]
 [JsonDerivedType(typeof(ChatStatusUpdate), 0)]
 [JsonDerivedType(typeof(ChatPrivateMessage), 1)]
+[GenerateSerializer]
 [Immutable]
 public abstract record ChatNotice;

@@ -6,11 +6,12 @@ namespace Ludo.Contracts.Realtime;
 
 /// <summary>An event content or a room property value: nothing, one 32-bit integer, or a text.</summary>
 [MessagePackObject]
+[GenerateSerializer]
 [Immutable]
 public readonly record struct RealtimeValue(
-    [property: Key(0)] RealtimeValueKind Kind,
-    [property: Key(1)] int Int,
-    [property: Key(2)] string? Text)
+    [property: Key(0), Id(0)] RealtimeValueKind Kind,
+    [property: Key(1), Id(1)] int Int,
+    [property: Key(2), Id(2)] string? Text)
 {
     public static RealtimeValue None => default;
 

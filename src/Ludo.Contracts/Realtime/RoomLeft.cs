@@ -5,5 +5,6 @@ namespace Ludo.Contracts.Realtime;
 
 /// <summary>The end of a member's stream after it left on its own.</summary>
 [MessagePackObject]
+[GenerateSerializer]
 [Immutable]
 public sealed record RoomLeft : RoomMessage;

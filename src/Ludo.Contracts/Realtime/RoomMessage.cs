@@ -23,5 +23,6 @@ namespace Ludo.Contracts.Realtime;
 [JsonDerivedType(typeof(RoomStateChanged), 4)]
 [JsonDerivedType(typeof(RealtimeEvent), 5)]
 [JsonDerivedType(typeof(RoomLeft), 6)]
+[GenerateSerializer]
 [Immutable]
 public abstract record RoomMessage;

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Orleans.Configuration;
-using Orleans.Serialization;
 
 namespace Ludo.Server.Realtime;
 
@@ -15,10 +14,6 @@ internal static class SiloSetup
         var siloPort = cluster.SiloPort > 0 ? cluster.SiloPort : FreePort();
         builder.UseOrleans(silo =>
         {
-            // The wire contracts are shared with the game, which builds no Orleans code: grain calls carry
-            // them as JSON. They are immutable, so calls within a node pass them without copying.
-            silo.Services.AddSerializer(s => s.AddJsonSerializer(
-                isSupported: t => t.Namespace?.StartsWith("Ludo.Contracts", StringComparison.Ordinal) == true));
             switch (cluster.Membership.ToUpperInvariant())
             {
                 case "LOCALHOST":
