@@ -12,13 +12,15 @@ internal sealed class RealtimeHub : Hub<IRealtimeClient>, IRealtimeHub
     private readonly IGrainFactory _grains;
     private readonly LobbyFeed _lobby;
     private readonly PlayersOnlineFeed _online;
+    private readonly RoomInboxes _inboxes;
 
-    public RealtimeHub(HubSessions<RealtimeSession> connections, IGrainFactory grains, LobbyFeed lobby, PlayersOnlineFeed online)
+    public RealtimeHub(HubSessions<RealtimeSession> connections, IGrainFactory grains, LobbyFeed lobby, PlayersOnlineFeed online, RoomInboxes inboxes)
     {
         _connections = connections;
         _grains = grains;
         _lobby = lobby;
         _online = online;
+        _inboxes = inboxes;
     }
 
     private RealtimeSession Session =>
@@ -26,7 +28,7 @@ internal sealed class RealtimeHub : Hub<IRealtimeClient>, IRealtimeHub
 
     public override async Task OnConnectedAsync()
     {
-        _connections.Add(new RealtimeSession(Context, _grains, Clients.Caller, _lobby));
+        _connections.Add(new RealtimeSession(Context, _grains, Clients.Caller, _lobby, _inboxes));
         await Clients.Caller.PlayersOnline(await _online.ConnectedAsync());
     }
 

@@ -27,6 +27,7 @@ public static class RealtimeModule
         services.AddSingleton<TokenExpiryWatch>();
         services.AddHostedService(sp => sp.GetRequiredService<TokenExpiryWatch>());
         services.AddSingleton<HubSessions<RealtimeSession>>();
+        services.AddSingleton<RoomInboxes>();
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
         services.AddSingleton<PlayersOnlineFeed>();

@@ -3,16 +3,17 @@ using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Realtime;
 
-/// <summary>One realtime connection on this node: its player, its room membership, and the observer
-/// through which its room reaches it from any node. The hub runs one call of a connection at a time;
-/// the gate also orders those calls against the disconnection.</summary>
-internal sealed class RealtimeSession : IRoomObserver, IHubSession
+/// <summary>One realtime connection on this node: its player and its room membership; its room reaches it
+/// from any node through this node's <see cref="RoomInboxes"/>. The hub runs one call of a connection at a
+/// time; the gate also orders those calls against the disconnection.</summary>
+internal sealed class RealtimeSession : IHubSession
 {
     private const int RandomJoinAttempts = 3;
 
     private readonly IGrainFactory _grains;
     private readonly IRealtimeClient _client;
     private readonly LobbyFeed _lobby;
+    private readonly RoomInboxes _inboxes;
     private readonly HubCallerContext _context;
     private readonly SemaphoreSlim _gate = new(1, 1);
     private IRoomGrain? _room;
@@ -20,23 +21,21 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
     private int _ticket;
     private bool _closed;
 
-    public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby)
+    public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby, RoomInboxes inboxes)
     {
         _context = context;
         _grains = grains;
         _client = client;
         _lobby = lobby;
+        _inboxes = inboxes;
         UserId = context.UserIdentifier!;
-        Self = grains.CreateObjectReference<IRoomObserver>(this);
     }
 
     public string UserId { get; }
 
     public string ConnectionId => _context.ConnectionId;
 
-    private IRoomObserver Self { get; }
-
-    public Task OnRoom(int ticket, RoomMessage[] messages) => _client.Room(ticket, messages);
+    public Task DeliverAsync(int ticket, RoomMessage[] messages) => _client.Room(ticket, messages);
 
     public void Abort() => _context.Abort();
 
@@ -51,12 +50,12 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             return Task.FromResult(JoinOutcome.Failure(RealtimeErrors.InvalidRequest));
         }
         var name = request.Name ?? Guid.NewGuid().ToString("N");
-        return EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Create(request, UserId, ticket, Self), name);
+        return EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Create(request, Address(name, ticket)), name);
     }
 
     public Task<JoinOutcome> JoinRoomAsync(string name) =>
         RoomNames.IsValid(name)
-            ? EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Join(UserId, ticket, Self, null), name)
+            ? EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Join(Address(name, ticket), null), name)
             : Task.FromResult(JoinOutcome.Failure(RealtimeErrors.InvalidRequest));
 
     public async Task<JoinOutcome> JoinRandomRoomAsync(Dictionary<string, RealtimeValue> expected)
@@ -77,7 +76,7 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             {
                 break;
             }
-            var outcome = await EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Join(UserId, ticket, Self, expected), name);
+            var outcome = await EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Join(Address(name, ticket), expected), name);
             if (outcome.Succeeded || outcome.Code == RealtimeErrors.AlreadyInRoom)
             {
                 return outcome;
@@ -107,9 +106,10 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         finally
         {
             _gate.Release();
-            _grains.DeleteObjectReference<IRoomObserver>(Self);
         }
     }
+
+    private RoomMemberAddress Address(string room, int ticket) => new(UserId, ConnectionId, ticket, _inboxes.For(room));
 
     private async Task<JoinOutcome> EnterAsync(Func<int, Task<RoomJoinReply>> enter, string name)
     {

@@ -3,12 +3,14 @@ using Ludo.Contracts.Realtime;
 namespace Ludo.Server.Realtime;
 
 /// <summary>A room: its rules live in <see cref="RoomState"/>; this grain keeps one ordered delivery queue
-/// per member and mirrors the room's state into the lobby. It lives as long as it has members.</summary>
+/// per node its members are connected to and mirrors the room's state into the lobby. It lives as long as
+/// it has members.</summary>
 internal sealed class RoomGrain : Grain, IRoomGrain
 {
     private static readonly TimeSpan LobbyRefresh = TimeSpan.FromSeconds(30);
 
-    private readonly Dictionary<int, DeliveryQueue<RoomMessage>> _queues = [];
+    private readonly Dictionary<int, RoomMemberAddress> _members = [];
+    private readonly Dictionary<IRoomObserver, DeliveryQueue<MemberDelivery>> _nodes = [];
     private readonly ILogger<RoomGrain> _log;
     private RoomState? _room;
     private IGrainTimer? _refresh;
@@ -17,7 +19,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
 
-    public async Task<RoomJoinReply> Create(CreateRoomRequest request, string userId, int ticket, IRoomObserver observer)
+    public async Task<RoomJoinReply> Create(CreateRoomRequest request, RoomMemberAddress member)
     {
         if (_room is not null)
         {
@@ -26,12 +28,12 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         _room = new RoomState(this.GetPrimaryKeyString(), request);
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         _refresh = this.RegisterGrainTimer(() => Lobby.Update(_room.ToLobbyEntry()), LobbyRefresh, LobbyRefresh);
-        var reply = Admit(userId, ticket, observer, created: true);
+        var reply = Admit(member, created: true);
         await Lobby.Update(_room.ToLobbyEntry());
         return reply;
     }
 
-    public async Task<RoomJoinReply> Join(string userId, int ticket, IRoomObserver observer, Dictionary<string, RealtimeValue>? expected)
+    public async Task<RoomJoinReply> Join(RoomMemberAddress member, Dictionary<string, RealtimeValue>? expected)
     {
         if (_room is null)
         {
@@ -43,7 +45,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return new RoomJoinReply(code, 0);
         }
-        var reply = Admit(userId, ticket, observer, created: false);
+        var reply = Admit(member, created: false);
         await Lobby.Update(_room.ToLobbyEntry());
         return reply;
     }
@@ -73,15 +75,19 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
-    private RoomJoinReply Admit(string userId, int ticket, IRoomObserver observer, bool created)
+    private RoomJoinReply Admit(RoomMemberAddress member, bool created)
     {
-        var (player, deliveries) = _room!.Join(userId, created);
-        var actor = player.ActorNumber;
-        _queues[actor] = new DeliveryQueue<RoomMessage>(
-            batch => observer.OnRoom(ticket, batch),
-            e => _ = OnUnreachableAsync(actor, e));
+        var (player, deliveries) = _room!.Join(member.UserId, created);
+        _members[player.ActorNumber] = member;
+        if (!_nodes.ContainsKey(member.Node))
+        {
+            var node = member.Node;
+            _nodes[node] = new DeliveryQueue<MemberDelivery>(
+                async batch => RemoveGone(await node.OnRoom(batch)),
+                e => OnNodeUnreachable(node, e));
+        }
         Deliver(deliveries);
-        return new RoomJoinReply(RealtimeErrors.None, actor);
+        return new RoomJoinReply(RealtimeErrors.None, player.ActorNumber);
     }
 
     private async Task RemoveAsync(int actor, bool notifyLeaver)
@@ -91,7 +97,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
         Deliver(_room.Leave(actor, notifyLeaver));
-        _queues.Remove(actor);
+        if (_members.Remove(actor, out var left) && !_members.Values.Any(m => m.Node.Equals(left.Node)))
+        {
+            _nodes.Remove(left.Node);
+        }
         if (_room.IsEmpty)
         {
             var name = _room.Name;
@@ -108,9 +117,29 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     }
 
     // A member whose connection cannot be reached any more has left, as a disconnection would.
-    private async Task OnUnreachableAsync(int actor, Exception reason)
+    private void RemoveGone(string[] connections)
     {
-        _log.LogInformation("Room {Room}: actor {Actor} unreachable ({Reason}); removing it", this.GetPrimaryKeyString(), actor, reason.Message);
+        foreach (var connection in connections)
+        {
+            if (_members.FirstOrDefault(m => m.Value.ConnectionId == connection) is { Value: not null } gone)
+            {
+                _ = RemoveUnreachableAsync(gone.Key, "its connection is gone");
+            }
+        }
+    }
+
+    private void OnNodeUnreachable(IRoomObserver node, Exception reason)
+    {
+        _nodes.Remove(node);
+        foreach (var actor in _members.Where(m => m.Value.Node.Equals(node)).Select(m => m.Key).ToList())
+        {
+            _ = RemoveUnreachableAsync(actor, reason.Message);
+        }
+    }
+
+    private async Task RemoveUnreachableAsync(int actor, string reason)
+    {
+        _log.LogInformation("Room {Room}: actor {Actor} unreachable ({Reason}); removing it", this.GetPrimaryKeyString(), actor, reason);
         try
         {
             await RemoveAsync(actor, notifyLeaver: false);
@@ -125,9 +154,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     {
         foreach (var delivery in deliveries)
         {
-            if (_queues.TryGetValue(delivery.Actor, out var queue))
+            if (_members.TryGetValue(delivery.Actor, out var member) && _nodes.TryGetValue(member.Node, out var queue))
             {
-                queue.Enqueue(delivery.Message);
+                queue.Enqueue(new MemberDelivery(member.ConnectionId, member.Ticket, [delivery.Message]));
             }
         }
     }
