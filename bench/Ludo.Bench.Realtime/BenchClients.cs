@@ -21,10 +21,12 @@ internal static class BenchClients
             {
                 o.Transports = HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
-                o.AccessTokenProvider = () => Task.FromResult<string?>(Tokens.Issue(userId));
+                o.AccessTokenProvider = () => Task.FromResult<string?>(Token(userId));
             })
             .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
             .Build();
+
+    public static string Token(string userId) => Tokens.Issue(userId);
 
     /// <summary>The event payload: the send time, as a text like the game's own event texts. Stopwatch
     /// ticks are the machine's monotonic clock, the same in every process.</summary>

@@ -4,7 +4,6 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
 using Ludo.Contracts.Realtime;
-using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Bench.Realtime;
 
@@ -16,6 +15,10 @@ internal static class LoadWorker
 
     private const int ConnectingRooms = 32;
 
+    // The hub closes a connection it has not heard from for 30 s; connecting thousands can take that long.
+    private static readonly TimeSpan PingPeriod = TimeSpan.FromSeconds(10);
+    private static readonly List<RawHubClient> Pinged = [];
+
     /// <summary>Arguments: hub|relay, port, run name, first room, rooms, plan.</summary>
     public static async Task RunAsync(string[] args)
     {
@@ -26,6 +29,7 @@ internal static class LoadWorker
         var log = new DeliveryLog(plan.ExpectedDeliveries(rooms));
         var roomNames = Enumerable.Range(first, rooms).Select(r => $"bench-{run}-{r}").ToList();
 
+        using var pings = new Timer(_ => Ping(), null, PingPeriod, PingPeriod);
         var raisers = new List<Func<Task>>();
         var closers = new List<Func<Task>>();
         using var gate = new SemaphoreSlim(ConnectingRooms);
@@ -58,33 +62,34 @@ internal static class LoadWorker
 
     private static async Task<(List<Func<Task>> Raise, Func<Task> Close)> HubRoomAsync(int port, string name, DeliveryLog log)
     {
-        var clients = new List<HubConnection>();
+        var clients = new List<RawHubClient>();
         for (var m = 0; m < 4; m++)
         {
-            var hub = BenchClients.Hub(port, $"{name}-{m}");
-            hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), (_, messages) =>
+            var client = await RawHubClient.ConnectAsync(port, BenchClients.Token($"{name}-{m}"), log.Record);
+            var code = await client.EnterAsync(name, create: m == 0);
+            if (code != RealtimeErrors.None)
             {
-                foreach (var message in messages)
-                {
-                    if (message is RealtimeEvent e)
-                    {
-                        log.Record(e.Content.Text!);
-                    }
-                }
-            });
-            await hub.StartAsync();
-            var outcome = m == 0
-                ? await hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.CreateRoom), new CreateRoomRequest(name, 4, [], []))
-                : await hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.JoinRoom), name);
-            if (!outcome.Succeeded)
-            {
-                throw new InvalidOperationException(outcome.Message);
+                throw new InvalidOperationException($"{name}: {RealtimeErrors.Message(code)}");
             }
-            clients.Add(hub);
+            clients.Add(client);
         }
-        var raise = clients.Select(hub => (Func<Task>)(() =>
-            hub.SendAsync(nameof(IRealtimeHub.RaiseEvent), (byte)50, RealtimeValue.Of(BenchClients.Stamp())))).ToList();
+        lock (Pinged)
+        {
+            Pinged.AddRange(clients);
+        }
+        var raise = clients.Select(client => (Func<Task>)(() => client.RaiseAsync(50, BenchClients.Stamp()))).ToList();
         return (raise, () => Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask())));
+    }
+
+    private static void Ping()
+    {
+        lock (Pinged)
+        {
+            foreach (var client in Pinged)
+            {
+                _ = client.PingAsync();
+            }
+        }
     }
 
     private static async Task<(List<Func<Task>> Raise, Func<Task> Close)> RelayRoomAsync(int port, string name, DeliveryLog log)

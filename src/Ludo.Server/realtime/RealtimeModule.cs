@@ -28,6 +28,7 @@ public static class RealtimeModule
         services.AddHostedService(sp => sp.GetRequiredService<TokenExpiryWatch>());
         services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<RoomInboxes>();
+        services.AddHostedService(sp => sp.GetRequiredService<RoomInboxes>());
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
         services.AddSingleton<PlayersOnlineFeed>();

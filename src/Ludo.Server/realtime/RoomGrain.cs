@@ -12,10 +12,15 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private readonly Dictionary<int, RoomMemberAddress> _members = [];
     private readonly Dictionary<IRoomObserver, DeliveryQueue<MemberDelivery>> _nodes = [];
     private readonly ILogger<RoomGrain> _log;
+    private readonly RoomInboxes _inboxes;
     private RoomState? _room;
     private IGrainTimer? _refresh;
 
-    public RoomGrain(ILogger<RoomGrain> log) => _log = log;
+    public RoomGrain(ILogger<RoomGrain> log, RoomInboxes inboxes)
+    {
+        _log = log;
+        _inboxes = inboxes;
+    }
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
 
@@ -82,8 +87,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (!_nodes.ContainsKey(member.Node))
         {
             var node = member.Node;
+            IRoomObserver inbox = _inboxes.Local(node) is { } local ? local : node;
             _nodes[node] = new DeliveryQueue<MemberDelivery>(
-                async batch => RemoveGone(await node.OnRoom(batch)),
+                async batch => RemoveGone(await inbox.OnRoom(batch)),
                 e => OnNodeUnreachable(node, e));
         }
         Deliver(deliveries);

@@ -5,21 +5,11 @@ namespace Ludo.Server.Realtime;
 /// <summary>One of this node's ends of room delivery (see <see cref="RoomInboxes"/>): an observer for the
 /// node's members of many rooms, so a room makes one call per node for an event instead of one per member.
 /// The runtime hands an observer its calls one at a time, in order.</summary>
-internal sealed class RoomInbox : IRoomObserver, IDisposable
+internal sealed class RoomInbox : IRoomObserver
 {
-    private readonly IGrainFactory _grains;
     private readonly HubSessions<RealtimeSession> _sessions;
-    private readonly Lazy<IRoomObserver> _reference;
 
-    public RoomInbox(IGrainFactory grains, HubSessions<RealtimeSession> sessions)
-    {
-        _grains = grains;
-        _sessions = sessions;
-        _reference = new Lazy<IRoomObserver>(() => grains.CreateObjectReference<IRoomObserver>(this));
-    }
-
-    /// <summary>The observer reference rooms deliver to.</summary>
-    public IRoomObserver Reference => _reference.Value;
+    public RoomInbox(HubSessions<RealtimeSession> sessions) => _sessions = sessions;
 
     public async Task<string[]> OnRoom(MemberDelivery[] deliveries)
     {
@@ -39,14 +29,6 @@ internal sealed class RoomInbox : IRoomObserver, IDisposable
         // Each connection gets one send per call, and the next call waits for this one: streams keep their order.
         await Task.WhenAll(sends);
         return gone is null ? [] : [.. gone.Distinct()];
-    }
-
-    public void Dispose()
-    {
-        if (_reference.IsValueCreated)
-        {
-            _grains.DeleteObjectReference<IRoomObserver>(_reference.Value);
-        }
     }
 
     /// <summary>Joins the deliveries for one connection and ticket into one, in their order.</summary>

@@ -2,22 +2,44 @@ namespace Ludo.Server.Realtime;
 
 /// <summary>This node's room inboxes. Each room's members on this node share one inbox, so the room reaches
 /// them in one call and in order; rooms spread over several inboxes, since an observer takes one call at a
-/// time and a single one would queue every room of the node behind each other.</summary>
-internal sealed class RoomInboxes : IDisposable
+/// time and a single one would queue every room of the node behind each other. A room living on this node
+/// calls its local members' inbox directly, without the runtime's messaging.</summary>
+internal sealed class RoomInboxes : IHostedService
 {
+    private readonly IGrainFactory _grains;
     private readonly RoomInbox[] _inboxes;
+    private readonly Dictionary<IRoomObserver, RoomInbox> _byReference = [];
+    private IRoomObserver[] _references = [];
 
-    public RoomInboxes(IGrainFactory grains, HubSessions<RealtimeSession> sessions) =>
-        _inboxes = [.. Enumerable.Range(0, Math.Max(8, Environment.ProcessorCount * 2)).Select(_ => new RoomInbox(grains, sessions))];
+    public RoomInboxes(IGrainFactory grains, HubSessions<RealtimeSession> sessions)
+    {
+        _grains = grains;
+        _inboxes = [.. Enumerable.Range(0, Math.Max(8, Environment.ProcessorCount * 2)).Select(_ => new RoomInbox(sessions))];
+    }
 
     /// <summary>The inbox of this node's members of the room <paramref name="room"/>.</summary>
-    public IRoomObserver For(string room) => _inboxes[(int)((uint)StringComparer.Ordinal.GetHashCode(room) % (uint)_inboxes.Length)].Reference;
+    public IRoomObserver For(string room) => _references[(int)((uint)StringComparer.Ordinal.GetHashCode(room) % (uint)_references.Length)];
 
-    public void Dispose()
+    /// <summary>The inbox behind <paramref name="node"/> when it is one of this node's; null otherwise.</summary>
+    public RoomInbox? Local(IRoomObserver node) => _byReference.GetValueOrDefault(node);
+
+    // References are made once the silo runs, outside any grain, which may not make them.
+    public Task StartAsync(CancellationToken cancellationToken)
     {
-        foreach (var inbox in _inboxes)
+        _references = [.. _inboxes.Select(i => _grains.CreateObjectReference<IRoomObserver>(i))];
+        for (var i = 0; i < _inboxes.Length; i++)
         {
-            inbox.Dispose();
+            _byReference[_references[i]] = _inboxes[i];
         }
+        return Task.CompletedTask;
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken)
+    {
+        foreach (var reference in _references)
+        {
+            _grains.DeleteObjectReference<IRoomObserver>(reference);
+        }
+        return Task.CompletedTask;
     }
 }
