@@ -49,8 +49,31 @@ internal static class Coordinator
                     + (rooms > 1 ? $"; trying {rooms / 2}" : ""));
             }
         }
+        await FloodAsync(options, paced);
         Console.WriteLine();
         Console.WriteLine($"machine after the runs: load average {LoadAverage()}");
+    }
+
+    /// <summary>Paced rooms on a server with its default limits, without and then beside one connection that
+    /// raises back to back: the limit drops the flood, and the other rooms' delay stays where it was.</summary>
+    private static async Task FloodAsync(BenchOptions options, SendPlan paced)
+    {
+        const int Rooms = 100;
+        Console.WriteLine();
+        Console.WriteLine($"flood: {Rooms} paced rooms on a server with its default limits, then the same beside one connection raising back to back");
+        await using var server = await ServerProcess.StartAsync(limited: true);
+        var hub = new BenchTarget("hub", server.Port, server.Process);
+        var quiet = await LoadRun.RunAsync(hub, Rooms, paced, options.ClientsPerWorker);
+        await using var flood = ChildProcess.StartSelf([LoadWorker.Mode, LoadWorker.Flood, server.Port.ToString(CultureInfo.InvariantCulture), Guid.NewGuid().ToString("N")[..8]]);
+        await flood.ReadAsync("ready", TimeSpan.FromSeconds(60));
+        await flood.WriteAsync("go");
+        var flooded = await LoadRun.RunAsync(hub, Rooms, paced, options.ClientsPerWorker);
+        await flood.WriteAsync("stop");
+        var counts = (await flood.ReadAsync("flooded", TimeSpan.FromSeconds(60))).Split(' ');
+        Console.WriteLine($"{"",14} {"ev/s",10} {"p50",9} {"p99",9} {"hub cpu",7}");
+        Console.WriteLine($"{"without flood",14} {quiet.EventsPerSecond,10:F0} {quiet.P50,7:F2}ms {quiet.P99,7:F2}ms {quiet.CpuCores,7:F2}");
+        Console.WriteLine($"{"beside flood",14} {flooded.EventsPerSecond,10:F0} {flooded.P50,7:F2}ms {flooded.P99,7:F2}ms {flooded.CpuCores,7:F2}");
+        Console.WriteLine($"the flooding connection raised {counts[0]} events; its room's other member got {counts[1]}");
     }
 
     private static string Header(bool paced) =>

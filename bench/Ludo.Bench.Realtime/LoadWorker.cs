@@ -19,10 +19,17 @@ internal static class LoadWorker
     private static readonly TimeSpan PingPeriod = TimeSpan.FromSeconds(10);
     private static readonly List<RawHubClient> Pinged = [];
 
-    /// <summary>Arguments: hub|relay, port, run name, first room, rooms, plan.</summary>
+    public const string Flood = "flood";
+
+    /// <summary>Arguments: hub|relay, port, run name, first room, rooms, plan; or flood, port, run name.</summary>
     public static async Task RunAsync(string[] args)
     {
         var (target, port, run) = (args[0], int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
+        if (target == Flood)
+        {
+            await FloodAsync(port, run);
+            return;
+        }
         var first = int.Parse(args[3], CultureInfo.InvariantCulture);
         var rooms = int.Parse(args[4], CultureInfo.InvariantCulture);
         var plan = SendPlan.FromArgument(args[5]);
@@ -79,6 +86,32 @@ internal static class LoadWorker
         }
         var raise = clients.Select(client => (Func<Task>)(() => client.RaiseAsync(50, BenchClients.Stamp()))).ToList();
         return (raise, () => Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask())));
+    }
+
+    /// <summary>One connection raising events back to back in a room of its own, from "go" to "stop"; answers
+    /// "flooded" with how many it raised and how many its room's other member got.</summary>
+    private static async Task FloodAsync(int port, string run)
+    {
+        var name = $"flood-{run}";
+        var heard = 0L;
+        await using var flooder = await RawHubClient.ConnectAsync(port, BenchClients.Token(name + "-flooder"), _ => { });
+        await using var listener = await RawHubClient.ConnectAsync(port, BenchClients.Token(name + "-listener"), _ => Interlocked.Increment(ref heard));
+        if (await flooder.EnterAsync(name, create: true) != RealtimeErrors.None || await listener.EnterAsync(name, create: false) != RealtimeErrors.None)
+        {
+            throw new InvalidOperationException("the flood room could not be made");
+        }
+        Console.WriteLine("ready");
+        await Console.In.ReadLineAsync();
+        // The console reads synchronously: wait for "stop" on a thread of its own.
+        var stop = Task.Run(Console.In.ReadLine);
+        var sent = 0L;
+        while (!stop.IsCompleted)
+        {
+            await flooder.RaiseAsync(50, BenchClients.Stamp());
+            sent++;
+        }
+        await Task.Delay(500);
+        Console.WriteLine($"flooded {sent} {Interlocked.Read(ref heard)}");
     }
 
     private static void Ping()

@@ -5,8 +5,8 @@ using System.Net.Sockets;
 namespace Ludo.Bench.Realtime;
 
 /// <summary>The game server as its own process (the build output beside this program), timed from launch
-/// to the first realtime connection it accepts. The event rate limit is lifted so the saturation phase
-/// measures delivery, not the limit.</summary>
+/// to the first realtime connection it accepts. Unless it is to keep its limits, the event rate limit is
+/// lifted so the saturation phase measures delivery, not the limit.</summary>
 internal sealed class ServerProcess : IAsyncDisposable
 {
     private readonly ChildProcess _child;
@@ -26,14 +26,14 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public Process Process => _child.Process;
 
-    public static async Task<ServerProcess> StartAsync()
+    public static async Task<ServerProcess> StartAsync(bool limited = false)
     {
         var port = FreePort();
         var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-bench-" + Guid.NewGuid().ToString("N"));
         var clock = Stopwatch.StartNew();
         var child = ChildProcess.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Ludo.Server.dll"), $"--Ludo:Port={port}",
             $"--Ludo:DataFolder={dataFolder}", $"--Ludo:RealtimeTokenKey={BenchClients.TokenKey}", "--Logging:LogLevel:Default=Warning",
-            "--Ludo:Hubs:EventsPerSecond=1000000", "--Ludo:Hubs:EventBurst=1000000"]);
+            .. limited ? Array.Empty<string>() : ["--Ludo:Hubs:EventsPerSecond=1000000", "--Ludo:Hubs:EventBurst=1000000"]]);
         while (true)
         {
             try
