@@ -25,6 +25,8 @@ internal static class RealtimeTokenAuthentication
         {
             return;
         }
+        // A lone scheme otherwise becomes everyone's default and runs on every request of the server.
+        AppContext.SetSwitch("Microsoft.AspNetCore.Authentication.SuppressAutoDefaultScheme", true);
         services.AddSingleton<SubjectUserIdProvider>();
         services.AddSingleton<IUserIdProvider>(sp => sp.GetRequiredService<SubjectUserIdProvider>());
         services.AddAuthentication().AddJwtBearer(SchemeName, _ => { });
