@@ -12,18 +12,21 @@ internal sealed class HubLimitFilter : IHubFilter
     private static readonly object AdmittedKey = new();
     private static readonly object EventsKey = new();
     private static readonly object MessagesKey = new();
+    private static readonly object DroppingKey = new();
 
     private readonly HubLimits _limits;
     private readonly HubSettings _settings;
     private readonly TokenExpiryWatch _expiry;
     private readonly TimeProvider _time;
+    private readonly ILogger<HubLimitFilter> _log;
 
-    public HubLimitFilter(HubLimits limits, HubSettings settings, TokenExpiryWatch expiry, TimeProvider time)
+    public HubLimitFilter(HubLimits limits, HubSettings settings, TokenExpiryWatch expiry, TimeProvider time, ILogger<HubLimitFilter> log)
     {
         _limits = limits;
         _settings = settings;
         _expiry = expiry;
         _time = time;
+        _log = log;
     }
 
     public async Task OnConnectedAsync(HubLifetimeContext context, Func<HubLifetimeContext, Task> next)
@@ -69,6 +72,10 @@ internal sealed class HubLimitFilter : IHubFilter
         {
             case nameof(IRealtimeHub.RaiseEvent) when !((TokenBucket)items[EventsKey]!).Take():
                 _limits.CountDroppedEvent();
+                if (items.TryAdd(DroppingKey, null))
+                {
+                    _log.LogWarning("Player {User} raises room events faster than allowed; the excess is dropped", invocation.Context.UserIdentifier);
+                }
                 return ValueTask.FromResult<object?>(null);
             case nameof(IChatHub.SendPrivateMessage) when !((TokenBucket)items[MessagesKey]!).Take():
                 throw new HubException("Too many messages; slow down.");
