@@ -89,7 +89,13 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             var node = member.Node;
             IRoomObserver inbox = _inboxes.Local(node) is { } local ? local : node;
             _nodes[node] = new DeliveryQueue<MemberDelivery>(
-                async batch => RemoveGone(await inbox.OnRoom(batch)),
+                async batch =>
+                {
+                    var gone = await inbox.OnRoom(batch);
+                    // A local inbox answers within this turn; removals wait for a turn of their own.
+                    await Task.Yield();
+                    RemoveGone(gone);
+                },
                 e => OnNodeUnreachable(node, e));
         }
         Deliver(deliveries);
@@ -106,6 +112,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (_members.Remove(actor, out var left) && !_members.Values.Any(m => m.Node.Equals(left.Node)))
         {
             _nodes.Remove(left.Node);
+        }
+        if (_room is null)
+        {
+            return;
         }
         if (_room.IsEmpty)
         {
