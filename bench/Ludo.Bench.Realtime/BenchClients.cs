@@ -12,6 +12,9 @@ internal static class BenchClients
 {
     public const string TokenKey = "bench-realtime-key-0123456789abcdef0123456789";
 
+    /// <summary>An event code outside the match's, which rooms relay as they are, with no referee.</summary>
+    public const byte EventCode = 60;
+
     private static readonly RealtimeTokenService Tokens = new(
         KeyFile.LoadOrCreate(TokenKey, Path.GetTempPath(), "unused.key"), TimeSpan.FromHours(1), TimeProvider.System);
 

@@ -84,7 +84,7 @@ internal static class LoadWorker
         {
             Pinged.AddRange(clients);
         }
-        var raise = clients.Select(client => (Func<Task>)(() => client.RaiseAsync(50, BenchClients.Stamp()))).ToList();
+        var raise = clients.Select(client => (Func<Task>)(() => client.RaiseAsync(BenchClients.EventCode, BenchClients.Stamp()))).ToList();
         return (raise, () => Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask())));
     }
 
@@ -107,7 +107,7 @@ internal static class LoadWorker
         var sent = 0L;
         while (!stop.IsCompleted)
         {
-            await flooder.RaiseAsync(50, BenchClients.Stamp());
+            await flooder.RaiseAsync(BenchClients.EventCode, BenchClients.Stamp());
             sent++;
         }
         await Task.Delay(500);

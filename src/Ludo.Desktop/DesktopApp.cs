@@ -73,6 +73,7 @@ internal static class DesktopApp
         {
             server = new LocalServer(options.ServerArgs, line => world.MainThread.Post(() => log.Line(line)));
             serverUrl = server.Address;
+            GamePlatform.Of(world).LocalMailFolder = server.MailFolder;
             serverReady = server.StartAsync();
             waiting = StartingScreen.Show(world);
         }

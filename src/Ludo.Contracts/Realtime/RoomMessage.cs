@@ -15,6 +15,7 @@ namespace Ludo.Contracts.Realtime;
 [Union(4, typeof(RoomStateChanged))]
 [Union(5, typeof(RealtimeEvent))]
 [Union(6, typeof(RoomLeft))]
+[Union(7, typeof(RoomEventRefused))]
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "type")]
 [JsonDerivedType(typeof(RoomJoined), 0)]
 [JsonDerivedType(typeof(RoomPlayerEntered), 1)]
@@ -23,6 +24,7 @@ namespace Ludo.Contracts.Realtime;
 [JsonDerivedType(typeof(RoomStateChanged), 4)]
 [JsonDerivedType(typeof(RealtimeEvent), 5)]
 [JsonDerivedType(typeof(RoomLeft), 6)]
+[JsonDerivedType(typeof(RoomEventRefused), 7)]
 [GenerateSerializer]
 [Immutable]
 public abstract record RoomMessage;

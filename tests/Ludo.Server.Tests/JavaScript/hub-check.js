@@ -80,8 +80,8 @@
     if (!joined.players.some((p) => p.userId === peer)) throw new Error("the peer is not in " + JSON.stringify(joined.players));
     steps.push("joined");
 
-    const greeting = await roomStream.until((m) => m.type === REALTIME_EVENT && m.code === 50);
-    await realtime.send("RaiseEvent", 51, value("from-js:" + greeting.content.text));
+    const greeting = await roomStream.until((m) => m.type === REALTIME_EVENT && m.code === 60);
+    await realtime.send("RaiseEvent", 61, value("from-js:" + greeting.content.text));
     steps.push("events");
 
     const notices = waiter();
@@ -94,7 +94,7 @@
     await notices.until((n) => n.type === 0 && n.userId === peer && n.status === ONLINE);
     steps.push("presence");
 
-    await roomStream.until((m) => m.type === REALTIME_EVENT && m.code === 52);
+    await roomStream.until((m) => m.type === REALTIME_EVENT && m.code === 62);
     await chat.stop();
     await realtime.stop();
     return { player: login.playerId, greeting: greeting.content.text, steps };

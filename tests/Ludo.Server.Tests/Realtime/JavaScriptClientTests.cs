@@ -99,8 +99,9 @@ public sealed class JavaScriptClientTests
         var client = runClient(room, peerId);
         var (entered, _) = await peer.UntilAsync<RoomPlayerEntered>().WaitAsync(Patience);
         var player = entered.Player.UserId;
-        await peer.RaiseAsync(50, RealtimeValue.Of("from-dotnet"));
-        var (reply, _) = await peer.UntilAsync<RealtimeEvent>(e => e.Code == 51);
+        // Event codes outside the match's, which the room relays without a referee.
+        await peer.RaiseAsync(60, RealtimeValue.Of("from-dotnet"));
+        var (reply, _) = await peer.UntilAsync<RealtimeEvent>(e => e.Code == 61);
         Assert.Equal(RealtimeValue.Of("from-js:from-dotnet"), reply.Content);
         Assert.Equal(entered.Player.ActorNumber, reply.Sender);
 
@@ -108,7 +109,7 @@ public sealed class JavaScriptClientTests
         while (await peerChat.NextStatusOfAsync(player) != ChatStatus.Online)
         {
         }
-        await peer.RaiseAsync(52, RealtimeValue.None);
+        await peer.RaiseAsync(62, RealtimeValue.None);
 
         using var outcome = JsonDocument.Parse(await client);
         Assert.True(outcome.RootElement.GetProperty("ok").GetBoolean(), outcome.RootElement.ToString());

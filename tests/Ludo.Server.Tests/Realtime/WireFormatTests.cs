@@ -37,6 +37,7 @@ public sealed class WireFormatTests
         new RealtimeEvent(51, RealtimeValue.Of(-7), 2),
         new RealtimeEvent(52, RealtimeValue.None, 3),
         new RoomLeft(),
+        new RoomEventRefused(53, "Not your turn."),
     ];
 
     public static TheoryData<string> ProtocolNames => new(Protocols.Select(p => p.Name));
