@@ -17,7 +17,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private readonly Dictionary<int, RoomMemberAddress> _members = [];
     private readonly Dictionary<IRoomObserver, DeliveryQueue<MemberDelivery>> _nodes = [];
     private readonly ILogger<RoomGrain> _log;
-    private readonly RoomInboxes _inboxes;
     private readonly RefereeSettings _referee;
     private readonly MatchSupervisor _match;
     private RoomState? _room;
@@ -26,11 +25,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private (object? Referee, int Serial) _armed;
 
     public RoomGrain(
-        ILogger<RoomGrain> log, RoomInboxes inboxes, ServerOptions options, Database database, OperatorSettingsStore settings,
-        IServiceProvider services, TimeProvider time)
+        ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services,
+        TimeProvider time)
     {
         _log = log;
-        _inboxes = inboxes;
         _referee = options.Referee;
         _match = new MatchSupervisor(database, settings, services, time, log);
     }
@@ -105,15 +103,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (!_nodes.ContainsKey(member.Node))
         {
             var node = member.Node;
-            IRoomObserver inbox = _inboxes.Local(node) is { } local ? local : node;
             _nodes[node] = new DeliveryQueue<MemberDelivery>(
-                async batch =>
-                {
-                    var gone = await inbox.OnRoom(batch);
-                    // A local inbox answers within this turn; removals wait for a turn of their own.
-                    await Task.Yield();
-                    RemoveGone(gone);
-                },
+                async batch => RemoveGone(await node.OnRoom(batch)),
                 e => OnNodeUnreachable(node, e));
         }
         Deliver(deliveries);

@@ -2,13 +2,11 @@ namespace Ludo.Server.Realtime;
 
 /// <summary>This node's room inboxes. Each room's members on this node share one inbox, so the room reaches
 /// them in one call and in order; rooms spread over several inboxes, since an observer takes one call at a
-/// time and a single one would queue every room of the node behind each other. A room living on this node
-/// calls its local members' inbox directly, without the runtime's messaging.</summary>
+/// time and a single one would queue every room of the node behind each other.</summary>
 internal sealed class RoomInboxes : IHostedService
 {
     private readonly IGrainFactory _grains;
     private readonly RoomInbox[] _inboxes;
-    private readonly Dictionary<IRoomObserver, RoomInbox> _byReference = [];
     private IRoomObserver[] _references = [];
 
     public RoomInboxes(IGrainFactory grains, HubSessions<RealtimeSession> sessions)
@@ -20,17 +18,10 @@ internal sealed class RoomInboxes : IHostedService
     /// <summary>The inbox of this node's members of the room <paramref name="room"/>.</summary>
     public IRoomObserver For(string room) => _references[(int)((uint)StringComparer.Ordinal.GetHashCode(room) % (uint)_references.Length)];
 
-    /// <summary>The inbox behind <paramref name="node"/> when it is one of this node's; null otherwise.</summary>
-    public RoomInbox? Local(IRoomObserver node) => _byReference.GetValueOrDefault(node);
-
     // References are made once the silo runs, outside any grain, which may not make them.
     public Task StartAsync(CancellationToken cancellationToken)
     {
         _references = [.. _inboxes.Select(i => _grains.CreateObjectReference<IRoomObserver>(i))];
-        for (var i = 0; i < _inboxes.Length; i++)
-        {
-            _byReference[_references[i]] = _inboxes[i];
-        }
         return Task.CompletedTask;
     }
 
