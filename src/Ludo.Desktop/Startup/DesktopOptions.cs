@@ -12,6 +12,9 @@ public sealed record DesktopOptions
 
     public int Frames { get; init; } = 60;
 
+    /// <summary>Game seconds played undrawn before the first drawn frame, to picture a later moment (a finished match).</summary>
+    public int SkipSeconds { get; init; }
+
     /// <summary>A remote server to use instead of the embedded one.</summary>
     public string? ServerUrl { get; init; }
 
@@ -22,6 +25,9 @@ public sealed record DesktopOptions
     public IReadOnlyList<string> ServerArgs { get; init; } = [];
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Show the frame rate and the CPU time per frame (F3 toggles them).</summary>
+    public bool ShowStats { get; init; }
 
     /// <summary>An embedded or joined server is needed unless another one is named or nothing talks to one.</summary>
     public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null && Game.OpenWindow is null;

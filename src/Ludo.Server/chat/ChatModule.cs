@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Cluster;
 using Ludo.Server.Realtime;
 using Microsoft.AspNetCore.SignalR;
 
@@ -15,6 +16,7 @@ public static class ChatModule
             .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
             .AddHubOptions<ChatHub>(o => o.AddFilter<HubLimitFilter>());
         builder.Services.AddSingleton<HubSessions<ChatSession>>();
+        builder.Services.AddSingleton<INodeLossListener, LostChatUserHandler>();
     }
 
     public static void MapChat(this WebApplication app) => app.MapHub<ChatHub>(RealtimeRoutes.ChatHub).RequireCors(RealtimeTokenAuthentication.CorsPolicy);

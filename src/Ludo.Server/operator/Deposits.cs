@@ -1,12 +1,15 @@
 using Ludo.Server.Backend;
+using Ludo.Server.Metrics;
 using Ludo.Server.Storage;
+using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Operator;
 
 /// <summary>Deposit orders of the sandbox checkout. An order is bound to one player and one amount when its
-/// page is first shown; paying it queues the credit in the same transaction that marks it paid, so an
-/// order credits at most once however often Pay is sent.</summary>
-public sealed class Deposits(Database database, TransferQueue transfers, TimeProvider time)
+/// page is first shown; paying it books the coins in the same transaction that marks it paid, so an
+/// order credits at most once however often Pay is sent. The client learns of it through the
+/// purchased-coins poll.</summary>
+public sealed class Deposits(Database database, TransferQueue transfers, TimeProvider time, ServerMetrics metrics)
 {
     public const string Open = "open";
     private const string PaidState = "paid";
@@ -75,7 +78,11 @@ public sealed class Deposits(Database database, TransferQueue transfers, TimePro
             {
                 return DepositOutcome.Cancelled;
             }
-            await transfers.QueueAsync(db, order.Player, TransferKind.Credit, order.Amount, new LedgerNote("deposit", "request.php", $"order:{orderId}"));
+            var note = new LedgerNote("deposit", "request.php", $"order:{orderId}");
+            var book = await WalletBook.OpenAsync(db, now, [order.Player]);
+            await book.ChangeAsync(order.Player, WalletAccount.Coins, order.Amount, note);
+            await transfers.NotifyAsync(db, order.Player, TransferKind.Credit, order.Amount, note);
+            metrics.Deposits.Add(order.Amount);
             return DepositOutcome.Paid;
         });
 }

@@ -1,5 +1,6 @@
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Backend;
+using Ludo.Server.Cluster;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
@@ -27,12 +28,17 @@ public static class RealtimeModule
         services.AddSingleton<TokenExpiryWatch>();
         services.AddHostedService(sp => sp.GetRequiredService<TokenExpiryWatch>());
         services.AddSingleton<HubSessions<RealtimeSession>>();
-        services.AddSingleton<RoomInboxes>();
-        services.AddHostedService(sp => sp.GetRequiredService<RoomInboxes>());
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
+        services.AddSingleton<INodeLossListener>(sp => sp.GetRequiredService<LobbyFeed>());
+        services.AddSingleton<NodeLossWatch>();
+        services.AddHostedService(sp => sp.GetRequiredService<NodeLossWatch>());
+        services.AddSingleton<INodeLossListener, LostRoomHandler>();
         services.AddSingleton<PlayersOnlineFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<PlayersOnlineFeed>());
+        services.AddSingleton(options.Referee);
+        services.AddSingleton<MatchRecovery>();
+        services.AddHostedService(sp => sp.GetRequiredService<MatchRecovery>());
     }
 
     public static void MapRealtime(this WebApplication app)

@@ -1,21 +1,21 @@
 using Ludo.Contracts.Realtime;
 using Ludo.Rules.Randomness;
+using Ludo.Server.Metrics;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
 
 namespace Ludo.Server.Realtime;
 
 /// <summary>A room: its rules and its match's referee live in <see cref="RoomState"/>; this grain keeps one
-/// ordered delivery queue per node its members are connected to, mirrors the room's state into the lobby,
-/// runs the referee's turn timer and hands the match's money and records to <see cref="MatchSupervisor"/>.
-/// It lives as long as it has members.</summary>
+/// ordered delivery queue per member, mirrors the room's state into the lobby, runs the referee's turn
+/// timer and hands the match's money and records to <see cref="MatchSupervisor"/>. It lives as long as it
+/// has members.</summary>
 internal sealed class RoomGrain : Grain, IRoomGrain
 {
     private static readonly TimeSpan LobbyRefresh = TimeSpan.FromSeconds(30);
     private static readonly CryptoRandomSource Random = new();
 
-    private readonly Dictionary<int, RoomMemberAddress> _members = [];
-    private readonly Dictionary<IRoomObserver, DeliveryQueue<MemberDelivery>> _nodes = [];
+    private readonly Dictionary<int, DeliveryQueue<RoomMessage>> _queues = [];
     private readonly ILogger<RoomGrain> _log;
     private readonly RefereeSettings _referee;
     private readonly MatchSupervisor _match;
@@ -26,42 +26,45 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public RoomGrain(
         ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services,
-        TimeProvider time)
+        ILocalSiloDetails silo, TimeProvider time)
     {
         _log = log;
         _referee = options.Referee;
-        _match = new MatchSupervisor(database, settings, services, time, log);
+        _match = new MatchSupervisor(database, settings, services, silo.SiloAddress.ToParsableString(), time, log);
     }
+
+    private ServerMetrics Metrics => ServiceProvider.GetRequiredService<ServerMetrics>();
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
 
-    public async Task<RoomJoinReply> Create(CreateRoomRequest request, RoomMemberAddress member)
+    public async Task<RoomJoinReply> Create(CreateRoomRequest request, string userId, int ticket, IRoomObserver observer)
     {
         if (_room is not null)
         {
             return new RoomJoinReply(RealtimeErrors.NameTaken, 0);
         }
         _room = new RoomState(this.GetPrimaryKeyString(), request, Random);
+        Metrics.Rooms.Add(1);
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         _refresh = this.RegisterGrainTimer(() => Lobby.Update(_room.ToLobbyEntry()), LobbyRefresh, LobbyRefresh);
-        var reply = Admit(member, created: true);
+        var reply = Admit(userId, ticket, observer, created: true);
         await Lobby.Update(_room.ToLobbyEntry());
         return reply;
     }
 
-    public async Task<RoomJoinReply> Join(RoomMemberAddress member, Dictionary<string, RealtimeValue>? expected)
+    public async Task<RoomJoinReply> Join(string userId, int ticket, IRoomObserver observer, Dictionary<string, RealtimeValue>? expected)
     {
         if (_room is null)
         {
             DeactivateOnIdle();
             return new RoomJoinReply(RealtimeErrors.RoomNotFound, 0);
         }
-        var code = _room.CheckJoin(member.UserId, expected);
+        var code = _room.CheckJoin(userId, expected);
         if (code != RealtimeErrors.None)
         {
             return new RoomJoinReply(code, 0);
         }
-        var reply = Admit(member, created: false);
+        var reply = Admit(userId, ticket, observer, created: false);
         await Lobby.Update(_room.ToLobbyEntry());
         return reply;
     }
@@ -70,11 +73,21 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public async Task Raise(int actor, byte code, RealtimeValue content)
     {
-        if (_room is null)
+        if (_room is null || !_room.Contains(actor))
         {
+            Metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "not a member"));
             return;
         }
-        Deliver(_room.Raise(actor, code, content));
+        var deliveries = _room.Raise(actor, code, content);
+        if (deliveries.Any(d => d.Message is RoomEventRefused))
+        {
+            Metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "rules"));
+        }
+        else
+        {
+            Metrics.EventsRelayed.Add(1);
+        }
+        Deliver(deliveries);
         if (_room.PendingSetup is not null)
         {
             Deliver(await _match.BeginAsync(_room));
@@ -96,19 +109,15 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
-    private RoomJoinReply Admit(RoomMemberAddress member, bool created)
+    private RoomJoinReply Admit(string userId, int ticket, IRoomObserver observer, bool created)
     {
-        var (player, deliveries) = _room!.Join(member.UserId, created);
-        _members[player.ActorNumber] = member;
-        if (!_nodes.ContainsKey(member.Node))
-        {
-            var node = member.Node;
-            _nodes[node] = new DeliveryQueue<MemberDelivery>(
-                async batch => RemoveGone(await node.OnRoom(batch)),
-                e => OnNodeUnreachable(node, e));
-        }
+        var (player, deliveries) = _room!.Join(userId, created);
+        var actor = player.ActorNumber;
+        _queues[actor] = new DeliveryQueue<RoomMessage>(
+            batch => observer.OnRoom(ticket, batch),
+            e => _ = OnUnreachableAsync(actor, e));
         Deliver(deliveries);
-        return new RoomJoinReply(RealtimeErrors.None, player.ActorNumber);
+        return new RoomJoinReply(RealtimeErrors.None, actor, ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress);
     }
 
     private async Task RemoveAsync(int actor, bool notifyLeaver)
@@ -118,23 +127,13 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
         Deliver(_room.Leave(actor, notifyLeaver));
-        if (_members.Remove(actor, out var left) && !_members.Values.Any(m => m.Node.Equals(left.Node)))
-        {
-            _nodes.Remove(left.Node);
-        }
-        if (_room is null)
-        {
-            return;
-        }
+        _queues.Remove(actor);
         await AfterMatchChangeAsync();
-        if (_room is null)
-        {
-            return;
-        }
         if (_room.IsEmpty)
         {
             var name = _room.Name;
             _room = null;
+            Metrics.Rooms.Add(-1);
             _refresh?.Dispose();
             _refresh = null;
             _turnTimer?.Dispose();
@@ -149,29 +148,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     }
 
     // A member whose connection cannot be reached any more has left, as a disconnection would.
-    private void RemoveGone(string[] connections)
+    private async Task OnUnreachableAsync(int actor, Exception reason)
     {
-        foreach (var connection in connections)
-        {
-            if (_members.FirstOrDefault(m => m.Value.ConnectionId == connection) is { Value: not null } gone)
-            {
-                _ = RemoveUnreachableAsync(gone.Key, "its connection is gone");
-            }
-        }
-    }
-
-    private void OnNodeUnreachable(IRoomObserver node, Exception reason)
-    {
-        _nodes.Remove(node);
-        foreach (var actor in _members.Where(m => m.Value.Node.Equals(node)).Select(m => m.Key).ToList())
-        {
-            _ = RemoveUnreachableAsync(actor, reason.Message);
-        }
-    }
-
-    private async Task RemoveUnreachableAsync(int actor, string reason)
-    {
-        _log.LogInformation("Room {Room}: actor {Actor} unreachable ({Reason}); removing it", this.GetPrimaryKeyString(), actor, reason);
+        _log.LogInformation("Room {Room}: actor {Actor} unreachable ({Reason}); removing it", this.GetPrimaryKeyString(), actor, reason.Message);
         try
         {
             await RemoveAsync(actor, notifyLeaver: false);
@@ -245,9 +224,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             {
                 _log.LogWarning("Room {Room}: event {Code} of actor {Actor} refused: {Reason}", _room?.Name, refused.Code, delivery.Actor, refused.Reason);
             }
-            if (_members.TryGetValue(delivery.Actor, out var member) && _nodes.TryGetValue(member.Node, out var queue))
+            if (_queues.TryGetValue(delivery.Actor, out var queue))
             {
-                queue.Enqueue(new MemberDelivery(member.ConnectionId, member.Ticket, [delivery.Message]));
+                queue.Enqueue(delivery.Message);
             }
         }
     }

@@ -40,13 +40,12 @@ public sealed class WinnerEndToEndTests : IClassFixture<GameServer>, IDisposable
         var room = Steps.Room(_a)!.Name;
 
         await ToWinnerScreensAsync(fleet);
-        var paid = (_a.Coins, _b.Coins);
         var winner = _a.Manager.iWon ? _a : _b;
         Assert.NotEqual(_a.Manager.iWon, _b.Manager.iWon);
         Assert.Equal("1k", Winner(winner).prizeText!.Content);
-        await fleet.RunForAsync(2);
-        Assert.Equal(paid, (_a.Coins, _b.Coins));
-        Assert.Equal(_a.Coins, _server.Coins(_a.Id));
+        // The screen's own credit is only shown; the balance it settles on is the server's.
+        await fleet.RunUntilAsync(() => _a.Coins == _server.Coins(_a.Id) && _b.Coins == _server.Coins(_b.Id), "the server's balances");
+        var paid = (_a.Coins, _b.Coins);
 
         _a.Do(_ => Winner(_a).sendRematchRequest());
         _b.Do(_ => Winner(_b).sendRematchRequest());

@@ -178,6 +178,11 @@ public sealed class WinnerControllerScript : Behaviour
         {
             manager.playfabManager?.addCoinsRequest(credit);
         }
+        else
+        {
+            // Whatever the match paid, the balance shown here is the server's.
+            manager.playfabManager?.RefreshCoins();
+        }
         manager.winnerPrizesPaid = false;
         if (myImage is not null && manager.avatarMy is not null)
         {
