@@ -23,7 +23,7 @@ public sealed class SignalRChatService : ChatServiceBase
     protected override Task OpenAsync(string username, string token) =>
         _session.OpenAsync(() =>
         {
-            var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, username, token);
+            var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, token);
             hub.On<ChatNotice[]>(nameof(IChatClient.Notices), ReceiveNotices);
             return hub;
         }, new HubSessionListener((_, _) => { }, ReceiveReconnected, ReceiveClosed));

@@ -22,7 +22,7 @@ public sealed class SignalRRealtimeService : RealtimeServiceBase
     protected override Task OpenAsync(string username, string token) =>
         _session.OpenAsync(() =>
         {
-            var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, username, token);
+            var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, token);
             hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), ReceiveRoom);
             hub.On<RoomListUpdate>(nameof(IRealtimeClient.RoomList), ReceiveRoomList);
             hub.On<int>(nameof(IRealtimeClient.PlayersOnline), ReceivePlayersOnline);
