@@ -152,8 +152,10 @@ public sealed class WithdrawMoneyScript : Behaviour
         {
             messageText.Content = text;
         }
+        // The form's own message dialog carries the text; opening the menu's general one as well left
+        // it behind, empty, once the form was closed.
         messageDialog?.SetActive(true);
-        Manager.objectGame?.SetActive(true);
+        messageDialog?.BringToFront();
     }
 
     /// <summary>Shows the fields of the stored method and hides the others.</summary>

@@ -6,6 +6,7 @@ using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Platform;
 using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Tests.MenuFlow;
 using Ludo.Server.Operator;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -105,6 +106,27 @@ public sealed class WithdrawalTests(ServerFixture fixture) : IClassFixture<Serve
         Assert.Equal("payment-request.php?player_id=00000000000000AC&amount=30&full_name=Full%20Name&total_coins=100"
             + "&bank_name=State%20Bank&account_number=0012345&ifsc_code=SBIN0001&payment_method=Bank%20Account", web.Requests[0]);
         Assert.Equal(5, client.Prefs.GetInt(PrefKeys.PaymentMethod));
+    }
+
+    [Fact]
+    public void A_refusal_shows_one_message_and_closing_the_form_after_its_OK_leaves_no_dialog_open()
+    {
+        var client = new MenuClient("P1", coins: 100);
+        client.Do(client.Menu.OpenWithdrawal);
+        MenuClient.Run(0.1, client);
+        var form = client.World.Find("WithdrawalWindow")!;
+        void Click(string path) => client.Do(() => form.Find(path)!.GetComponent<Button>()!.Click());
+        Click("Card/Submit");
+        var message = form.Find("Message")!;
+        Assert.True(message.ActiveSelf);
+        Assert.Equal(WithdrawMoneyScript.FillAll, message.Find("Card/Text")!.GetComponent<Text>()!.Content);
+        Assert.False(client.Menu.dialogNew!.ActiveSelf);
+
+        Click("Message/Card/Ok");
+        Click("Card/Close");
+        MenuClient.Run(0.1, client);
+        Assert.False(form.ActiveSelf);
+        Assert.False(client.Menu.dialogNew.ActiveSelf);
     }
 
     [Fact]
