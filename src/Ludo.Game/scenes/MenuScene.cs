@@ -224,7 +224,7 @@ public static class MenuScene
 
         var notEnough = Widgets.Widgets.Dialog(root, "NotEnoughCoinsDialog", "Not enough coins", new Vector2(520, 280), sortOrder: 40);
         script.dialog = notEnough.Parent;
-        Widgets.Widgets.Label(notEnough, "Text", "Your coins do not cover the stake of this table.", new Vector2(0, -10), new Vector2(440, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(notEnough, "Text", NotEnoughCoinsDialog.ForStake, new Vector2(0, -10), new Vector2(440, 60), TypeScale.Body, Palette.Ink).Wrap = true;
         Widgets.Widgets.Button(notEnough, "Deposit", "Deposit", new Vector2(-110, 80), new Vector2(180, 56), () =>
         {
             script.dialog!.SetActive(false);

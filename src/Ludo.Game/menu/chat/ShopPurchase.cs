@@ -1,6 +1,7 @@
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
+using Ludo.Game.Menu;
 
 namespace Ludo.Game.Menu.Chat;
 
@@ -13,8 +14,7 @@ internal static class ShopPurchase
         var manager = GameManager.Of(world);
         if (manager.myPlayerData.GetCoins() < price)
         {
-            manager.dialog?.SetActive(true);
-            manager.dialog?.BringToFront();
+            NotEnoughCoinsDialog.Show(manager, NotEnoughCoinsDialog.ForPack);
             return false;
         }
         if (manager.playfabManager is not { } accounts)
