@@ -109,9 +109,10 @@ public sealed class WinnerTests
     }
 
     [Fact]
-    public void The_finish_window_leads_through_the_result_banner_to_the_winner_screen_paying_nothing_twice()
+    public void The_finish_window_leads_through_the_result_banner_to_the_winner_screen_paying_nothing_twice_and_showing_what_it_paid()
     {
         var room = new TwoPlayerRoom(stake: 500, coins: 1000);
+        room.A.World.Prefs.SetInt(Ludo.Game.Account.PrefKeys.PayoutCommision, 10);
         room.Load(GameSceneBuilder.SceneName);
         room.Frames(30);
         room.B.Realtime!.LeaveRoom();
@@ -130,6 +131,8 @@ public sealed class WinnerTests
         Assert.True(room.A.Manager.iWon);
         Assert.Equal(paid, room.Store.Data["A"]["Coins"]);
         Assert.False(Winner(room.A).rematchButton!.ActiveSelf);
+        Assert.Equal(900, gui.firstPlacePrize);
+        Assert.Equal("900", Winner(room.A).prizeText!.Content);
     }
 
     private static WinnerControllerScript Winner(SocialClient client) => client.Named<WinnerControllerScript>(WinnerScene.Name);

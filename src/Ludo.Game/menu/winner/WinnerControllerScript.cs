@@ -173,7 +173,9 @@ public sealed class WinnerControllerScript : Behaviour
             Celebrate(opponentObject);
             Play(1);
         }
-        // After a board match the prizes were paid when the match ended; paying here again would pay twice.
+        // After a board match the prizes were paid when the match ended (less the commission); paying
+        // here again would pay twice, and the label shows what was paid there.
+        var prize = manager.winnerPrizesPaid ? BoardPrize(stake) : 2 * stake;
         if (credit > 0 && !manager.winnerPrizesPaid)
         {
             manager.playfabManager?.addCoinsRequest(credit);
@@ -189,8 +191,10 @@ public sealed class WinnerControllerScript : Behaviour
         }
         ChatShopController.SetText(myName, manager.nameMy ?? "");
         ChatShopController.SetText(oppoText, manager.nameOpponent ?? "");
-        ChatShopController.SetText(prizeText, CoinFormat.Short(2 * stake));
+        ChatShopController.SetText(prizeText, CoinFormat.Short(prize));
     }
+
+    private int BoardPrize(int stake) => GameGUIController.Prizes(2, stake, 100 - World.Prefs.GetInt(PrefKeys.PayoutCommision)).First;
 
     private void BuildQuickMessages(GameManager manager)
     {
