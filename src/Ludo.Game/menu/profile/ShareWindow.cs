@@ -38,6 +38,7 @@ public static class ShareWindow
         {
             c.inviteCodeText = code;
             c.Subject = subject;
+            c.shareButton = share.GameObject;
         });
         share.OnClick.AddListener(controller.OnAndroidTextSharingClick);
         return root;
