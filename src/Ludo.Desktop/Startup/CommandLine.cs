@@ -22,6 +22,8 @@ public static class CommandLine
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings or invite
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
+          --verbose              print every log line, not only warnings and errors
+                                 (all of them always go to ludo.log in the data folder)
           --help                 show this text
         """;
 
@@ -48,6 +50,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--autoplay":
                     game = game with { Autoplay = true };

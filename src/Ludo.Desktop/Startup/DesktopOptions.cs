@@ -23,6 +23,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>An embedded or joined server is needed unless another one is named or nothing talks to one.</summary>
     public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null && Game.OpenWindow is null;
 }
