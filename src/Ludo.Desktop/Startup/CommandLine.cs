@@ -20,7 +20,9 @@ public static class CommandLine
           --frames N             frames to render before the screenshot (default 60)
           --showcase             open the element showcase
           --open WINDOW          preview a menu window over a sample player:
-                                 wheel, wheel-spin, profile, info, settings or invite
+                                 wheel, wheel-spin, profile, info, settings, invite, withdraw,
+                                 withdraw-message, coins, friends, invitation, shop, shop-chats,
+                                 chat or winner
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
           --verbose              print every log line, not only warnings and errors
                                  (all of them always go to ludo.log in the data folder)

@@ -13,7 +13,7 @@ namespace Ludo.Game.Menu;
 /// memory, not logged in, and one window open (for screenshots and layout work).</summary>
 public static class WindowPreview
 {
-    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", .. SocialPreview.Windows];
+    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", "withdraw", "withdraw-message", "coins", .. SocialPreview.Windows];
 
     public static bool Start(World world, string window)
     {
@@ -62,6 +62,17 @@ public static class WindowPreview
                 break;
             case "settings":
                 SettingsWindow.Open(root);
+                break;
+            case "withdraw" or "withdraw-message":
+                var menu = root.GetComponent<InitMenuScript>()!;
+                menu.OpenWithdrawal();
+                if (window == "withdraw-message")
+                {
+                    root.World.Scheduler.After(0.1, () => root.FindDeep("WithdrawalWindow")?.GetComponent<WithdrawMoneyScript>()?.callAPI());
+                }
+                break;
+            case "coins":
+                NotEnoughCoinsDialog.Show(GameManager.Of(root.World), NotEnoughCoinsDialog.ForPack);
                 break;
             default:
                 ShareWindow.Open(root);
