@@ -33,7 +33,7 @@ public static class FinishWindowBuilder
             Widgets.Widgets.Box(row, "Line", new Vector2(0, 36), new Vector2(500, 1.5f), Palette.FieldBorder.WithAlpha(0.6f), 0).RaycastTarget = false;
             var place = Widgets.Widgets.Picture(row, "Place", new Vector2(-222, 0), new Vector2(52, 52), BadgeArt.Places[r]);
             var avatar = Widgets.Widgets.Picture(row, "Avatar", new Vector2(-158, 0), new Vector2(54, 54), null);
-            var name = Widgets.Widgets.Label(row, "Name", "", new Vector2(40, 0), new Vector2(320, 40), TypeScale.Heading, Palette.Ink, TextAlign.Start, bold: true);
+            var name = Widgets.Widgets.Label(row, "Name", "", new Vector2(40, 0), new Vector2(320, 40), TypeScale.Heading, Palette.PanelText, TextAlign.Start, bold: true);
             name.ShrinkToFit = true;
             mains[r] = row;
             images[r] = avatar;
@@ -45,9 +45,9 @@ public static class FinishWindowBuilder
         var prizeTexts = new Text[2];
         for (var p = 0; p < 2; p++)
         {
-            var block = Widgets.Widgets.Box(card, "Prize" + p, new Vector2(p == 0 ? -130 : 130, 142), new Vector2(240, 60), Palette.Ink.WithAlpha(0.06f), 14);
+            var block = Widgets.Widgets.Box(card, "Prize" + p, new Vector2(p == 0 ? -130 : 130, 142), new Vector2(240, 60), Palette.PanelRow, 14);
             block.RaycastTarget = false;
-            Widgets.Widgets.Label(block.GameObject, "Caption", p == 0 ? "1st prize" : "2nd prize", new Vector2(-58, 0), new Vector2(110, 30), TypeScale.Body, Palette.MutedInk);
+            Widgets.Widgets.Label(block.GameObject, "Caption", p == 0 ? "1st prize" : "2nd prize", new Vector2(-58, 0), new Vector2(110, 30), TypeScale.Body, Palette.PanelMuted);
             prizeTexts[p] = Widgets.Widgets.Label(block.GameObject, "Amount", "0", new Vector2(22, 0), new Vector2(92, 34), TypeScale.Heading, Palette.GoldRim, TextAlign.End, bold: true);
             Widgets.Widgets.Label(block.GameObject, "Unit", "USD", new Vector2(96, 2), new Vector2(36, 30), TypeScale.Small, Palette.GoldRim, TextAlign.Start, bold: true);
             prizeObjects[p] = block.GameObject;

@@ -106,7 +106,7 @@ public static class GameConfigurationBuilder
     private static GameObject BuildCodeDialog(GameObject root, GameConfigrationController configuration)
     {
         var notFound = Widgets.Widgets.Dialog(root, "RoomNotFoundDialog", "Room not found", new Vector2(520, 280));
-        Widgets.Widgets.Label(notFound, "Text", "No open room has this code. Check it and try again.", new Vector2(0, -10), new Vector2(460, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(notFound, "Text", "No open room has this code. Check it and try again.", new Vector2(0, -10), new Vector2(460, 60), TypeScale.Body, Palette.PanelText).Wrap = true;
         Widgets.Widgets.Button(notFound, "Ok", "OK", new Vector2(0, 80), new Vector2(200, 56), () => notFound.Parent!.SetActive(false)).Shortcut = Engine.Input.Key.Escape;
         notFound.Parent!.SetActive(false);
 

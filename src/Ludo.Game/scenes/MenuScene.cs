@@ -205,7 +205,7 @@ public static class MenuScene
         var card = Widgets.Widgets.Dialog(root, "LegalWindow", title, new Vector2(760, 560), sortOrder: 50);
         var dialogRoot = card.Parent!;
         Widgets.Widgets.CloseButton(card, () => GameObject.Destroy(dialogRoot));
-        var text = Widgets.Widgets.Label(card, "Text", "", new Vector2(0, 20), new Vector2(700, 460), TypeScale.Body, Palette.Ink, TextAlign.Start);
+        var text = Widgets.Widgets.Label(card, "Text", "", new Vector2(0, 20), new Vector2(700, 460), TypeScale.Body, Palette.PanelText, TextAlign.Start);
         text.Wrap = true;
         text.VerticalAlign = TextAlign.Start;
         card.AddComponent<T>(w => w.TextField = text);
@@ -224,7 +224,7 @@ public static class MenuScene
 
         var notEnough = Widgets.Widgets.Dialog(root, "NotEnoughCoinsDialog", "Not enough coins", new Vector2(520, 280), sortOrder: 40);
         script.dialog = notEnough.Parent;
-        Widgets.Widgets.Label(notEnough, "Text", NotEnoughCoinsDialog.ForStake, new Vector2(0, -10), new Vector2(440, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(notEnough, "Text", NotEnoughCoinsDialog.ForStake, new Vector2(0, -10), new Vector2(440, 60), TypeScale.Body, Palette.PanelText).Wrap = true;
         Widgets.Widgets.Button(notEnough, "Deposit", "Deposit", new Vector2(-110, 80), new Vector2(180, 56), () =>
         {
             script.dialog!.SetActive(false);
@@ -235,13 +235,13 @@ public static class MenuScene
 
         var message = Widgets.Widgets.Dialog(root, "MessageDialog", "", new Vector2(520, 260), sortOrder: 45);
         script.dialogNew = message.Parent;
-        Widgets.Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(440, 100), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(440, 100), TypeScale.Body, Palette.PanelText).Wrap = true;
         Widgets.Widgets.Button(message, "Ok", "OK", new Vector2(0, 70), new Vector2(180, 56), () => script.dialogNew!.SetActive(false)).Shortcut = Engine.Input.Key.Enter;
         script.dialogNew!.SetActive(false);
 
         var offline = Widgets.Widgets.Dialog(root, "PlayOfflineDialog", "Play offline", new Vector2(560, 300));
         script.dialogPlayers = offline.Parent;
-        Widgets.Widgets.Label(offline, "Text", "Against the computer. No coins are staked.", new Vector2(0, -30), new Vector2(480, 30), TypeScale.Body, Palette.MutedInk);
+        Widgets.Widgets.Label(offline, "Text", "Against the computer. No coins are staked.", new Vector2(0, -30), new Vector2(480, 30), TypeScale.Body, Palette.PanelMuted);
         (string Caption, int Index, float X)[] sizes = [("2 players", 0, -120), ("4 players", 1, 120)];
         foreach (var (caption, index, x) in sizes)
         {
@@ -257,7 +257,7 @@ public static class MenuScene
 
         var noPlayers = Widgets.Widgets.Dialog(root, "FailedToFindPlayersDialog", "No players found", new Vector2(520, 260));
         script.dialogfailedtofindplayers = noPlayers.Parent;
-        Widgets.Widgets.Label(noPlayers, "Text", "Nobody joined this table. Try again in a moment.", new Vector2(0, -20), new Vector2(460, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(noPlayers, "Text", "Nobody joined this table. Try again in a moment.", new Vector2(0, -20), new Vector2(460, 60), TypeScale.Body, Palette.PanelText).Wrap = true;
         var close = Widgets.Widgets.Button(noPlayers, "Close", "Back to the menu", new Vector2(0, 70), new Vector2(260, 56), null);
         noPlayers.Parent!.AddComponent<DialogFailedToFindPlayers>(d => d.closeButton = close);
         noPlayers.Parent.SetActive(false);

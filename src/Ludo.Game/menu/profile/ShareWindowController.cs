@@ -16,7 +16,8 @@ namespace Ludo.Game.Menu.Profile;
 public sealed class ShareWindowController : Behaviour
 {
     public const string ShareTitle = "Invite Your Friends";
-    public const string NoCode = "No code yet";
+    public const string NoCode = "\u2014";
+    public const string NoCodeHint = "Create an account or link a social account to get your invite code.";
 
     /// <summary>The bonus the caption promises per invited friend. It is only shown: the start coins of
     /// new accounts stay the sign-up bonus the web backend delivers.</summary>
@@ -25,8 +26,9 @@ public sealed class ShareWindowController : Behaviour
     public Text? inviteCodeText;
     public Text? Subject;
 
-    /// <summary>Hidden while there is no code to share.</summary>
+    /// <summary>Hidden while there is no code to share; the hint shows in its place.</summary>
     public GameObject? shareButton;
+    public GameObject? noCodeHint;
 
     public string body = "";
 
@@ -74,6 +76,7 @@ public sealed class ShareWindowController : Behaviour
             inviteCodeText.Content = code.Length > 0 ? code : NoCode;
         }
         shareButton?.SetActive(code.Length > 0);
+        noCodeHint?.SetActive(code.Length == 0);
     }
 
     private IEnumerator ShareText()
