@@ -48,6 +48,33 @@ public sealed class SeatPanelTests
         Assert.Equal(1, audio.CountPlayed(GameSounds.TimerWarning.Name));
     }
 
+    [Theory]
+    [InlineData(0.0, "20", false)]
+    [InlineData(4.5, "16", false)]
+    [InlineData(14.9, "6", false)]
+    [InlineData(15.2, "5", true)]
+    [InlineData(19.5, "1", true)]
+    public void The_timer_shows_the_seconds_left_in_the_warning_colour_in_its_last_quarter(double elapsed, string seconds, bool warning)
+    {
+        var board = new BoardFixture();
+        var timer = Timer(board, 0);
+        board.World.Advance(elapsed, BoardFixture.Fps);
+        board.World.Frames(1);
+        var colour = warning ? timer.warningColor : timer.calmColor;
+        Assert.Equal((seconds, colour, colour), (timer.secondsText!.Content, timer.secondsText.Color, timer.timer!.Color));
+        Assert.NotEqual(timer.calmColor, timer.warningColor);
+    }
+
+    [Fact]
+    public void An_expired_offline_timer_shows_no_turn_skipped_notice()
+    {
+        var board = new BoardFixture();
+        board.World.Advance(25, BoardFixture.Fps);
+        var panel = board.Seat(0).AvatarObject!.GetComponent<PlayerAvatarController>()!;
+        Assert.Equal(0f, Timer(board, 0).Fill);
+        Assert.False(panel.TurnSkippedNotice!.ActiveSelf);
+    }
+
     [Fact]
     public void A_finished_seat_ignores_leaving_and_a_present_one_shows_the_marker()
     {
