@@ -38,6 +38,7 @@ public static class WinnerScene
         prize.GameObject.Children[^1].Transform.LocalPosition = new Vector2(-62, 14);
         var prizeText = Widgets.Widgets.Label(prize.GameObject, "Amount", "", new Vector2(26, 14), new Vector2(130, 50), TypeScale.Title, Palette.Gold, bold: true);
         prizeText.ShrinkToFit = true;
+        prizeText.GameObject.AddComponent<CountUp>();
         Widgets.Widgets.Label(prize.GameObject, "Unit", "USD", new Vector2(0, 54), new Vector2(100, 24), TypeScale.Small, Palette.Gold, bold: true);
 
         WinnerControllerScript? controller = null;
@@ -49,6 +50,7 @@ public static class WinnerScene
         Widgets.Widgets.Button(buttons, "Menu", "Back to menu", new Vector2(390, 0), new Vector2(220, 62), () => controller?.loadMenuScene(), ButtonStyle.Danger).Shortcut = Engine.Input.Key.Escape;
 
         var (panel, list) = MessagesPanel(root, () => controller);
+        var confetti = Widgets.Widgets.Node(root, "Confetti", Vector2.Zero, world.ReferenceSize).AddComponent<Confetti>();
         controller = root.AddComponent<WinnerControllerScript>(c =>
         {
             c.myObject = me;
@@ -66,6 +68,7 @@ public static class WinnerScene
             c.ChatMessagesObject = panel;
             c.prizeText = prizeText;
             c.reardShareText = reward;
+            c.confetti = confetti;
         });
         root.AddComponent<AudioSource>(a => a.Clip = GameSounds.WinFanfare);
         root.AddComponent<AudioSource>(a => a.Clip = GameSounds.Lose);

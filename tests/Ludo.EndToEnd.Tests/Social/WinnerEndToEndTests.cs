@@ -43,8 +43,9 @@ public sealed class WinnerEndToEndTests : IClassFixture<GameServer>, IDisposable
         var paid = (_a.Coins, _b.Coins);
         var winner = _a.Manager.iWon ? _a : _b;
         Assert.NotEqual(_a.Manager.iWon, _b.Manager.iWon);
-        Assert.Equal("1k", Winner(winner).prizeText!.Content);
         await fleet.RunForAsync(2);
+        var keep = 100 - winner.World.Prefs.GetInt(Ludo.Game.Account.PrefKeys.PayoutCommision);
+        Assert.Equal(Ludo.Game.Account.CoinFormat.Short(Ludo.Game.Match.GameGUIController.Prizes(2, 500, keep).First), Winner(winner).prizeText!.Content);
         Assert.Equal(paid, (_a.Coins, _b.Coins));
         Assert.Equal(_a.Coins, _server.Coins(_a.Id));
 

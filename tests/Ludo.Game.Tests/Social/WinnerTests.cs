@@ -16,7 +16,10 @@ public sealed class WinnerTests
     {
         var room = new TwoPlayerRoom(stake: stake, coins: 2000000);
         room.Load(WinnerScene.Name);
-        Assert.Equal(label, Winner(room.A).prizeText!.Content);
+        var prize = Winner(room.A).prizeText!;
+        Assert.True(prize.GameObject.GetComponent<CountUp>()!.IsCounting);
+        room.A.World.Advance(2);
+        Assert.Equal(label, prize.Content);
     }
 
     [Theory]
@@ -132,6 +135,7 @@ public sealed class WinnerTests
         Assert.Equal(paid, room.Store.Data["A"]["Coins"]);
         Assert.False(Winner(room.A).rematchButton!.ActiveSelf);
         Assert.Equal(900, gui.firstPlacePrize);
+        room.A.World.Advance(2);
         Assert.Equal("900", Winner(room.A).prizeText!.Content);
     }
 

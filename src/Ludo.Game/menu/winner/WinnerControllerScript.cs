@@ -44,6 +44,9 @@ public sealed class WinnerControllerScript : Behaviour
 
     public GameObject? ChatMessagesObject;
     public Text? prizeText;
+
+    /// <summary>Thrown over the screen for a win.</summary>
+    public Confetti? confetti;
     public List<AudioSource> audioSources = [];
     public Text? reardShareText;
     public bool messageDialogVisible;
@@ -158,6 +161,7 @@ public sealed class WinnerControllerScript : Behaviour
         if (manager.iWon)
         {
             Celebrate(myObject);
+            confetti?.Play();
             Play(0);
             credit = 2 * stake;
         }
