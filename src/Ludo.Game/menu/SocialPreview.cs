@@ -16,7 +16,7 @@ namespace Ludo.Game.Menu;
 /// an offline match and the winner screen (for screenshots and layout work).</summary>
 public static class SocialPreview
 {
-    public static readonly string[] Windows = ["friends", "invitation", "shop", "shop-chats", "chat", "winner"];
+    public static readonly string[] Windows = ["friends", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four"];
 
     public static bool Start(World world, string window)
     {
@@ -32,8 +32,13 @@ public static class SocialPreview
                 OnLoaded(world, GameSceneBuilder.SceneName, () => world.Find("GameGui")?.GetComponent<GameGUIController>()?.ShowHideChatWindow());
                 OfflineMatch.Start(world, 2, MyGameMode.Classic, autoplay: false);
                 return true;
-            case "winner":
-                Winner(world, manager);
+            case "winner" or "winner-lost":
+                Winner(world, manager, won: window == "winner");
+                return true;
+            case "finish" or "finish-four":
+                var four = window == "finish-four";
+                OnLoaded(world, GameSceneBuilder.SceneName, () => Finish(world, four));
+                OfflineMatch.Start(world, four ? 4 : 2, MyGameMode.Classic, autoplay: false);
                 return true;
         }
         OnLoaded(world, MenuScene.Name, () =>
@@ -94,9 +99,23 @@ public static class SocialPreview
         }
     }
 
-    private static void Winner(World world, GameManager manager)
+    /// <summary>The finish window as a match would open it: in four seats the local player first,
+    /// one more finisher and two still on the board.</summary>
+    private static void Finish(World world, bool four)
     {
-        manager.iWon = true;
+        if (world.Find("GameGui")?.GetComponent<GameGUIController>() is not { finishWindow: { } window, playerObjects: var seats })
+        {
+            return;
+        }
+        window.localId = seats[0].id;
+        var finished = four ? new List<PlayerObject> { seats[0], seats[2] } : [seats[0]];
+        var others = seats.Except(finished).ToList();
+        window.showWindow(finished, others, four ? 1350 : 900, four ? 500 : 0);
+    }
+
+    private static void Winner(World world, GameManager manager, bool won)
+    {
+        manager.iWon = won;
         manager.winnerPrizesPaid = true;
         manager.payoutCoins = 500;
         manager.nameOpponent = "Rook";
