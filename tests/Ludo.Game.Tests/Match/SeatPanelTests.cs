@@ -115,6 +115,27 @@ public sealed class SeatPanelTests
         Assert.Equal(placeShown, window.placeIndicators.Take(rows).Select(p => p.ActiveSelf));
         Assert.Equal(seats.Take(rows).Select(s => s.name), window.Names.Take(rows).Select(n => n.Content));
         Assert.Equal([true, false], window.Backgrounds.Take(2).Select(b => b.ActiveSelf));
+        Assert.Equal(GameFinishWindowController.YouWon, window.headline!.Content);
+        Assert.True(window.confetti!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(1, 2, "You finished 2nd")]
+    [InlineData(3, 3, GameFinishWindowController.MatchOver)]
+    [InlineData(1, 1, GameFinishWindowController.MatchOver)]
+    public void The_finish_headline_names_the_local_place_and_only_a_win_throws_confetti(int localSeat, int finishers, string headline)
+    {
+        var board = new BoardFixture();
+        var seats = board.Gui.playerObjects;
+        var window = board.Gui.finishWindow!;
+        window.localId = seats[localSeat].id;
+        window.showWindow(seats.Take(finishers).ToList(), seats.Skip(finishers).ToList(), 270, 100);
+        board.World.Frames(2);
+
+        Assert.Equal(headline, window.headline!.Content);
+        Assert.False(window.confetti!.IsPlaying);
+        board.World.Advance(2);
+        Assert.Equal("270", window.prizeText[0].Content);
     }
 
     [Theory]
