@@ -79,12 +79,17 @@ public class WheelTests
         Assert.Equal(135 + 1800, circle.Rotation);
         Assert.Equal(FortuneWheelDraw.SectorAngle(2, 8) + 1800, circle.Rotation);
         Assert.Equal("+200", game.Find<Text>(window, "DeltaCoinsText").Content);
+        var popup = window.FindDeep("PrizePopup")!;
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal("You won 200", popup.Find("Panel/Title")!.GetComponent<Text>()!.Content);
 
         game.World.Advance(2);
         Assert.Equal(200, game.Manager.myPlayerData.GetCoins());
         Assert.Equal(["0", "200"], game.Backend.WritesOf(MyPlayerData.CoinsKey));
         Assert.Equal("200", coinsLabel.Content);
         Assert.False(window.FindDeep("DeltaCoinsText")!.ActiveSelf);
+        game.World.Advance(2);
+        Assert.False(popup.ActiveSelf);
     }
 
     [Fact]

@@ -97,6 +97,7 @@ public static class FortuneWheelWindow
             m.TimerMaxMinutes = 0;
             m.TimerMaxSeconds = 0;
             m.CounterFollowsPlayerCoins = true;
+            m.PrizePopup = WheelPrizePopup.Build(card);
         });
         free.OnClick.AddListener(manager.TurnWheelButtonClick);
         paid.OnClick.AddListener(manager.TurnWheelButtonClick);
