@@ -16,7 +16,7 @@ namespace Ludo.Game.Menu;
 /// an offline match and the winner screen (for screenshots and layout work).</summary>
 public static class SocialPreview
 {
-    public static readonly string[] Windows = ["friends", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four"];
+    public static readonly string[] Windows = ["friends", "friends-empty", "friends-search", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four"];
 
     public static bool Start(World world, string window)
     {
@@ -58,6 +58,13 @@ public static class SocialPreview
         {
             case "friends":
                 Friends(world);
+                break;
+            case "friends-empty":
+                FacebookFriendsMenu.Of(world)?.addPlayFabFriends([], [], null);
+                break;
+            case "friends-search":
+                Friends(world);
+                FacebookFriendsMenu.Of(world)!.filterInputField!.Text = "Zed";
                 break;
             case "invitation":
                 GameManager.Of(world).payoutCoins = 500;

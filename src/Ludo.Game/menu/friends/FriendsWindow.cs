@@ -16,6 +16,11 @@ public static class FriendsWindow
     private static readonly Vector2 CardSize = new(860, 620);
     private static readonly Vector2 ItemSize = new(780, 78);
 
+    public const string NoFriends = "No friends yet. Tap a player's picture during a match to add them; they appear here.";
+
+    public static string EmptyMessage(string filter) =>
+        filter.Trim().Length == 0 ? NoFriends : "No friend is called \u201C" + filter.Trim() + "\u201D.";
+
     /// <summary>The menu's friends button: loads the friends, which opens the screen.</summary>
     public static void Open(World world)
     {
@@ -42,8 +47,21 @@ public static class FriendsWindow
             l.MinHeight = 480;
         });
         view.AddComponent<Engine.Ui.ScrollView>(s => s.Content = content);
-        var empty = Widgets.Label(view, "Hint", "Friends you add during a match appear here.", Vector2.Zero, new Vector2(600, 30), TypeScale.Body, Palette.PanelMuted);
-        empty.GameObject.SetActive(false);
+        var empty = Widgets.Node(view, "Empty", Vector2.Zero, new Vector2(600, 200));
+        var icon = Widgets.Circle(empty, "Badge", new Vector2(0, -50), 96, Palette.PanelRow);
+        icon.OutlineWidth = 2;
+        icon.OutlineColor = Palette.PanelRowRim;
+        Icons.Friends(parent.World, 60, Palette.PanelMuted).SetParent(icon.GameObject);
+        var hint = Widgets.Label(empty, "Hint", "", new Vector2(0, 40), new Vector2(600, 60), TypeScale.Body, Palette.PanelText);
+        hint.Wrap = true;
+        empty.SetActive(false);
+        view.AddComponent<EmptyState>(e =>
+        {
+            e.content = content;
+            e.label = hint;
+            e.shown = empty;
+            e.message = () => EmptyMessage(filter.Text);
+        });
 
         var confirm = Widgets.Dialog(host, "RemoveFriendDialog", "Remove friend", new Vector2(560, 260));
         var confirmText = Widgets.Label(confirm, "Text", "", new Vector2(0, -10), new Vector2(500, 60), TypeScale.Body, Palette.PanelText);

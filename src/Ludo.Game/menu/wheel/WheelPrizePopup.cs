@@ -51,16 +51,16 @@ public sealed class WheelPrizePopup : Behaviour
         panel.OutlineColor = Palette.Gold;
         Icons.Coin(card.World, 64, "$").SetParent(panel.GameObject);
         panel.GameObject.Children[^1].Transform.LocalPosition = new Vector2(0, -66);
-        var title = Widgets.Label(panel.GameObject, "Title", "", new Vector2(0, 8), new Vector2(400, 56), TypeScale.Title, Palette.Gold, bold: true);
+        var title = Widgets.Label(panel.GameObject, "Title", "", new Vector2(0, 2), new Vector2(400, 56), TypeScale.Title, Palette.Gold, bold: true);
         title.Shadow = true;
-        Widgets.Label(panel.GameObject, "Unit", CoinFormat.Currency + " coins, added to your balance", new Vector2(0, 48), new Vector2(400, 26),
+        Widgets.Label(panel.GameObject, "Unit", CoinFormat.Currency + " coins, added to your balance", new Vector2(0, 40), new Vector2(400, 26),
             TypeScale.Body, Palette.PanelText);
         var popup = root.AddComponent<WheelPrizePopup>(p =>
         {
             p.title = title;
             p.confetti = confetti;
         });
-        Widgets.Button(panel.GameObject, "Collect", "Collect", new Vector2(0, 96), new Vector2(200, 50), popup.Hide, ButtonStyle.Gold, TypeScale.Body);
+        Widgets.Button(panel.GameObject, "Collect", "Collect", new Vector2(0, 84), new Vector2(200, 50), popup.Hide, ButtonStyle.Gold, TypeScale.Body);
         root.SetActive(false);
         return popup;
     }
