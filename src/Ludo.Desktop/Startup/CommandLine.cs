@@ -21,8 +21,10 @@ public static class CommandLine
           --showcase             open the element showcase
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings, invite, withdraw,
-                                 withdraw-message, coins, friends, invitation, shop, shop-chats,
-                                 chat or winner
+                                 withdraw-message, coins, help, help-rules, help-prizes, offline,
+                                 friends, friends-empty, friends-search, invitation, shop,
+                                 shop-chats, chat, winner, winner-lost, finish, finish-four,
+                                 board-menu or board-help
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
           --verbose              print every log line, not only warnings and errors
                                  (all of them always go to ludo.log in the data folder)

@@ -16,7 +16,7 @@ namespace Ludo.Game.Menu;
 /// an offline match and the winner screen (for screenshots and layout work).</summary>
 public static class SocialPreview
 {
-    public static readonly string[] Windows = ["friends", "friends-empty", "friends-search", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four"];
+    public static readonly string[] Windows = ["friends", "friends-empty", "friends-search", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four", "board-menu", "board-help"];
 
     public static bool Start(World world, string window)
     {
@@ -34,6 +34,19 @@ public static class SocialPreview
                 return true;
             case "winner" or "winner-lost":
                 Winner(world, manager, won: window == "winner");
+                return true;
+            case "board-menu" or "board-help":
+                var help = window == "board-help";
+                OnLoaded(world, GameSceneBuilder.SceneName, () =>
+                {
+                    var gui = world.Find("GameGui")?.GetComponent<GameGUIController>();
+                    gui?.ShowHideDropdown();
+                    if (help)
+                    {
+                        world.Find("Rules")?.GetComponent<Button>()?.Click();
+                    }
+                });
+                OfflineMatch.Start(world, 4, MyGameMode.Master, autoplay: false);
                 return true;
             case "finish" or "finish-four":
                 var four = window == "finish-four";

@@ -13,7 +13,7 @@ namespace Ludo.Game.Menu;
 /// memory, not logged in, and one window open (for screenshots and layout work).</summary>
 public static class WindowPreview
 {
-    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", "withdraw", "withdraw-message", "coins", .. SocialPreview.Windows];
+    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", "withdraw", "withdraw-message", "coins", "help", "help-rules", "help-prizes", "offline", .. SocialPreview.Windows];
 
     public static bool Start(World world, string window)
     {
@@ -70,6 +70,14 @@ public static class WindowPreview
                 {
                     root.World.Scheduler.After(0.1, () => root.FindDeep("WithdrawalWindow")?.GetComponent<WithdrawMoneyScript>()?.callAPI());
                 }
+                break;
+            case "help" or "help-rules" or "help-prizes":
+                HowToPlayWindow.Open(root, window == "help" ? 0 : window == "help-rules" ? 1 : 2);
+                break;
+            case "offline":
+                var dialog = root.GetComponent<InitMenuScript>()!.dialogPlayers!;
+                dialog.SetActive(true);
+                dialog.BringToFront();
                 break;
             case "coins":
                 NotEnoughCoinsDialog.Show(GameManager.Of(root.World), NotEnoughCoinsDialog.ForPack);
