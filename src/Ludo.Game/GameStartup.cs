@@ -30,7 +30,8 @@ public sealed record GameOptions
     /// <summary>Developer option: log in as a guest and sit at this public table ("Classic,TwoPlayer,500") unattended.</summary>
     public string? Table { get; init; }
 
-    /// <summary>Developer option: with <see cref="Table"/>, save a picture of each screen on the way and of the board here.</summary>
+    /// <summary>Developer option: with <see cref="Table"/>, save a picture of each screen on the way and of the board here;
+    /// with an offline match, of a skipped turn and of the finish window.</summary>
     public string? ShotsFolder { get; init; }
 }
 
@@ -65,6 +66,10 @@ public static class GameStartup
             return false;
         }
         using var _ = world.Enter();
+        if (options.ShotsFolder is { } shots)
+        {
+            MatchShots.Start(world, shots);
+        }
         OfflineMatch.Start(world, seats, mode, options.Autoplay);
         return true;
     }

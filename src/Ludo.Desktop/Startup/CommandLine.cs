@@ -15,7 +15,8 @@ public static class CommandLine
           --autoplay             the local seat plays itself
           --table Mode,Type,Stake
                                  log in as a guest and sit at this public table unattended
-          --shots DIR            with --table, save a picture of each screen on the way there
+          --shots DIR            with --table, save a picture of each screen on the way there;
+                                 with --offline, of a skipped turn and of the finish
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
           --showcase             open the element showcase

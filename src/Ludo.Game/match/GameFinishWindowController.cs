@@ -53,6 +53,11 @@ public sealed class GameFinishWindowController : Behaviour
         {
             PrizeMainObjects[1].SetActive(false);
         }
+        // Offline nothing is paid; a prize of 0 says nothing.
+        if (firstPlacePrize == 0 && PrizeMainObjects.Length > 0)
+        {
+            PrizeMainObjects[0].SetActive(false);
+        }
         SetText(prizeText, 0, firstPlacePrize.ToString(CultureInfo.InvariantCulture));
         SetText(prizeText, 1, secondPlacePrize.ToString(CultureInfo.InvariantCulture));
         Window?.SetActive(true);

@@ -16,7 +16,7 @@ namespace Ludo.Game.Menu;
 /// an offline match and the winner screen (for screenshots and layout work).</summary>
 public static class SocialPreview
 {
-    public static readonly string[] Windows = ["friends", "friends-empty", "friends-search", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four", "board-menu", "board-help"];
+    public static readonly string[] Windows = ["friends", "friends-empty", "friends-search", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four", "board-menu", "board-help", "login", "register"];
 
     public static bool Start(World world, string window)
     {
@@ -34,6 +34,13 @@ public static class SocialPreview
                 return true;
             case "winner" or "winner-lost":
                 Winner(world, manager, won: window == "winner");
+                return true;
+            case "login" or "register":
+                LoginSplashScene.Register(world);
+                var button = window == "login" ? "Panel/UserName" : "Panel/Register";
+                OnLoaded(world, LoginSplashScene.Name, () =>
+                    world.Find("LoginCanvas")?.Find(button)?.GetComponent<Button>()?.Click());
+                world.Scenes.LoadScene(LoginSplashScene.Name);
                 return true;
             case "board-menu" or "board-help":
                 var help = window == "board-help";

@@ -162,13 +162,13 @@ public static class LoginSplashScene
 
     private static GameObject RegisterDialog(GameObject root, PlayFabManager playFab, List<GameObject> messages, out List<InputField> fields)
     {
-        var card = W.Dialog(root, "IdRegisterDialog", "Create an account", new Vector2(760, 640), sortOrder: 10);
-        var email = Field(card, "Email", "E-mail *", "name@example.com", -200, -180, 320);
-        var userName = Field(card, "UserName", "User name *", "5 characters or more", -200, 180, 320);
-        var password = Field(card, "Password", "Password *", "6 characters or more", -110, -180, 320, password: true);
-        var nickname = Field(card, "Nickname", "Nickname *", "the name others see", -110, 180, 320);
-        var invite = Field(card, "InviteCode", "Invite code", "optional", -20, -180, 320);
-        var whatsApp = Field(card, "WhatsApp", "WhatsApp number", "optional, +91 98765 43210", -20, 180, 320);
+        var card = W.Dialog(root, "IdRegisterDialog", "Create an account", new Vector2(760, 540), sortOrder: 10);
+        var email = Field(card, "Email", "E-mail *", "name@example.com", -165, -180, 320);
+        var userName = Field(card, "UserName", "User name *", "5 characters or more", -165, 180, 320);
+        var password = Field(card, "Password", "Password *", "6 characters or more", -75, -180, 320, password: true);
+        var nickname = Field(card, "Nickname", "Nickname *", "the name others see", -75, 180, 320);
+        var invite = Field(card, "InviteCode", "Invite code", "optional", 15, -180, 320);
+        var whatsApp = Field(card, "WhatsApp", "WhatsApp number", "optional, +91 98765 43210", 15, 180, 320);
         playFab.regiterEmail = email;
         playFab.registerUsername = userName;
         playFab.registerPassword = password;
@@ -176,11 +176,11 @@ public static class LoginSplashScene
         playFab.registerInviteCode = invite;
         playFab.registerWhatsappNumber = whatsApp;
         W.Label(card, "Note", "We send a code to your WhatsApp number, or to your e-mail without one, to verify the account.",
-            new Vector2(0, 50), new Vector2(680, 28), TypeScale.Small, Palette.PanelMuted);
-        var fill = Message(card, "FillAll", "Please fill in every field marked *", 96, messages);
+            new Vector2(0, 75), new Vector2(680, 28), TypeScale.Small, Palette.PanelMuted);
+        var fill = Message(card, "FillAll", "Please fill in every field marked *", 112, messages);
         playFab.hideobject = fill.GameObject;
-        playFab.registerInvalidInput = Message(card, "Invalid", PlayFabManager.InvalidInput, 96, messages);
-        W.Button(card, "Register", "Create account", new Vector2(0, 200), new Vector2(320, 64), playFab.RegisterNewAccountWithID);
+        playFab.registerInvalidInput = Message(card, "Invalid", PlayFabManager.InvalidInput, 112, messages);
+        W.Button(card, "Register", "Create account", new Vector2(0, 180), new Vector2(320, 64), playFab.RegisterNewAccountWithID);
         fields = [email, userName, password, nickname, invite, whatsApp];
         return card.Parent!;
     }
