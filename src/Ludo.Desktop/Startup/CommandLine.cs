@@ -22,7 +22,7 @@ public static class CommandLine
           --showcase             open the element showcase
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings, invite, withdraw,
-                                 withdraw-message, coins, help, help-rules, help-prizes, offline,
+                                 withdraw-message, coins, help, help-rules, help-prizes, offline, configuration,
                                  friends, friends-empty, friends-search, invitation, shop,
                                  shop-chats, chat, winner, winner-lost, finish, finish-four,
                                  board-menu or board-help

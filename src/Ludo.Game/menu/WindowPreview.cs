@@ -13,7 +13,7 @@ namespace Ludo.Game.Menu;
 /// memory, not logged in, and one window open (for screenshots and layout work).</summary>
 public static class WindowPreview
 {
-    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", "withdraw", "withdraw-message", "coins", "help", "help-rules", "help-prizes", "offline", .. SocialPreview.Windows];
+    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", "withdraw", "withdraw-message", "coins", "help", "help-rules", "help-prizes", "offline", "configuration", .. SocialPreview.Windows];
 
     public static bool Start(World world, string window)
     {
@@ -79,8 +79,12 @@ public static class WindowPreview
                 dialog.SetActive(true);
                 dialog.BringToFront();
                 break;
+            case "configuration":
+                root.GetComponent<InitMenuScript>()!.ShowGameConfiguration(2);
+                break;
             case "coins":
-                NotEnoughCoinsDialog.Show(GameManager.Of(root.World), NotEnoughCoinsDialog.ForPack);
+                // The menu registers its dialogs when it starts, after this scene has loaded.
+                root.World.Scheduler.After(0.1, () => NotEnoughCoinsDialog.Show(GameManager.Of(root.World), NotEnoughCoinsDialog.ForPack));
                 break;
             default:
                 ShareWindow.Open(root);
