@@ -52,10 +52,9 @@ public static class HowToPlayWindow
         for (var i = 0; i < Pages.Length; i++)
         {
             window.FindDeep("Page" + i)?.SetActive(i == page);
-            if (window.FindDeep("Tab" + i)?.GetComponent<Image>() is { } tab)
+            if (window.FindDeep("Tab" + i) is { } tab)
             {
-                tab.Color = i == page ? Palette.Gold : Palette.GlassStrong;
-                tab.GameObject.Find("Text")!.GetComponent<Text>()!.Color = i == page ? Palette.Ink : Engine.Media.Color.White;
+                W.ShowChosen(tab, i == page);
             }
         }
     }

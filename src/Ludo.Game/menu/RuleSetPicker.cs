@@ -26,15 +26,7 @@ public sealed class RuleSetPicker : Behaviour
         Chosen = mode;
         for (var i = 0; i < chips.Count; i++)
         {
-            var chosen = i == (int)mode;
-            if (chips[i].GameObject.GetComponent<Image>() is { } image)
-            {
-                image.Color = chosen ? Palette.Gold : Palette.GlassStrong;
-            }
-            if (chips[i].GameObject.Find("Text")?.GetComponent<Text>() is { } caption)
-            {
-                caption.Color = chosen ? Palette.Ink : Engine.Media.Color.White;
-            }
+            Widgets.ShowChosen(chips[i].GameObject, i == (int)mode);
         }
         if (description is not null)
         {

@@ -102,6 +102,20 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>Marks one of a row of choice buttons (tabs, chips): the chosen one gold with dark text,
+    /// the others translucent with white text.</summary>
+    public static void ShowChosen(GameObject button, bool chosen)
+    {
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.Color = chosen ? Palette.Gold : Palette.GlassStrong;
+        }
+        if (button.Find("Text")?.GetComponent<Text>() is { } caption)
+        {
+            caption.Color = chosen ? Palette.Ink : Color.White;
+        }
+    }
+
     /// <summary>A round button with a symbol drawn in its middle and a caption under it.</summary>
     public static Button RoundButton(GameObject parent, string name, GameObject? symbol, string caption, Vector2 position, float diameter, Action? onClick,
         Color? color = null, Vector2? anchor = null)
