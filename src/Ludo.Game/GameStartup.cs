@@ -55,6 +55,10 @@ public static class GameStartup
             {
                 return false;
             }
+            if (options.Table is not null && options.ShotsFolder is { } tableShots)
+            {
+                MatchShots.Start(world, tableShots);
+            }
             HttpPlatform.Install(world, options.ServerUrl);
             LoginSplashScene.Register(world);
             world.Scenes.LoadScene(LoginSplashScene.Name);

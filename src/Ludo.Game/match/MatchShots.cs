@@ -3,8 +3,8 @@ using Ludo.Engine.Scene;
 
 namespace Ludo.Game.Match;
 
-/// <summary>Developer option for offline matches: saves a picture of the board when a turn is skipped
-/// and of the finish window once its prizes have counted up, into a folder.</summary>
+/// <summary>Developer option for unattended matches: saves a picture of the board when a turn is
+/// skipped and of the finish window once its prizes have counted up, into a folder.</summary>
 public sealed class MatchShots : Behaviour
 {
     public const double FinishDelay = 2.5;
