@@ -25,7 +25,7 @@ public static class CommandLine
                                  withdraw-message, coins, help, help-rules, help-prizes, offline, configuration,
                                  friends, friends-empty, friends-search, invitation, shop,
                                  shop-chats, chat, winner, winner-lost, finish, finish-four,
-                                 board-menu or board-help
+                                 board-menu, board-help, long-name, login or register
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
           --verbose              print every log line, not only warnings and errors
                                  (all of them always go to ludo.log in the data folder)

@@ -16,7 +16,7 @@ namespace Ludo.Game.Menu;
 /// an offline match and the winner screen (for screenshots and layout work).</summary>
 public static class SocialPreview
 {
-    public static readonly string[] Windows = ["friends", "friends-empty", "friends-search", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four", "board-menu", "board-help", "login", "register"];
+    public static readonly string[] Windows = ["friends", "friends-empty", "friends-search", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four", "board-menu", "long-name", "board-help", "login", "register"];
 
     public static bool Start(World world, string window)
     {
@@ -41,6 +41,10 @@ public static class SocialPreview
                 OnLoaded(world, LoginSplashScene.Name, () =>
                     world.Find("LoginCanvas")?.Find(button)?.GetComponent<Button>()?.Click());
                 world.Scenes.LoadScene(LoginSplashScene.Name);
+                return true;
+            case "long-name":
+                manager.nameMy = "Maximilian Longfellow";
+                OfflineMatch.Start(world, 4, MyGameMode.Classic, autoplay: false);
                 return true;
             case "board-menu" or "board-help":
                 var help = window == "board-help";
