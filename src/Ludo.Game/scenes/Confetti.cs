@@ -13,8 +13,8 @@ namespace Ludo.Game.Scenes;
 public sealed class Confetti : Behaviour
 {
     public int Pieces = 90;
-    public double Lifetime = 3.6;
-    public float Gravity = 520;
+    public double Lifetime = 5;
+    public float Gravity = 150;
 
     private readonly List<Piece> _pieces = [];
 
@@ -35,8 +35,9 @@ public sealed class Confetti : Behaviour
             var bit = Widgets.Widgets.Box(GameObject, "Confetti", Vector2.Zero, new Vector2(_random.Range(8f, 14f), _random.Range(12f, 20f)),
                 colours[_random.Range(0, colours.Length)], 2);
             bit.RaycastTarget = false;
-            var start = new Vector2(_random.Range(-size.X * 0.45f, size.X * 0.45f), (-size.Y / 2) - _random.Range(0f, 120f));
-            var velocity = new Vector2(_random.Range(-140f, 140f), _random.Range(-260f, 60f));
+            // Staggered above the top edge, so the bits keep coming down for a while.
+            var start = new Vector2(_random.Range(-size.X * 0.48f, size.X * 0.48f), (-size.Y / 2) - _random.Range(10f, 360f));
+            var velocity = new Vector2(_random.Range(-90f, 90f), _random.Range(-40f, 120f));
             _pieces.Add(new Piece(bit.GameObject, start, velocity, _random.Range(-540f, 540f)));
         }
         Update();
