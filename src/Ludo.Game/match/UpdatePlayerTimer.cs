@@ -42,12 +42,14 @@ public sealed class UpdatePlayerTimer : Behaviour
     {
         var manager = GameManager.Of(World);
         playerTime = manager.playerTime;
-        if (paused || timer is null)
-        {
-            return;
-        }
         var offline = manager.isLocalMultiplayer;
         var total = offline ? playerTime + manager.cueTime : playerTime;
+        if (paused || timer is null)
+        {
+            // A paused ring still says how long is left.
+            ShowTime(total);
+            return;
+        }
         var before = timer.FillAmount;
         timer.FillAmount = Math.Max(0, before - (Clock.DeltaTime / total));
         ShowTime(total);

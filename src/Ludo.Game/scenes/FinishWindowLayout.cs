@@ -23,7 +23,8 @@ public sealed class FinishWindowLayout : Behaviour
     {
         var shown = rows.Where(r => r.ActiveSelf).ToList();
         var prizeShown = prizes.Where(p => p.ActiveSelf).ToList();
-        var height = Top + HeadlineHeight + (shown.Count * rowHeight) + PrizeHeight + ButtonHeight;
+        var prizeHeight = prizeShown.Count > 0 ? PrizeHeight : 0;
+        var height = Top + HeadlineHeight + (shown.Count * rowHeight) + prizeHeight + ButtonHeight;
         Transform.Size = new Vector2(Transform.Size.X, height);
         var y = -height / 2;
         y += Top;
@@ -39,7 +40,7 @@ public sealed class FinishWindowLayout : Behaviour
             var x = prizeShown.Count == 1 ? 0 : (i - 0.5f) * 270;
             prizeShown[i].Transform.LocalPosition = new Vector2(x, y + (PrizeHeight / 2));
         }
-        y += PrizeHeight;
+        y += prizeHeight;
         Place(button, y + (ButtonHeight / 2) - 8);
     }
 
