@@ -29,6 +29,9 @@ public sealed class WithdrawMoneyScript : Behaviour
     public InputField? ifscCode;
     public GameObject? saveBtn;
 
+    /// <summary>Stands where the payout details go while no method is chosen.</summary>
+    public GameObject? methodHint;
+
     /// <summary>The message dialog and its text (the menu's general message dialog).</summary>
     public GameObject? messageDialog;
     public Text? messageText;
@@ -162,6 +165,7 @@ public sealed class WithdrawMoneyScript : Behaviour
     private void ShowFields(int code)
     {
         var methods = Methods;
+        methodHint?.SetActive(code is < 2 or > 5);
         for (var i = 0; i < methods.Length; i++)
         {
             foreach (var (_, field) in methods[i].Keys)

@@ -61,6 +61,12 @@ public sealed class WithdrawalWindow
         var bank = Field("BankName", "Bank name", -200, 30);
         var account = Field("AccountNumber", "Account number", 200, 30);
         var ifsc = Field("IfscCode", "IFSC code", -200, 120);
+        var hint = Widgets.Box(card, "MethodHint", new Vector2(0, 75), new Vector2(760, 110), Palette.PanelRow, 16);
+        hint.OutlineWidth = 1.5f;
+        hint.OutlineColor = Palette.PanelRowRim;
+        hint.RaycastTarget = false;
+        Widgets.Label(hint.GameObject, "Text", "Choose a payout method above, then fill in where the money goes.", Vector2.Zero, new Vector2(700, 40),
+            TypeScale.Body, Palette.PanelMuted);
         var message = Widgets.Dialog(root, "Message", "", new Vector2(560, 260), sortOrder: 45);
         var messageText = Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(500, 80), TypeScale.Heading, Palette.PanelText, bold: true);
         messageText.Wrap = true;
@@ -82,6 +88,7 @@ public sealed class WithdrawalWindow
             s.accountNumber = account;
             s.ifscCode = ifsc;
             s.saveBtn = save.GameObject;
+            s.methodHint = hint.GameObject;
             s.messageDialog = message.Parent;
             s.messageText = messageText;
         });
