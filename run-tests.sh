@@ -19,8 +19,12 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 log=$(mktemp)
-dotnet test Ludo.slnx -c Release 2>&1 | tee "$log"
+# The end-to-end matches run in fast game time against real network delays, so they run on their own,
+# after the rest, rather than beside the server tests' password hashing.
+dotnet test Ludo.slnx -c Release --filter "FullyQualifiedName!~Ludo.EndToEnd" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+dotnet test tests/Ludo.EndToEnd.Tests -c Release --no-build 2>&1 | tee -a "$log"
+[ "${PIPESTATUS[0]}" -ne 0 ] && status=1
 
 # Sum the per-project summaries: "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12"
 read -r passed failed skipped < <(grep -E '(Passed|Failed)! +- +Failed: ' "$log" | awk -F'[:,]' '

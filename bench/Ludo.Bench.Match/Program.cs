@@ -3,12 +3,13 @@ using Ludo.Bench.Match;
 
 // Full offline four-seat matches on the virtual clock through the real components, beside a plain
 // C# Ludo loop that states the floor; then the engine again on every core at once.
-// Usage: [--matches N] [--fps F] [--mode Classic|Master|Quick] [--threads T] [--baseline-matches N]
+// Usage: [--matches N] [--fps F] [--mode Classic|Master|Quick] [--threads T] [--baseline-matches N] [--kernel-games N]
 var matches = Option("--matches", 20);
 var fps = Option("--fps", 30);
 var mode = args.SkipWhile(a => a != "--mode").Skip(1).FirstOrDefault() ?? "Master";
 var baselineMatches = Option("--baseline-matches", 20000);
 var threads = Option("--threads", Environment.ProcessorCount);
+var kernelGames = Option("--kernel-games", 200000);
 
 EngineMatch.Play(1000, mode, fps);
 PlainLudo.Play(1000);
@@ -32,6 +33,7 @@ Console.WriteLine(baseline);
 Console.WriteLine($"{"",-28} {turns / (double)baselineMatches,7:F0} dice rolls per match");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"ratio engine/baseline: {baseline.MatchesPerSecond / engine.MatchesPerSecond:F0}x slower, {engine.CpuMsPerMatch / baseline.CpuMsPerMatch:F0}x CPU per match, {engine.BytesPerMatch / Math.Max(1, baseline.BytesPerMatch):F0}x bytes per match"));
+KernelMatch.Report(kernelGames, mode, baseline, engine);
 
 int Option(string name, int fallback)
 {

@@ -75,6 +75,7 @@ internal static class DesktopApp
             server = new LocalServer(options.ServerArgs, line => world.MainThread.Post(() => log.Info(line)),
                 line => world.MainThread.Post(() => log.Warning(line)));
             serverUrl = server.Address;
+            GamePlatform.Of(world).LocalMailFolder = server.MailFolder;
             serverReady = server.StartAsync();
             waiting = StartingScreen.Show(world);
         }

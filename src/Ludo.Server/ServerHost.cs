@@ -1,5 +1,6 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Chat;
+using Ludo.Server.Delivery;
 using Ludo.Server.Operator;
 using Ludo.Server.Push;
 using Ludo.Server.Realtime;
@@ -18,6 +19,7 @@ public static class ServerHost
         builder.Services.AddSingleton(options);
         builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
         builder.AddStorage(options);
+        builder.AddDelivery(options);
         builder.AddBackend(options);
         builder.AddOperator(options);
         builder.AddSocial(options);

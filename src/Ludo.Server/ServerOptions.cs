@@ -36,15 +36,41 @@ public sealed class ServerOptions
     /// <summary>PBKDF2-HMAC-SHA256 rounds for new password hashes (stored hashes carry their own count).</summary>
     public int PasswordIterations { get; set; } = 600_000;
 
-    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(7);
+    /// <summary>A session ticket ends after this long without use.</summary>
+    public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromDays(30);
 
-    /// <summary>Failed logins allowed per account and per address within <see cref="RateLimitWindow"/>.</summary>
+    /// <summary>Failed logins checked at once per user name from one address, per address, and per
+    /// address on the operator page; then each try waits, and each miss doubles the wait, from
+    /// <see cref="ThrottleFirstDelay"/> up to <see cref="ThrottleLongestDelay"/>.</summary>
     public int LoginFailuresPerAccount { get; set; } = 5;
     public int LoginFailuresPerAddress { get; set; } = 20;
+    public int OperatorFailuresPerAddress { get; set; } = 5;
 
-    /// <summary>New accounts (and refused registrations) allowed per address within <see cref="RateLimitWindow"/>.</summary>
+    /// <summary>New accounts per address made at once; then each waits as a try after misses does.</summary>
     public int RegistrationsPerAddress { get; set; } = 20;
+    public TimeSpan ThrottleFirstDelay { get; set; } = TimeSpan.FromSeconds(2);
+    public TimeSpan ThrottleLongestDelay { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Calls of the password and new-account routes one address may make per window on one node;
+    /// the rest are refused before any password is hashed.</summary>
+    public int LoginRequestsPerAddress { get; set; } = 60;
+    public TimeSpan LoginRequestWindow { get; set; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Misses are forgotten after this long without one, once any wait has passed.</summary>
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Addresses of reverse proxies whose X-Forwarded-For names the real client; from any other
+    /// peer the header is ignored.</summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>Key of the keyed hashes of codes and recovery tokens; generated into the data folder when unset.</summary>
+    public string? SecretHashKey { get; set; }
+
+    /// <summary>How e-mail goes out (SMTP, or files in the mail folder).</summary>
+    public Delivery.MailSettings Mail { get; set; } = new();
+
+    /// <summary>Shortest time between two verification codes for one player.</summary>
+    public TimeSpan VerificationResendInterval { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>Address the recovery e-mail links to; the server's own address when unset.</summary>
     public string? PublicBaseUrl { get; set; }
@@ -71,6 +97,9 @@ public sealed class ServerOptions
 
     /// <summary>Key the operator sends push messages with; generated into the data folder when unset.</summary>
     public string? PushServerKey { get; set; }
+
+    /// <summary>Turn timers of the rooms' referees.</summary>
+    public Realtime.RefereeSettings Referee { get; set; } = new();
 
     /// <summary>Cluster membership of this node (realtime and chat grains).</summary>
     public Realtime.ClusterSettings Cluster { get; set; } = new();

@@ -3,6 +3,7 @@ using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Scenes;
+using Ludo.Rules.Match;
 
 namespace Ludo.EndToEnd.Tests;
 

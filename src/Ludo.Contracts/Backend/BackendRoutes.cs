@@ -12,6 +12,9 @@ public static class BackendRoutes
     public const string RecoveryEmail = "/backend/account/recovery-email";
     public const string DisplayName = "/backend/account/display-name";
 
+    /// <summary>Ends the ticket the call carries.</summary>
+    public const string LogOut = "/backend/account/log-out";
+
     /// <summary>GET with the player id appended ("/backend/user-data/" + id); POST to update the caller's own data.</summary>
     public const string UserData = "/backend/user-data";
 

@@ -12,6 +12,7 @@ public static class RealtimeErrors
     public const int InvalidRequest = 6;
     public const int AlreadyInRoom = 7;
     public const int NotConnected = 8;
+    public const int SeatTaken = 9;
 
     public static string Message(int code) => code switch
     {
@@ -24,6 +25,7 @@ public static class RealtimeErrors
         InvalidRequest => "The request is not valid.",
         AlreadyInRoom => "Already in a room.",
         NotConnected => "Not connected.",
+        SeatTaken => "This player already has a seat in this room.",
         _ => "Unknown error.",
     };
 }

@@ -13,5 +13,6 @@ namespace Ludo.Contracts.Realtime;
 [Union(4, typeof(RoomStateChanged))]
 [Union(5, typeof(RealtimeEvent))]
 [Union(6, typeof(RoomLeft))]
+[Union(7, typeof(RoomEventRefused))]
 [Immutable]
 public abstract record RoomMessage;

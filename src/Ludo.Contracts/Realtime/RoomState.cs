@@ -1,19 +1,30 @@
+using Ludo.Contracts.Referee;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Randomness;
+
 namespace Ludo.Contracts.Realtime;
 
 /// <summary>The rules of one room, without transport: members and their actor numbers, the master
-/// client, open and visible flags. Each change returns the messages it owes the members, in the
-/// order each member must see them. Not thread-safe.</summary>
+/// client, open and visible flags, and the referee of the match played in it. Each change returns the
+/// messages it owes the members, in the order each member must see them. Not thread-safe.</summary>
 public sealed class RoomState
 {
     private readonly List<RealtimePlayer> _players = [];
     private readonly Dictionary<string, RealtimeValue> _properties;
+    private readonly Func<IDicePolicy> _dice;
     private int _nextActor = 1;
+    private readonly HashSet<string> _rematch = new(StringComparer.Ordinal);
+    private PendingStart? _pendingStart;
+    private bool _endReported;
 
-    public RoomState(string name, CreateRoomRequest request)
+    /// <param name="random">Draws the room's bot script and first player.</param>
+    /// <param name="dice">The dice of one seat of a match; by default the players' dice drawn from <paramref name="random"/>.</param>
+    public RoomState(string name, CreateRoomRequest request, IRandomSource random, Func<IDicePolicy>? dice = null)
     {
         Name = name;
         MaxPlayers = request.MaxPlayers;
-        _properties = new Dictionary<string, RealtimeValue>(request.Properties, StringComparer.Ordinal);
+        _dice = dice ?? (() => new WrittenDicePolicy(random));
+        _properties = RoomMatchProperties.Of(request.Properties, request.MaxPlayers, random);
         LobbyKeys = request.LobbyKeys.Distinct(StringComparer.Ordinal).ToArray();
     }
 
@@ -38,10 +49,20 @@ public sealed class RoomState
 
     public bool Contains(int actor) => _players.Exists(p => p.ActorNumber == actor);
 
-    /// <summary>Why a join would fail now (<see cref="RealtimeErrors.None"/> when it would not). A random
-    /// join also needs the room visible and its properties equal to the expected ones.</summary>
-    public int CheckJoin(IReadOnlyDictionary<string, RealtimeValue>? expected)
+    /// <summary>The referee of the match being played here, from the master's start on; null before.</summary>
+    public MatchReferee? Referee { get; private set; }
+
+    /// <summary>The setup of a start the master asked for that the host has not begun yet.</summary>
+    public MatchSetup? PendingSetup => _pendingStart?.Setup;
+
+    /// <summary>Why a join would fail now (<see cref="RealtimeErrors.None"/> when it would not). One account
+    /// holds one seat. A random join also needs the room visible and its properties equal to the expected ones.</summary>
+    public int CheckJoin(string userId, IReadOnlyDictionary<string, RealtimeValue>? expected)
     {
+        if (_players.Exists(p => string.Equals(p.UserId, userId, StringComparison.Ordinal)))
+        {
+            return RealtimeErrors.SeatTaken;
+        }
         if (!IsOpen)
         {
             return RealtimeErrors.RoomClosed;
@@ -77,7 +98,8 @@ public sealed class RoomState
     }
 
     /// <summary>Removes a member; when it was the master, the longest-present remaining member takes over
-    /// and everybody is told. The leaver itself gets <see cref="RoomLeft"/> when it asked to leave.</summary>
+    /// and everybody is told. The leaver itself gets <see cref="RoomLeft"/> when it asked to leave. A seat of
+    /// a match being played becomes a leaver's.</summary>
     public IReadOnlyList<RoomDelivery> Leave(int actor, bool notifyLeaver)
     {
         var index = _players.FindIndex(p => p.ActorNumber == actor);
@@ -85,6 +107,7 @@ public sealed class RoomState
         {
             return [];
         }
+        Referee?.Leave(Referee.Setup.SeatOf(_players[index].UserId));
         _players.RemoveAt(index);
         var deliveries = new List<RoomDelivery>();
         if (notifyLeaver)
@@ -103,13 +126,117 @@ public sealed class RoomState
         return deliveries;
     }
 
-    /// <summary>An event for every member but its sender.</summary>
-    public IReadOnlyList<RoomDelivery> Raise(int sender, byte code, RealtimeValue content) =>
-        Contains(sender) ? Others(sender, new RealtimeEvent(code, content, sender)) : [];
-
-    public IReadOnlyList<RoomDelivery> SetState(bool isOpen, bool isVisible)
+    /// <summary>A member's event: a match event goes through the referee, a start waits for the host to
+    /// begin the match (<see cref="BeginMatch"/>), anything else reaches every member but its sender.</summary>
+    public IReadOnlyList<RoomDelivery> Raise(int sender, byte code, RealtimeValue content)
     {
-        if (isOpen == IsOpen && isVisible == IsVisible)
+        var player = _players.Find(p => p.ActorNumber == sender);
+        if (player is null)
+        {
+            return [];
+        }
+        if (MatchEventCodes.IsStart(code))
+        {
+            return RequestStart(sender, code, content);
+        }
+        if (code == MatchEventCodes.StartWithBots && sender != MasterActor)
+        {
+            return Refused(sender, code, "Only the master client adds bots.");
+        }
+        if (code == MatchEventCodes.RematchRequest)
+        {
+            AskForRematch(player.UserId);
+        }
+        if (!MatchEventCodes.IsMatchEvent(code))
+        {
+            return Others(sender, new RealtimeEvent(code, content, sender));
+        }
+        var seat = Referee?.Setup.SeatOf(player.UserId) ?? -1;
+        if (Referee is null || seat < 0)
+        {
+            return Refused(sender, code, Referee is null ? "No match is being played in this room." : "This member has no seat in the match.");
+        }
+        var verdict = Referee.Judge(seat, code, content);
+        return verdict.Action switch
+        {
+            RefereeAction.RelayToOthers => Others(sender, new RealtimeEvent(code, verdict.Content, sender)),
+            RefereeAction.SendToEveryone => Others(0, new RealtimeEvent(code, verdict.Content, sender)),
+            RefereeAction.Refuse => Refused(sender, code, verdict.Reason!),
+            _ => [],
+        };
+    }
+
+    /// <summary>Begins the match the master asked for: the referee takes over and the others get the start.
+    /// Seats whose player left while the host was busy count as leavers.</summary>
+    public IReadOnlyList<RoomDelivery> BeginMatch()
+    {
+        if (_pendingStart is not { } start)
+        {
+            return [];
+        }
+        _pendingStart = null;
+        _rematch.Clear();
+        _endReported = false;
+        Referee = new MatchReferee(start.Setup, _dice);
+        foreach (var id in start.Setup.SeatIds)
+        {
+            if (!MatchSetup.IsBot(id) && !_players.Exists(p => p.UserId == id))
+            {
+                Referee.Leave(start.Setup.SeatOf(id));
+            }
+        }
+        return start.Code == MatchEventCodes.RematchRequest ? [] : Others(start.Sender, new RealtimeEvent(start.Code, start.Content, start.Sender));
+    }
+
+    /// <summary>The host could not begin the asked-for match; the master is told why.</summary>
+    public IReadOnlyList<RoomDelivery> CancelStart(string reason)
+    {
+        if (_pendingStart is not { } start)
+        {
+            return [];
+        }
+        _pendingStart = null;
+        return Refused(start.Sender, start.Code, reason);
+    }
+
+    /// <summary>The turn timer armed at <paramref name="serial"/> ran out: the room passes the awaited
+    /// seat's turn for everybody, as that seat's own pass would.</summary>
+    public IReadOnlyList<RoomDelivery> TimeOut(int serial)
+    {
+        var seat = Referee?.TimeOut(serial) ?? -1;
+        return seat < 0 ? [] : Others(0, new RealtimeEvent(MatchEventCodes.NextPlayerTurn, RealtimeValue.Of(seat), 0));
+    }
+
+    /// <summary>After the end, the room announces the places of human seats that never announced their own.</summary>
+    public IReadOnlyList<RoomDelivery> AnnounceUnclaimedPlaces()
+    {
+        if (Referee is not { IsOver: true } referee)
+        {
+            return [];
+        }
+        var deliveries = new List<RoomDelivery>();
+        foreach (var seat in referee.TakeUnannouncedPlaces())
+        {
+            deliveries.AddRange(Others(0, new RealtimeEvent(MatchEventCodes.FinishedGame, RealtimeValue.Of(referee.Setup.SeatIds[seat]), 0)));
+        }
+        return deliveries;
+    }
+
+    /// <summary>True once, the first time it is asked after the match has ended.</summary>
+    public bool TakeMatchEnd()
+    {
+        if (Referee is not { HasEnded: true } || _endReported)
+        {
+            return false;
+        }
+        _endReported = true;
+        return true;
+    }
+
+    /// <summary>Opens, closes, shows or hides the room; only the master client may.</summary>
+    public IReadOnlyList<RoomDelivery> SetState(int actor, bool isOpen, bool isVisible)
+    {
+        if (actor != MasterActor || (isOpen == IsOpen && isVisible == IsVisible))
         {
             return [];
         }
@@ -120,6 +247,46 @@ public sealed class RoomState
 
     public LobbyEntry ToLobbyEntry() =>
         new(Name, new Dictionary<string, RealtimeValue>(_properties), LobbyKeys.ToArray(), IsOpen, IsVisible, _players.Count, MaxPlayers);
+
+    private IReadOnlyList<RoomDelivery> RequestStart(int sender, byte code, RealtimeValue content)
+    {
+        if (sender != MasterActor)
+        {
+            return Refused(sender, code, "Only the master client starts the match.");
+        }
+        if (Referee is not null || _pendingStart is not null)
+        {
+            return Refused(sender, code, "The match has already started.");
+        }
+        var setup = RoomMatchProperties.Setup(_properties, MaxPlayers, _players.Select(p => p.UserId));
+        if (setup is null)
+        {
+            return Refused(sender, code, "This room's properties do not describe a match.");
+        }
+        _pendingStart = new PendingStart(setup, sender, code, content);
+        return [];
+    }
+
+    // Once every seated player still here has asked after the end, the same seats play again.
+    private void AskForRematch(string userId)
+    {
+        if (Referee is not { HasEnded: true } ended || _pendingStart is not null)
+        {
+            return;
+        }
+        _rematch.Add(userId);
+        var seated = ended.Setup.SeatIds.Where(id => !MatchSetup.IsBot(id) && _players.Exists(p => p.UserId == id)).ToList();
+        if (seated.Count >= 2 && seated.All(_rematch.Contains))
+        {
+            var asker = _players.Find(p => p.UserId == userId)!.ActorNumber;
+            _pendingStart = new PendingStart(ended.Setup, asker, MatchEventCodes.RematchRequest, RealtimeValue.None);
+        }
+    }
+
+    private static RoomDelivery[] Refused(int sender, byte code, string reason) =>
+        [new RoomDelivery(sender, new RoomEventRefused(code, reason))];
+
+    private sealed record PendingStart(MatchSetup Setup, int Sender, byte Code, RealtimeValue Content);
 
     private List<RoomDelivery> Others(int actor, RoomMessage message)
     {

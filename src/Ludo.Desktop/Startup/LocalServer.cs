@@ -24,9 +24,13 @@ public sealed class LocalServer : IAsyncDisposable
         var settings = new ConfigurationBuilder().AddEnvironmentVariables().AddCommandLine(_args).Build();
         var options = ServerOptions.Bind(settings);
         Address = $"http://{options.Host}:{options.Port}";
+        MailFolder = string.IsNullOrWhiteSpace(options.Mail.SmtpHost) ? options.Mail.FolderIn(options.DataFolder) : null;
     }
 
     public string Address { get; }
+
+    /// <summary>Where the server writes the messages it sends, when it has no mail server; else null.</summary>
+    public string? MailFolder { get; }
 
     /// <summary>True once this process hosts the server (false when it joined another one).</summary>
     public bool IsHosting => _app is not null;

@@ -21,6 +21,8 @@ public sealed partial class PlayFabManager
     public const string AccountInactive = "Your account is not active, kindly contact with support!";
     public const string OtpStatusFailed = "Status Update failed. ";
     public const string OtpIncorrect = "Incorrect Otp! Verification Failed. ";
+    public const string OtpResent = "A new code is on its way.";
+    public const string OtpResendFailed = "The code could not be sent again. Try later.";
 
     /// <summary>The realtime-service token last received.</summary>
     public string? authToken;
@@ -248,6 +250,14 @@ public sealed partial class PlayFabManager
         });
     }
 
+    /// <summary>The code dialog's resend button: the server sends a new code, at most once a minute.</summary>
+    public void resendOtp()
+    {
+        Show(otpSubmitInformationText, false);
+        Web.ResendCode(PlayFabId, result => Show(otpSubmitInformationText, true,
+            !result.IsError && result.Text == "True" ? OtpResent : result.Text.Length > 0 ? result.Text : OtpResendFailed));
+    }
+
     /// <summary>Writes the initial profile when the player's data has never had it.</summary>
     public void CheckIfFirstTitleLogin(string id, bool fb) =>
         Backend.GetUserData(id, map =>
@@ -320,6 +330,8 @@ public sealed partial class PlayFabManager
     /// <summary>Starts the login again from the login scene, which goes on with the stored kind of login.</summary>
     public void switchUser()
     {
+        var log = Log;
+        GamePlatform.Of(World).Backend?.LogOut(error => log.Line("Log out failed: " + error.ErrorMessage));
         var manager = Manager;
         manager.facebookManager?.destroy();
         manager.connectionLost?.destroy();

@@ -63,6 +63,10 @@ public sealed class WebBackendClient
     public void UpdateUserStatus(string playFabId, string typedCode, Action<WebResult> onDone) =>
         Send(WebQuery.Path("update-user-status.php").Add("playfab_id", playFabId).Add("otp_code", typedCode), onDone);
 
+    /// <summary>Asks for a new verification code; "True" when one is on its way, else the server's reason.</summary>
+    public void ResendCode(string playFabId, Action<WebResult> onDone) =>
+        Send(WebQuery.Path("resend-otp-code.php").Add("playfab_id", playFabId), onDone);
+
     /// <summary>The registration report, then <paramref name="onDone"/> whatever its outcome. The password key is
     /// sent empty: the backend keeps the password, and a password in an address ends up in logs along the way.</summary>
     public void CreateEmailUser(string playFabId, string userName, string email, string nickname, string inviteCode,

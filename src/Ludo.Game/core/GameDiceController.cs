@@ -1,15 +1,15 @@
+using Ludo.Contracts.Events;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform;
 
 namespace Ludo.Game.Core;
 
-/// <summary>A seat's dice. The local player's dice draws its value (a six is guaranteed within a few
-/// rolls, and never two sixes in a row), announces it and animates it; the others only animate values
+/// <summary>A seat's dice. The local player's dice draws its value offline (a six is guaranteed within a
+/// few rolls, and never two sixes in a row), or asks the room for it online, and animates it; the others only animate values
 /// that come from events or from the bot script. It also carries the turn cues.</summary>
 public sealed class GameDiceController : Behaviour
 {
@@ -67,6 +67,15 @@ public sealed class GameDiceController : Behaviour
         {
             return;
         }
+        var link = MatchLink.Of(World);
+        if (link.Service is { InRoom: true })
+        {
+            // Online the room draws the value: this is only the request, and the dice rolls when the
+            // room's DiceRoll comes back to every member, this one included.
+            StartRoll();
+            link.Send(new DiceRollEvent(0, Gui?.GetCurrentPlayerIndex() ?? 0));
+            return;
+        }
         var v = Random.Range(1, 7);
         if (v == 6 || diceIndex == nextSixAppearnce)
         {
@@ -74,14 +83,7 @@ public sealed class GameDiceController : Behaviour
             nextSixAppearnce = Random.Range(4, 8);
             diceIndex = 0;
         }
-        if (controller is not null)
-        {
-            controller.nextShotPossible = false;
-        }
-        Gui?.PauseTimers();
-        SetTappable(false);
-        Log.Line("Roll Dice");
-        arrowObject?.SetActive(false);
+        StartRoll();
         if (v == 6)
         {
             aa++;
@@ -100,6 +102,18 @@ public sealed class GameDiceController : Behaviour
         MatchLink.Of(World).Send(new DiceRollEvent(v, Gui?.GetCurrentPlayerIndex() ?? 0));
         diceIndex++;
         Log.Line("Value: " + v);
+    }
+
+    private void StartRoll()
+    {
+        if (controller is not null)
+        {
+            controller.nextShotPossible = false;
+        }
+        Gui?.PauseTimers();
+        SetTappable(false);
+        Log.Line("Roll Dice");
+        arrowObject?.SetActive(false);
     }
 
     public void RollDiceBot(int value)

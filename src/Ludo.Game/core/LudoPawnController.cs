@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Ludo.Contracts.Events;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
 using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 
 namespace Ludo.Game.Core;
 

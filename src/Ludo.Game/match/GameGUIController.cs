@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
@@ -8,7 +9,6 @@ using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Friends;
 using Ludo.Game.Menu.Profile;
@@ -541,13 +541,11 @@ public sealed class GameGUIController : Behaviour
 
     /// <summary>First and second prize for <paramref name="seats"/> seats at stake <paramref name="stake"/>,
     /// <paramref name="keepPercent"/> being 100 less the commission.</summary>
-    public static (int First, int Second) Prizes(int seats, int stake, int keepPercent) => seats switch
+    public static (int First, int Second) Prizes(int seats, int stake, int keepPercent)
     {
-        2 => (stake * keepPercent / 100 * 2, 0),
-        3 => (stake * keepPercent / 100 * 2, stake),
-        4 => (stake * keepPercent / 100 * 3, stake),
-        _ => (stake, 0),
-    };
+        var prizes = Rules.Match.Prizes.For(seats, stake, 100 - keepPercent);
+        return (prizes.First, prizes.Second);
+    }
 
     private void CountReadySeats(GameManager manager)
     {
@@ -671,6 +669,11 @@ public sealed class GameGUIController : Behaviour
                 {
                     setCurrentPlayerIndex(pass.Seat);
                     SetTurn();
+                    if (pass.Seat == myIndex)
+                    {
+                        // The room passed this seat's turn at its timer: nothing local may act for it any more.
+                        Manager.miniGame?.setOpponentTurn();
+                    }
                 }
                 break;
             case (byte)EnumPhoton.SendChatMessage when ChatMessageEvent.TryDecode(received.Content, out var chat):

@@ -1,5 +1,5 @@
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
+using Ludo.Rules.Bots;
 
 namespace Ludo.Game.Match;
 
@@ -17,7 +17,7 @@ public sealed partial class PlayFabManager
         {
             manager.payoutCoins = 0;
         }
-        var text = BotScript.Generate(Random, manager.playerTime).Format();
+        var text = BotScript.Generate(new EngineRandomSource(Random), manager.playerTime).Format();
         Log.Line("BotMoves   " + text);
         return text;
     }

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Engine.Media;
 using Ludo.Engine.Timing;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
@@ -59,7 +59,7 @@ public sealed partial class PlayFabManager
         var manager = Manager;
         var expected = new Dictionary<string, RealtimeValue>
         {
-            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, manager.type, manager.payoutCoins)),
+            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(manager.mode, manager.type, manager.payoutCoins)),
         };
         _joinRoutine = StartCoroutine(JoinWhenInLobby(expected));
     }
@@ -73,8 +73,13 @@ public sealed partial class PlayFabManager
         manager.JoinedByID = false;
         var name = string.Concat(Enumerable.Range(0, PrivateCodeLength).Select(_ => Random.Range(0, 10).ToString(CultureInfo.InvariantCulture)));
         Log.Line("Private room name: " + name);
+        // The mode travels with the room (not listed), so that everybody who joins by code plays the creator's rules.
         RoomService?.CreateRoom(name, PrivateRoomSize,
-            new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.PrivateStake] = RealtimeValue.Of(manager.payoutCoins) },
+            new Dictionary<string, RealtimeValue>
+            {
+                [RoomPropertyKeys.PrivateStake] = RealtimeValue.Of(manager.payoutCoins),
+                [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(manager.mode, MyGameType.Private, manager.payoutCoins)),
+            },
             [RoomPropertyKeys.PrivateStake]);
     }
 
@@ -229,6 +234,7 @@ public sealed partial class PlayFabManager
         realtime.MasterClientSwitched += OnMasterClientSwitched;
         realtime.RoomPropertiesChanged += OnRoomPropertiesChanged;
         realtime.EventReceived += OnRoomEvent;
+        realtime.EventRefused += OnRoomEventRefused;
     }
 
     private void DetachMatchmaking()
@@ -248,6 +254,7 @@ public sealed partial class PlayFabManager
         realtime.MasterClientSwitched -= OnMasterClientSwitched;
         realtime.RoomPropertiesChanged -= OnRoomPropertiesChanged;
         realtime.EventReceived -= OnRoomEvent;
+        realtime.EventRefused -= OnRoomEventRefused;
         _matchService = null;
     }
 
@@ -281,9 +288,7 @@ public sealed partial class PlayFabManager
         Log.Line("Join random failed: " + message);
         var properties = new Dictionary<string, RealtimeValue>
         {
-            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(RoomPropertyKeys.MatchKeyFor(manager.mode, manager.type, manager.payoutCoins)),
-            [RoomPropertyKeys.BotScript] = RealtimeValue.Of(generateBotMoves()),
-            [RoomPropertyKeys.FirstPlayer] = RealtimeValue.Of(Random.Range(0, manager.requiredPlayers)),
+            [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(manager.mode, manager.type, manager.payoutCoins)),
         };
         Log.Line("Create Room: " + manager.mode + manager.type + manager.payoutCoins.ToString(CultureInfo.InvariantCulture));
         StopCoroutine(_createRoutine);
@@ -323,6 +328,11 @@ public sealed partial class PlayFabManager
             extractBotMoves(script.Text);
         }
         manager.firstPlayerInGame = room.CustomProperties.TryGetValue(RoomPropertyKeys.FirstPlayer, out var first) ? ReadInt(first) : 0;
+        if (room.CustomProperties.TryGetValue(RoomPropertyKeys.MatchKey, out var key)
+            && MatchKey.TryParse(key.Text, out var mode, out _, out _))
+        {
+            manager.mode = mode;
+        }
         manager.avatarOpponent = null;
         Log.Line("Players in room " + room.PlayerCount);
         manager.currentPlayersCount = 1;
@@ -445,6 +455,9 @@ public sealed partial class PlayFabManager
 
     private void OnRoomPropertiesChanged() =>
         Log.Line("Custom properties changed: " + Clock.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+
+    private void OnRoomEventRefused(RoomEventRefused refused) =>
+        Log.Line("The room refused event " + refused.Code + ": " + refused.Reason);
 
     private void OnRoomEvent(RealtimeEvent received)
     {

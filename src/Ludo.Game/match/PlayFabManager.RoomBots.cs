@@ -1,7 +1,7 @@
 using System.Collections;
+using Ludo.Contracts.Events;
 using Ludo.Engine.Timing;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 
 namespace Ludo.Game.Match;
 

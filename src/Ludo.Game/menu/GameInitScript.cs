@@ -1,7 +1,7 @@
+using Ludo.Contracts.Events;
 using Ludo.Engine.Components;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 
 namespace Ludo.Game.Menu;
 

@@ -20,6 +20,10 @@ public sealed class GamePlatform
     public IRealtimeService? Realtime { get; set; }
     public IChatService? Chat { get; set; }
 
+    /// <summary>Where the server on this computer writes the messages it would e-mail (verification codes,
+    /// recovery links) when it has no mail server; null for a server elsewhere.</summary>
+    public string? LocalMailFolder { get; set; }
+
     /// <summary>Ends the program (the desktop closes its window); nothing when unset.</summary>
     public Action? Quit { get; set; }
 

@@ -31,4 +31,7 @@ public interface IGameBackend
     void GetFriendsList(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError);
 
     void GetRealtimeToken(string applicationId, Action<string> onSuccess, Action<BackendError> onError);
+
+    /// <summary>Ends the session of the last login on the service; a backend without sessions has none to end.</summary>
+    void LogOut(Action<BackendError> onError) { }
 }

@@ -4,6 +4,7 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
+using Ludo.Game.Platform;
 using Ludo.Game.Scenes.Widgets;
 using W = Ludo.Game.Scenes.Widgets.Widgets;
 
@@ -61,6 +62,7 @@ public static class LoginSplashScene
             f.forgetPasswordDialog = recoveryDialog;
             f.serverStatusDialog = blocked;
             f.otpDialog = otp;
+            f.otpBtn = otp.Find("Card/Resend");
             f.loginFields = loginFields;
             f.registerFields = registerFields;
             f.forgetPasswordFields = recoveryFields;
@@ -210,17 +212,25 @@ public static class LoginSplashScene
 
     private static GameObject OtpDialog(GameObject root, PlayFabManager playFab, List<GameObject> messages)
     {
-        var card = W.Dialog(root, "OtpDialog", "Verify your account", new Vector2(DialogSize.X, 420), sortOrder: 15);
-        W.Label(card, "Hint", "Type the 4-digit code we sent you.", new Vector2(0, -110), new Vector2(540, 30), TypeScale.Body, Palette.PanelMuted);
+        var card = W.Dialog(root, "OtpDialog", "Verify your account", new Vector2(DialogSize.X, 460), sortOrder: 15);
+        var hint = W.Label(card, "Hint", CodeHint(GamePlatform.Of(root.World).LocalMailFolder), new Vector2(0, -120), new Vector2(560, 70),
+            TypeScale.Body, Palette.PanelMuted);
+        hint.Wrap = true;
         var code = W.Input(card, "Code", "Code", new Vector2(0, -40), new Vector2(240, 60));
         code.CharacterLimit = 8;
         code.FontSize = TypeScale.Heading;
         playFab.otpInputField = code;
         playFab.otpSubmitInformationText = Message(card, "Info", "", 30, messages);
-        var submit = W.Button(card, "Submit", "Verify", new Vector2(0, 120), new Vector2(260, 60), playFab.otpSubmit);
+        var submit = W.Button(card, "Submit", "Verify", new Vector2(-140, 120), new Vector2(240, 60), playFab.otpSubmit);
+        W.Button(card, "Resend", "Resend code", new Vector2(140, 120), new Vector2(240, 60), playFab.resendOtp);
         code.OnSubmit.AddListener(_ => submit.Click());
         return card.Parent!;
     }
+
+    /// <summary>On a server on this computer there is no mail server: the code is a file in its mail folder.</summary>
+    public static string CodeHint(string? localMailFolder) => localMailFolder is null
+        ? "Type the 4-digit code we sent you."
+        : $"Type the 4-digit code we sent you. The server runs on this computer, so the message is a file in {localMailFolder}";
 
     private static InputField Field(GameObject card, string name, string caption, string hint, float y, float x = 0, float width = 480, bool password = false)
     {

@@ -1,4 +1,5 @@
 using Ludo.Contracts.Backend;
+using Ludo.Server.Delivery;
 using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
@@ -10,10 +11,16 @@ public sealed class AccountService(
     PasswordHasher hasher,
     LoginRateLimiter limiter,
     ISocialTokenVerifier socialTokens,
+    SecretHasher secrets,
+    MessageDelivery delivery,
     ServerOptions options,
     TimeProvider time)
 {
+    public const string RecoveryPurpose = "recovery";
     private static readonly TimeSpan RecoveryLifetime = TimeSpan.FromHours(1);
+
+    // Checked against when the user name is unknown, so a miss costs the same hashing work either way.
+    private readonly string _absentAccountHash = hasher.Hash(Secrets.NewTicket());
 
     public async Task<LoginResult> LoginWithCustomIdAsync(string customId, bool create, string address)
     {
@@ -31,28 +38,30 @@ public sealed class AccountService(
     public async Task<LoginResult> LoginWithPasswordAsync(string userName, string password, string address)
     {
         var name = userName?.Trim() ?? string.Empty;
-        if (limiter.LoginBlocked(name, address))
+        if (await limiter.LoginWaitAsync(name, address) is { } wait)
         {
-            throw BackendException.TooMany();
+            throw BackendException.TooMany(wait);
         }
         var row = name.Length is 0 or > 64 ? null : await database.RunAsync(db => db.QuerySingleAsync(
             "SELECT id, password_hash FROM players WHERE user_name_key = @k",
             r => new { Id = r.Text(0), Hash = r.NullableText(1) },
             ("@k", name.ToLowerInvariant())));
-        if (row?.Hash is null || password is null || !PasswordHasher.Verify(password, row.Hash))
+        var matches = PasswordHasher.Verify(password ?? string.Empty, row?.Hash ?? _absentAccountHash);
+        if (row?.Hash is null || password is null || !matches)
         {
-            limiter.LoginFailed(name, address);
+            await limiter.LoginFailedAsync(name, address);
             throw new BackendException(401, BackendErrorCodes.InvalidUsernameOrPassword, "Invalid username or password.");
         }
+        await limiter.LoginSucceededAsync(name, address);
         var ticket = await database.TransactAsync(db => sessions.IssueAsync(db, row.Id));
         return new LoginResult(row.Id, false, ticket);
     }
 
     public async Task<LoginResult> RegisterAsync(RegisterRequest request, string address)
     {
-        if (limiter.RegistrationBlocked(address))
+        if (await limiter.RegistrationWaitAsync(address) is { } wait)
         {
-            throw BackendException.TooMany();
+            throw BackendException.TooMany(wait);
         }
         var wantsEmail = request.RequireBothUsernameAndEmail || !string.IsNullOrWhiteSpace(request.Email);
         var wantsName = request.RequireBothUsernameAndEmail || !string.IsNullOrWhiteSpace(request.UserName);
@@ -63,7 +72,7 @@ public sealed class AccountService(
         var email = wantsEmail ? InputRules.Email(request.Email) : null;
         var userName = wantsName ? InputRules.Text(request.UserName, "UserName", 3, 64) : null;
         var hash = hasher.Hash(InputRules.Password(request.Password));
-        limiter.Registered(address);
+        await limiter.RegisteredAsync(address);
         var playerId = Secrets.NewPlayerId();
         return await database.TransactAsync(async db =>
         {
@@ -116,37 +125,36 @@ public sealed class AccountService(
         await database.RunAsync(db => db.ExecuteAsync("UPDATE players SET display_name = @n WHERE id = @p", ("@n", name), ("@p", playerId)));
     }
 
-    /// <summary>Puts a password-reset link for the account with this e-mail into the outbox.</summary>
+    /// <summary>Sends a password-reset link to the account with this e-mail, when there is one. The answer
+    /// and the work before it are the same either way, so the call does not tell which addresses have
+    /// accounts; requests count against the address like misses, so it cannot flood a mailbox.</summary>
     public async Task SendRecoveryEmailAsync(string email, string address, string baseUrl)
     {
         var normalized = InputRules.Email(email);
-        if (limiter.LoginBlocked(normalized, address))
+        if (await limiter.LoginWaitAsync(normalized, address) is { } wait)
         {
-            throw BackendException.TooMany();
+            throw BackendException.TooMany(wait);
         }
+        await limiter.LoginFailedAsync(normalized, address);
         var token = Secrets.NewTicket();
-        var found = await database.TransactAsync(async db =>
+        var pending = await database.TransactAsync(async db =>
         {
             var player = (string?)await db.ScalarAsync("SELECT id FROM players WHERE email_key = @k", ("@k", normalized.ToLowerInvariant()));
             if (player is null)
             {
-                return false;
+                return null;
             }
             var now = time.GetUtcNow();
             await db.ExecuteAsync("INSERT INTO recovery_tokens (token_hash, player_id, expires_at) VALUES (@h, @p, @e)",
-                ("@h", Secrets.Hash(token)), ("@p", player), ("@e", now.Add(RecoveryLifetime).ToUnixTimeMilliseconds()));
-            await Outbox.AddAsync(db, player, Outbox.Email, normalized, "Reset your password",
-                $"Open this page within one hour to choose a new password: {baseUrl.TrimEnd('/')}{RecoveryPage.Path}?token={token}", now);
-            return true;
+                ("@h", secrets.Hash(RecoveryPurpose, token)), ("@p", player), ("@e", now.Add(RecoveryLifetime).ToUnixTimeMilliseconds()));
+            var message = new OutgoingMessage(Outbox.Email, normalized, "Reset your password",
+                $"Open this page within one hour to choose a new password: {baseUrl.TrimEnd('/')}{RecoveryPage.Path}?token={token}");
+            return await Outbox.AddAsync(db, player, message, "Password recovery link", now);
         });
-        if (!found)
-        {
-            limiter.LoginFailed(normalized, address);
-            throw new BackendException(404, BackendErrorCodes.AccountNotFound, "Account with specified email doesn't exist.", "Email");
-        }
+        delivery.Enqueue(pending);
     }
 
-    /// <summary>Sets a new password with a recovery token; the token works once and every old session ends.</summary>
+    /// <summary>Sets a new password with a recovery token; the token works once and every session of the account ends.</summary>
     public async Task<bool> ResetPasswordAsync(string? token, string newPassword)
     {
         if (!Secrets.IsTicketShaped(token))
@@ -154,18 +162,19 @@ public sealed class AccountService(
             return false;
         }
         var hash = hasher.Hash(InputRules.Password(newPassword));
+        var tokenHash = secrets.Hash(RecoveryPurpose, token!);
         return await database.TransactAsync(async db =>
         {
             var player = (string?)await db.ScalarAsync(
                 "SELECT player_id FROM recovery_tokens WHERE token_hash = @h AND used = 0 AND expires_at > @now" + db.Dialect.LockRows,
-                ("@h", Secrets.Hash(token!)), ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()));
+                ("@h", tokenHash), ("@now", time.GetUtcNow().ToUnixTimeMilliseconds()));
             if (player is null)
             {
                 return false;
             }
-            await db.ExecuteAsync("UPDATE recovery_tokens SET used = 1 WHERE token_hash = @h", ("@h", Secrets.Hash(token!)));
+            await db.ExecuteAsync("UPDATE recovery_tokens SET used = 1 WHERE player_id = @p", ("@p", player));
             await db.ExecuteAsync("UPDATE players SET password_hash = @x WHERE id = @p", ("@x", hash), ("@p", player));
-            await db.ExecuteAsync("DELETE FROM sessions WHERE player_id = @p", ("@p", player));
+            await sessions.EndAllAsync(db, player);
             return true;
         });
     }
@@ -181,11 +190,11 @@ public sealed class AccountService(
         {
             throw new BackendException(404, BackendErrorCodes.AccountNotFound, "No account for these credentials.");
         }
-        if (existing is null && limiter.RegistrationBlocked(address))
+        if (existing is null && await limiter.RegistrationWaitAsync(address) is { } wait)
         {
-            throw BackendException.TooMany();
+            throw BackendException.TooMany(wait);
         }
-        return await database.TransactAsync(async db =>
+        var login = await database.TransactAsync(async db =>
         {
             var created = false;
             var playerId = existing;
@@ -196,13 +205,14 @@ public sealed class AccountService(
                     $"INSERT INTO players (id, created_at, display_name, {column}) VALUES (@id, @t, @id, @k) ON CONFLICT DO NOTHING",
                     ("@id", candidate), ("@t", time.GetUtcNow().ToUnixTimeMilliseconds()), ("@k", key)) == 1;
                 playerId = created ? candidate : (string?)await db.ScalarAsync($"SELECT id FROM players WHERE {column} = @k", ("@k", key));
-                if (created)
-                {
-                    limiter.Registered(address);
-                }
             }
             return new LoginResult(playerId!, created, await sessions.IssueAsync(db, playerId!));
         });
+        if (login.NewlyCreated)
+        {
+            await limiter.RegisteredAsync(address);
+        }
+        return login;
     }
 
     private Task<string?> FindAsync(string column, string key) =>

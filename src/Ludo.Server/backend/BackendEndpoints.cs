@@ -13,31 +13,36 @@ public static class BackendEndpoints
         {
             gate.CheckTitle(request.TitleId);
             return accounts.LoginWithCustomIdAsync(request.CustomId, request.CreateAccount, AddressOf(context));
-        });
+        }).LimitLoginFlood();
         group.MapPost(BackendRoutes.LoginWithPassword, (LoginWithPasswordRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
         {
             gate.CheckTitle(request.TitleId);
             return accounts.LoginWithPasswordAsync(request.UserName, request.Password, AddressOf(context));
-        });
+        }).LimitLoginFlood();
         group.MapPost(BackendRoutes.LoginWithSocialToken, (LoginWithSocialTokenRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
         {
             gate.CheckTitle(request.TitleId);
             return accounts.LoginWithSocialAsync(request.AccessToken, request.CreateAccount, AddressOf(context));
-        });
+        }).LimitLoginFlood();
         group.MapPost(BackendRoutes.Register, (RegisterRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
         {
             gate.CheckTitle(request.TitleId);
             return accounts.RegisterAsync(request, AddressOf(context));
-        });
+        }).LimitLoginFlood();
         group.MapPost(BackendRoutes.RecoveryEmail, async (RecoveryEmailRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
         {
             gate.CheckTitle(request.TitleId);
             await accounts.SendRecoveryEmailAsync(request.Email, AddressOf(context), accounts.PublicBaseUrl(context.Request));
             return Results.NoContent();
-        });
+        }).LimitLoginFlood();
         group.MapPost(BackendRoutes.LinkSocial, async (LinkSocialRequest request, HttpContext context, AccountService accounts) =>
         {
             await accounts.LinkSocialAsync(await CallerAsync(context), request.AccessToken, request.ForceLink);
+            return Results.NoContent();
+        });
+        group.MapPost(BackendRoutes.LogOut, async (HttpContext context, SessionStore sessions) =>
+        {
+            await sessions.EndAsync(PlayerAuthenticator.TicketOf(context));
             return Results.NoContent();
         });
         group.MapPost(BackendRoutes.DisplayName, async (DisplayNameRequest request, HttpContext context, AccountService accounts) =>

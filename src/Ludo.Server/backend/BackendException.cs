@@ -17,6 +17,7 @@ public sealed class BackendException(int status, int errorCode, string message, 
     public static BackendException NotAuthenticated() =>
         new(401, BackendErrorCodes.NotAuthenticated, "A valid session ticket is required.");
 
-    public static BackendException TooMany() =>
-        new(429, BackendErrorCodes.TooManyRequests, "Too many attempts, try again later.");
+    public static BackendException TooMany(TimeSpan wait) =>
+        new(429, BackendErrorCodes.TooManyRequests,
+            $"Too many attempts, try again in {Math.Ceiling(wait.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture)} seconds.");
 }

@@ -18,9 +18,11 @@ public static class BackendModule
             sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<ISocialTokenVerifier>(sp => sp.GetRequiredService<HmacSocialTokenVerifier>());
         services.AddSingleton(new PasswordHasher(options.PasswordIterations));
+        services.AddSingleton(new SecretHasher(KeyFile.LoadOrCreate(options.SecretHashKey, options.DataFolder, "secret-hash.key")));
         services.AddSingleton<SessionStore>();
         services.AddSingleton<PlayerAuthenticator>();
         services.AddSingleton<LoginRateLimiter>();
+        services.AddLoginFloodLimit(options);
         services.AddSingleton<TitleGate>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<UserDataService>();
@@ -29,6 +31,8 @@ public static class BackendModule
 
     public static void MapBackend(this WebApplication app)
     {
+        app.UseForwardedAddresses(app.Services.GetRequiredService<ServerOptions>());
+        app.UseRateLimiter();
         BackendEndpoints.Map(app);
     }
 }

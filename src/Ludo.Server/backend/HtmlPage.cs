@@ -9,7 +9,7 @@ public static class HtmlPage
         *{box-sizing:border-box}
         body{margin:0;min-height:100vh;font-family:"DejaVu Sans",Verdana,sans-serif;color:#263238;
           background:linear-gradient(#0F1E3A,#1B3358);display:flex;justify-content:center;align-items:flex-start;padding:32px 12px}
-        main{background:#fff;border-radius:16px;box-shadow:0 8px 24px rgba(0,0,0,.35);padding:24px 28px;width:100%;max-width:960px}
+        main{background:#fff;border-radius:16px;box-shadow:0 8px 24px rgba(0,0,0,.35);padding:24px 28px;width:100%;max-width:1120px}
         main.narrow{max-width:420px}
         h1{font-size:28px;margin:0 0 12px}
         h2{font-size:20px;margin:24px 0 8px;border-bottom:1px solid #CFD8DC;padding-bottom:4px}
@@ -28,6 +28,8 @@ public static class HtmlPage
         th{background:#ECEFF1}
         .grid{display:grid;grid-template-columns:repeat(auto-fit,minmax(200px,1fr));gap:8px 16px}
         nav a{margin-right:12px}
+        dl{display:grid;grid-template-columns:max-content 1fr;gap:2px 10px;margin:4px 0}dt{font-weight:bold}dd{margin:0}
+        .flag{font-weight:bold}ul.ledger{font-size:12px;margin:4px 0;padding-left:16px;color:#546E7A}
         """;
 
     public static IResult Render(string title, string body, int status = 200, bool narrow = false) =>

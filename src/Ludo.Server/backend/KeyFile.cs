@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
 
@@ -20,19 +21,15 @@ public static class KeyFile
             }
             return bytes;
         }
-        Directory.CreateDirectory(dataFolder);
+        DataFiles.CreateFolder(dataFolder);
         var path = Path.Combine(dataFolder, fileName);
         if (File.Exists(path) && TryBase64(File.ReadAllText(path).Trim()) is { Length: >= KeyBytes } stored)
         {
             return stored;
         }
         var key = RandomNumberGenerator.GetBytes(KeyBytes);
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, Convert.ToBase64String(key));
-        if (!OperatingSystem.IsWindows())
-        {
-            File.SetUnixFileMode(temporary, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
+        var temporary = path + "." + Secrets.NewTicket() + ".tmp";
+        DataFiles.WritePrivate(temporary, stream => stream.Write(Encoding.ASCII.GetBytes(Convert.ToBase64String(key))));
         File.Move(temporary, path, overwrite: true);
         return key;
     }

@@ -1,77 +1,102 @@
-using System.Collections.Concurrent;
+using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
 
-/// <summary>Counts failed logins per account and per address, and new accounts per address, in a sliding
-/// window; past the limit the attempt is refused before any password is checked. Counts live in this
-/// node's memory: each node of a cluster limits on its own.</summary>
-public sealed class LoginRateLimiter(ServerOptions options, TimeProvider time)
+/// <summary>Slows password guessing without locking owners out. Misses are counted per user name from one
+/// address, per address, and per address on the operator page, each with its own budget; past a budget
+/// every miss doubles the wait before the next try is checked. A wait ends by itself, so the owner gets in
+/// once it has passed, and an owner on another address is never slowed by an attacker's misses on one.
+/// Counts live in the database, so every node of a cluster sees the same ones; keys are stored as keyed
+/// hashes, since a user name field sometimes holds a mistyped password.</summary>
+public sealed class LoginRateLimiter(Database database, ServerOptions options, TimeProvider time, SecretHasher hasher)
 {
-    private const int PruneAbove = 50_000;
-    private readonly ConcurrentDictionary<string, Queue<long>> _events = new(StringComparer.Ordinal);
+    // Forgotten counts are deleted at most once a window by each node, so the table stays the size of
+    // the misses of the last window.
+    private long _nextPrune;
 
-    public bool LoginBlocked(string account, string address) =>
-        Count("login-account:" + account.ToLowerInvariant()) >= options.LoginFailuresPerAccount
-        || Count("login-address:" + address) >= options.LoginFailuresPerAddress;
+    public Task<TimeSpan?> LoginWaitAsync(string userName, string address) =>
+        WaitAsync(PairKey(userName, address), "login-address:" + address);
 
-    public void LoginFailed(string account, string address)
+    public async Task LoginFailedAsync(string userName, string address)
     {
-        Add("login-account:" + account.ToLowerInvariant());
-        Add("login-address:" + address);
+        await CountAsync(PairKey(userName, address), options.LoginFailuresPerAccount);
+        await CountAsync("login-address:" + address, options.LoginFailuresPerAddress);
     }
 
-    public bool RegistrationBlocked(string address) => Count("register-address:" + address) >= options.RegistrationsPerAddress;
+    /// <summary>The owner got in: their own misses from this address are forgotten (the address's are not,
+    /// or an attacker could clear them with an account of their own).</summary>
+    public Task LoginSucceededAsync(string userName, string address) =>
+        database.RunAsync(db => db.ExecuteAsync("DELETE FROM throttle WHERE throttle_key = @k", ("@k", Stored(PairKey(userName, address)))));
 
-    public void Registered(string address) => Add("register-address:" + address);
+    public Task<TimeSpan?> OperatorWaitAsync(string address) => WaitAsync("operator-address:" + address);
 
-    private int Count(string key)
+    public Task OperatorFailedAsync(string address) => CountAsync("operator-address:" + address, options.OperatorFailuresPerAddress);
+
+    public Task<TimeSpan?> RegistrationWaitAsync(string address) => WaitAsync("register-address:" + address);
+
+    public Task RegisteredAsync(string address) => CountAsync("register-address:" + address, options.RegistrationsPerAddress);
+
+    private static string PairKey(string userName, string address) => "login-pair:" + userName.Trim().ToLowerInvariant() + "\n" + address;
+
+    private string Stored(string key) => hasher.Hash("throttle", key);
+
+    /// <summary>How long until the next try is checked, or null when it may be checked now.</summary>
+    private async Task<TimeSpan?> WaitAsync(params string[] keys)
     {
-        if (!_events.TryGetValue(key, out var queue))
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        var longest = 0L;
+        foreach (var key in keys)
         {
-            return 0;
+            var until = await database.RunAsync(db => db.LongAsync(
+                "SELECT blocked_until FROM throttle WHERE throttle_key = @k", ("@k", Stored(key))));
+            longest = Math.Max(longest, (until ?? 0) - now);
         }
-        lock (queue)
-        {
-            Expire(queue);
-            return queue.Count;
-        }
+        return longest > 0 ? TimeSpan.FromMilliseconds(longest) : null;
     }
 
-    private void Add(string key)
+    private async Task CountAsync(string key, int free)
     {
-        if (_events.Count > PruneAbove)
+        await PruneAsync();
+        await database.TransactAsync(async db =>
         {
-            Prune();
-        }
-        var queue = _events.GetOrAdd(key, _ => new Queue<long>());
-        lock (queue)
-        {
-            Expire(queue);
-            queue.Enqueue(time.GetUtcNow().ToUnixTimeMilliseconds());
-        }
+            var stored = Stored(key);
+            var now = time.GetUtcNow();
+            var nowMs = now.ToUnixTimeMilliseconds();
+            var row = await db.QuerySingleAsync(
+                "SELECT failures, last_failure_at, blocked_until FROM throttle WHERE throttle_key = @k" + db.Dialect.LockRows,
+                r => new { Failures = r.Long(0), Last = r.Long(1), Until = r.Long(2) },
+                ("@k", stored));
+            var forgotten = row is null || (row.Last < nowMs - (long)options.RateLimitWindow.TotalMilliseconds && row.Until <= nowMs);
+            var failures = forgotten ? 1 : row!.Failures + 1;
+            var blockedUntil = failures >= free ? now.Add(Delay(failures - free)).ToUnixTimeMilliseconds() : 0;
+            await db.ExecuteAsync(
+                """
+                INSERT INTO throttle (throttle_key, failures, last_failure_at, blocked_until) VALUES (@k, @f, @t, @b)
+                ON CONFLICT (throttle_key) DO UPDATE SET failures = excluded.failures, last_failure_at = excluded.last_failure_at,
+                    blocked_until = excluded.blocked_until
+                """,
+                ("@k", stored), ("@f", failures), ("@t", nowMs), ("@b", blockedUntil));
+        });
     }
 
-    private void Expire(Queue<long> queue)
+    private async Task PruneAsync()
     {
-        var oldest = time.GetUtcNow().Subtract(options.RateLimitWindow).ToUnixTimeMilliseconds();
-        while (queue.Count > 0 && queue.Peek() <= oldest)
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        var due = Interlocked.Read(ref _nextPrune);
+        var window = (long)options.RateLimitWindow.TotalMilliseconds;
+        if (now < due || Interlocked.CompareExchange(ref _nextPrune, now + window, due) != due)
         {
-            queue.Dequeue();
+            return;
         }
+        await database.RunAsync(db => db.ExecuteAsync(
+            "DELETE FROM throttle WHERE last_failure_at < @old AND blocked_until <= @now", ("@old", now - window), ("@now", now)));
     }
 
-    private void Prune()
+    /// <summary>The wait once the budget is spent: the first delay, doubled with each further miss, capped.</summary>
+    private TimeSpan Delay(long pastBudget)
     {
-        foreach (var (key, queue) in _events)
-        {
-            lock (queue)
-            {
-                Expire(queue);
-                if (queue.Count == 0)
-                {
-                    _events.TryRemove(key, out _);
-                }
-            }
-        }
+        var doublings = (int)Math.Min(pastBudget, 30);
+        var delay = options.ThrottleFirstDelay * Math.Pow(2, doublings);
+        return delay > options.ThrottleLongestDelay ? options.ThrottleLongestDelay : delay;
     }
 }

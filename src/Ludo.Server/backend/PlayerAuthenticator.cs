@@ -11,11 +11,16 @@ public sealed class PlayerAuthenticator(SessionStore sessions)
         {
             return (string?)cached;
         }
-        var header = context.Request.Headers.Authorization.ToString();
-        const string prefix = "Bearer ";
-        var ticket = header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) ? header[prefix.Length..].Trim() : null;
-        var player = await sessions.PlayerOfAsync(ticket);
+        var player = await sessions.PlayerOfAsync(TicketOf(context));
         context.Items[CacheKey] = player;
         return player;
+    }
+
+    /// <summary>The ticket of the request's "Authorization: Bearer" header, or null.</summary>
+    public static string? TicketOf(HttpContext context)
+    {
+        var header = context.Request.Headers.Authorization.ToString();
+        const string prefix = "Bearer ";
+        return header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) ? header[prefix.Length..].Trim() : null;
     }
 }

@@ -30,6 +30,6 @@ public static class RecoveryPage
             {
                 return HtmlPage.Render("Password not changed", $"<p class=\"error\">{HtmlPage.Encode(refused.Message)}</p>", 400, narrow: true);
             }
-        }).DisableAntiforgery();
+        }).AcceptsFormOnly().LimitLoginFlood();
     }
 }

@@ -1,3 +1,4 @@
+using Ludo.Server.Delivery;
 using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
@@ -40,9 +41,8 @@ public static class AccountEndpoints
             Update(context, database, accounts, "playfab_id", q => [("player_name", q.Text("player_name", 64))]));
         routes.MapGet("/update-fcm-roken.php", (HttpContext context, Database database, OperatorAccounts accounts) =>
             Update(context, database, accounts, "player_id", q => [("fcm_token", q.Text("token", 4096, required: true))]));
-        routes.MapGet("/update-users.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
-            Report(context, database, accounts, transfers, "update-users.php",
-                q => [("logged_type", LoggedType(q)), ("facebook_id", q.Text("facebook_id", 128))]));
+        routes.MapGet("/resend-otp-code.php", ResendCodeAsync);
+        routes.MapGet("/update-users.php", LinkReportAsync);
         routes.MapGet("/update-games-played.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
             Report(context, database, accounts, transfers, "update-games-played.php",
                 q => [("games_played", (long)q.Amount("game_played")), ("last_bet", (long)q.Amount("bet_amount"))]));
@@ -65,13 +65,21 @@ public static class AccountEndpoints
     }
 
     /// <summary>Registration report. The password and the client's verification code and status are not
-    /// taken: the backend keeps the password hash, and the server makes the code itself.</summary>
-    private static async Task<IResult> CreateUserAsync(HttpContext context, Database database, OperatorAccounts accounts, VerificationCodes codes)
+    /// taken: the backend keeps the password hash, and the server makes the code itself. A social account
+    /// is one the backend saw a verified social login for, and only then counts as verified; the code of
+    /// an e-mail account goes to the address the account was registered with.</summary>
+    private static async Task<IResult> CreateUserAsync(
+        HttpContext context, Database database, OperatorAccounts accounts, VerificationCodes codes, MessageDelivery delivery)
     {
         var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
         var q = new OperatorQuery(context.Request);
         var loggedType = LoggedType(q);
-        var email = q.Text("email", 254).Trim();
+        var identity = await database.RunAsync(db => OperatorAccounts.IdentityAsync(db, player));
+        if (loggedType == OperatorAccounts.Social && identity.SocialId is null)
+        {
+            throw NoSocialLogin();
+        }
+        var email = (identity.Email ?? q.Text("email", 254)).Trim();
         var whatsApp = q.Text("whatsapp_num", 32).Trim();
         if (whatsApp.Length > 0 && !whatsApp.All(c => char.IsAsciiDigit(c) || c is '+' or ' ' or '-'))
         {
@@ -90,10 +98,10 @@ public static class AccountEndpoints
         var columns = new (string, object?)[]
         {
             ("phone_number", q.Text("phone_number", 64)), ("email", email), ("player_name", q.Text("player_name", 64)),
-            ("logged_type", loggedType), ("facebook_id", q.Text("facebook_id", 128)), ("invite_code", q.Text("invite_code", 16)),
+            ("logged_type", loggedType), ("facebook_id", emailAccount ? string.Empty : identity.SocialId), ("invite_code", q.Text("invite_code", 16)),
             ("referral_code", referral), ("whatsapp_num", whatsApp), ("user_status", "1"), ("verified", emailAccount ? 0L : 1L),
         };
-        await database.TransactAsync(async db =>
+        var pending = await database.TransactAsync(async db =>
         {
             await accounts.EnsureAsync(db, player);
             if ((await OperatorAccounts.FindAsync(db, player))!.LoggedType.Length > 0)
@@ -101,43 +109,89 @@ public static class AccountEndpoints
                 throw new OperatorRefusal(409, "Refused: this player is already registered");
             }
             await accounts.UpdateAsync(db, player, columns);
-            if (emailAccount)
-            {
-                await codes.IssueAsync(db, player, whatsApp.Length > 0 ? Outbox.WhatsApp : Outbox.Email, whatsApp.Length > 0 ? whatsApp : email);
-            }
+            return emailAccount ? await SendCodeAsync(db, codes, (await OperatorAccounts.FindAsync(db, player))!) : null;
         });
+        delivery.Enqueue(pending);
         return PublicEndpoints.Plain(True);
     }
 
     /// <summary>"1" verified (accounts without a contact to verify, guests and social logins, count as
     /// verified), "0" waiting for the code (a fresh one is sent when none is live), "2" inactive.</summary>
-    private static async Task<IResult> VerificationStatusAsync(HttpContext context, Database database, VerificationCodes codes)
+    private static async Task<IResult> VerificationStatusAsync(HttpContext context, Database database, VerificationCodes codes, MessageDelivery delivery)
     {
         var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
-        var status = await database.TransactAsync(async db =>
+        var (status, pending) = await database.TransactAsync(async db =>
         {
             var account = await OperatorAccounts.FindAsync(db, player);
             if (account is null || account.LoggedType != OperatorAccounts.EmailAccount)
             {
-                return "1";
+                return ("1", null);
             }
             if (account.UserStatus != "1")
             {
-                return "2";
+                return ("2", null);
             }
             if (account.Verified)
             {
-                return "1";
+                return ("1", null);
             }
-            if (await codes.MayIssueAsync(db, player))
-            {
-                var whatsApp = account.WhatsAppNumber.Length > 0;
-                await codes.IssueAsync(db, player, whatsApp ? Outbox.WhatsApp : Outbox.Email, whatsApp ? account.WhatsAppNumber : account.Email);
-            }
-            return "0";
+            return ("0", await codes.MayIssueAsync(db, player) ? await SendCodeAsync(db, codes, account) : (PendingMessage?)null);
         });
+        delivery.Enqueue(pending);
         return PublicEndpoints.Plain(status);
     }
+
+    /// <summary>The code dialog's resend button: a new code at most once a minute, for an account that still waits for one.</summary>
+    private static async Task<IResult> ResendCodeAsync(HttpContext context, Database database, VerificationCodes codes, MessageDelivery delivery)
+    {
+        var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+        var (answer, pending) = await database.TransactAsync(async db =>
+        {
+            var account = await OperatorAccounts.FindAsync(db, player);
+            if (account is null || account.LoggedType != OperatorAccounts.EmailAccount || account.Verified || account.UserStatus != "1")
+            {
+                return ((IResult)new OperatorRefusal(409, "This account has no code to send").Answer(), (PendingMessage?)null);
+            }
+            var wait = await codes.ResendWaitAsync(db, player);
+            if (wait > TimeSpan.Zero)
+            {
+                var seconds = Math.Ceiling(wait.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return (new OperatorRefusal(429, $"Wait {seconds} seconds before asking for another code").Answer(), null);
+            }
+            return (PublicEndpoints.Plain(True), await SendCodeAsync(db, codes, account));
+        });
+        delivery.Enqueue(pending);
+        return answer;
+    }
+
+    private static Task<PendingMessage> SendCodeAsync(DbSession db, VerificationCodes codes, OperatorAccount account)
+    {
+        var whatsApp = account.WhatsAppNumber.Length > 0;
+        return codes.IssueAsync(db, account.PlayerId, whatsApp ? Outbox.WhatsApp : Outbox.Email, whatsApp ? account.WhatsAppNumber : account.Email);
+    }
+
+    /// <summary>The report after linking the social login. What it sets comes from the backend, which saw
+    /// the verified link; without one the report is refused and changes nothing.</summary>
+    private static async Task<IResult> LinkReportAsync(HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers)
+    {
+        var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+        var q = new OperatorQuery(context.Request);
+        if (LoggedType(q) != OperatorAccounts.Social)
+        {
+            throw OperatorRefusal.Invalid("logged_type", "must be Facebook");
+        }
+        // Checked like any key, but the id stored is the one the backend verified.
+        q.Text("facebook_id", 128);
+        var identity = await database.RunAsync(db => OperatorAccounts.IdentityAsync(db, player));
+        if (identity.SocialId is null)
+        {
+            throw NoSocialLogin();
+        }
+        return await Report(context, database, accounts, transfers, "update-users.php",
+            _ => [("logged_type", OperatorAccounts.Social), ("facebook_id", identity.SocialId)]);
+    }
+
+    private static OperatorRefusal NoSocialLogin() => new(403, "Refused: this account has no verified social login");
 
     private static string LoggedType(OperatorQuery q)
     {

@@ -23,7 +23,7 @@ public static class AdminPages
         routes.MapPost("/admin/login", async (HttpContext context, AdminSessions sessions) =>
         {
             var form = await context.Request.ReadFormAsync();
-            var session = sessions.LogIn(form["password"].ToString(), BackendEndpoints.AddressOf(context));
+            var session = await sessions.LogInAsync(form["password"].ToString(), BackendEndpoints.AddressOf(context));
             if (session is null)
             {
                 return LoginForm(sessions.Enabled, failed: true);
@@ -36,13 +36,13 @@ public static class AdminPages
                 IsEssential = true,
             });
             return Results.Redirect("/admin");
-        }).DisableAntiforgery();
+        }).AcceptsFormOnly().LimitLoginFlood();
         routes.MapPost("/admin/logout", (HttpContext context, AdminSessions sessions) =>
         {
             sessions.LogOut(context.Request);
             context.Response.Cookies.Delete(AdminSessions.Cookie, new CookieOptions { Path = "/admin" });
             return Results.Redirect("/admin");
-        }).DisableAntiforgery();
+        }).AcceptsFormOnly();
         MapAction(routes, "/admin/settings", "settings", async (form, services) =>
         {
             var stakes = Enumerable.Range(0, OperatorSettings.StakeLevels).Select(i => Number(form[$"stake{i}"], 1)).ToArray();
@@ -63,20 +63,11 @@ public static class AdminPages
             return true;
         });
         MapAction(routes, "/admin/withdrawals", "withdrawal", async (form, services) =>
-            long.TryParse(form["id"], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
-            && Enum.TryParse<WithdrawalStatus>(form["status"], out var status) && Enum.IsDefined(status)
-            && await services.GetRequiredService<Withdrawals>().SettleAsync(id, status));
+            WithdrawalMove(form) is var (id, status) && await services.GetRequiredService<Withdrawals>().SettleAsync(id, status),
+            AdminConfirmation.DescribeWithdrawalAsync);
         MapAction(routes, "/admin/transfers", "transfer", async (form, services) =>
         {
-            var player = form["player_id"].ToString().Trim();
-            var amount = Number(form["amount"], 1);
-            var kind = form["kind"].ToString() switch
-            {
-                "credit" => TransferKind.Credit,
-                "debit" => (TransferKind?)TransferKind.Debit,
-                _ => null,
-            };
-            if (!InputRules.IsPlayerId(player) || amount is null || kind is null)
+            if (Transfer(form) is not var (player, amount, kind))
             {
                 return false;
             }
@@ -87,13 +78,37 @@ public static class AdminPages
                 {
                     return false;
                 }
-                await services.GetRequiredService<TransferQueue>().QueueAsync(db, player, kind.Value, amount.Value, note);
+                await services.GetRequiredService<TransferQueue>().QueueAsync(db, player, kind, amount, note);
                 return true;
             });
-        });
+        }, AdminConfirmation.DescribeTransferAsync);
     }
 
-    private static void MapAction(IEndpointRouteBuilder routes, string path, string notice, Func<IFormCollection, IServiceProvider, Task<bool>> action) =>
+    /// <summary>The request and target status a withdrawal form names, or null when it names none.</summary>
+    public static (long Id, WithdrawalStatus Status)? WithdrawalMove(IFormCollection form) =>
+        long.TryParse(form["id"], NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+        && Enum.TryParse<WithdrawalStatus>(form["status"], out var status) && Enum.IsDefined(status)
+            ? (id, status)
+            : null;
+
+    /// <summary>The player, amount and kind a credit-or-deduct form names, or null when one is not valid.</summary>
+    public static (string Player, int Amount, TransferKind Kind)? Transfer(IFormCollection form)
+    {
+        var player = form["player_id"].ToString().Trim();
+        var amount = Number(form["amount"], 1);
+        TransferKind? kind = form["kind"].ToString() switch
+        {
+            "credit" => TransferKind.Credit,
+            "debit" => TransferKind.Debit,
+            _ => null,
+        };
+        return InputRules.IsPlayerId(player) && amount is not null && kind is not null ? (player, amount.Value, kind.Value) : null;
+    }
+
+    /// <summary>A form of the page. With a <paramref name="confirm"/> step the first post only shows what
+    /// would happen; the action runs when that page's own form comes back with confirmed=yes.</summary>
+    private static void MapAction(IEndpointRouteBuilder routes, string path, string notice, Func<IFormCollection, IServiceProvider, Task<bool>> action,
+        Func<IFormCollection, IServiceProvider, Task<string?>>? confirm = null) =>
         routes.MapPost(path, async (HttpContext context, AdminSessions sessions) =>
         {
             var form = await context.Request.ReadFormAsync();
@@ -101,8 +116,14 @@ public static class AdminPages
             {
                 return Results.Redirect("/admin");
             }
+            if (confirm is not null && form["confirmed"] != "yes")
+            {
+                return await confirm(form, context.RequestServices) is { } question
+                    ? AdminConfirmation.Page(path, form, question)
+                    : Results.Redirect("/admin?done=refused");
+            }
             return Results.Redirect("/admin?done=" + (await action(form, context.RequestServices) ? notice : "refused"));
-        }).DisableAntiforgery();
+        }).AcceptsFormOnly();
 
     private static async Task<IResult> ShowAsync(HttpContext context, AdminSessions sessions, OperatorSettingsStore settingsStore,
         Withdrawals withdrawals, Database database, string? done, string? player)
@@ -144,11 +165,12 @@ public static class AdminPages
             .Append($"<label for=\"privacy\">Privacy policy</label><textarea id=\"privacy\" name=\"privacy\">{HtmlPage.Encode(settings.PrivacyText)}</textarea>")
             .Append("<button type=\"submit\">Save settings</button></form>");
 
-        page.Append("<h2 id=\"withdrawals\">Withdrawal requests</h2><table><tr><th>#</th><th>Player</th><th>Amount</th><th>Name</th><th>Method</th><th>Details</th><th>Filed</th><th>Status</th><th></th></tr>");
+        page.Append("<h2 id=\"withdrawals\">Withdrawal requests</h2><table><tr><th>#</th><th>Player</th><th>Amount</th><th>Name</th><th>Payout to</th><th>Filed</th><th>Status</th><th>On the server</th><th></th></tr>");
         foreach (var w in requests)
         {
-            page.Append($"<tr><td>{w.Id}</td><td>{HtmlPage.Encode(w.PlayerId)}</td><td>{w.Amount}</td><td>{HtmlPage.Encode(w.FullName)}</td>")
-                .Append($"<td>{HtmlPage.Encode(w.Method)}</td><td>{HtmlPage.Encode(w.Details)}</td><td>{Time(w.CreatedAt)}</td><td>{w.Status}</td><td>");
+            var review = await database.RunAsync(db => PayoutReview.ForAsync(db, w.PlayerId));
+            page.Append($"<tr id=\"withdrawal-{w.Id}\"><td>{w.Id}</td><td>{HtmlPage.Encode(w.PlayerId)}</td><td>{w.Amount}</td><td>{HtmlPage.Encode(w.FullName)}</td>")
+                .Append($"<td>{AdminConfirmation.PayoutFields(w)}</td><td>{Time(w.CreatedAt)}</td><td>{w.Status}</td><td>{Review(review)}</td><td>");
             foreach (var target in new[] { WithdrawalStatus.Paid, WithdrawalStatus.Confirmed, WithdrawalStatus.Declined })
             {
                 page.Append($"<form class=\"inline\" method=\"post\" action=\"/admin/withdrawals\">{token}<input type=\"hidden\" name=\"id\" value=\"{w.Id}\">")
@@ -174,15 +196,36 @@ public static class AdminPages
         }
         page.Append("</table>");
 
-        page.Append("<h2 id=\"outbox\">Outbox</h2><table><tr><th>#</th><th>Time</th><th>Player</th><th>Channel</th><th>To</th><th>Subject</th><th>Message</th></tr>");
+        page.Append("<h2 id=\"outbox\">Outbox</h2><p>Messages sent to players. Codes and links are never kept, so they cannot be read here.</p>")
+            .Append("<table><tr><th>#</th><th>Time</th><th>Player</th><th>Channel</th><th>To</th><th>Subject</th><th>State</th></tr>");
         foreach (var m in outbox)
         {
             page.Append($"<tr><td>{m.Id}</td><td>{Time(m.CreatedAt)}</td><td>{HtmlPage.Encode(m.PlayerId)}</td><td>{HtmlPage.Encode(m.Channel)}</td>")
-                .Append($"<td>{HtmlPage.Encode(m.Address)}</td><td>{HtmlPage.Encode(m.Subject)}</td><td>{HtmlPage.Encode(m.Body)}</td></tr>");
+                .Append($"<td>{HtmlPage.Encode(m.Address)}</td><td>{HtmlPage.Encode(m.Subject)}</td><td>{HtmlPage.Encode(m.State)}</td></tr>");
         }
         page.Append("</table>");
         return HtmlPage.Render("Operator page", page.ToString());
     }
+
+    /// <summary>The player's server balance and latest ledger rows, with a warning over unexplained rises.</summary>
+    private static string Review(PayoutReview review)
+    {
+        var html = new StringBuilder($"<div>Balance: <b>{review.Coins}</b> coins</div>");
+        if (review.UnexplainedRises.Count > 0)
+        {
+            var total = review.UnexplainedRises.Sum(r => r.After - r.Before);
+            html.Append($"<div class=\"error flag\">Check: balance rose by {total} without a deposit or a prize</div>");
+        }
+        html.Append("<ul class=\"ledger\">");
+        foreach (var e in review.Recent)
+        {
+            html.Append($"<li title=\"{Time(e.CreatedAt)}\">{HtmlPage.Encode(e.Account)} {e.Before}→{e.After}: {HtmlPage.Encode(e.Reason)}</li>");
+        }
+        return html.Append("</ul>").ToString();
+    }
+
+    private static string Time(long unixMilliseconds) =>
+        DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
     private static IResult LoginForm(bool enabled, bool failed) => enabled
         ? HtmlPage.Render("Operator page",
@@ -197,9 +240,6 @@ public static class AdminPages
 
     private static string TextField(string name, string label, string value) =>
         $"<div><label for=\"{name}\">{label}</label><input id=\"{name}\" name=\"{name}\" value=\"{HtmlPage.Encode(value)}\"></div>";
-
-    private static string Time(long unixMilliseconds) =>
-        DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
     private static int? Number(string? text, int min, int max = int.MaxValue) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max ? value : null;

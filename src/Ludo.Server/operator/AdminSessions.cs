@@ -15,10 +15,11 @@ public sealed class AdminSessions(ServerOptions options, TimeProvider time, Logi
 
     public bool Enabled => !string.IsNullOrEmpty(options.AdminPassword);
 
-    /// <summary>A new session cookie value when the password is right; null otherwise or while rate-limited.</summary>
-    public string? LogIn(string? password, string address)
+    /// <summary>A new session cookie value when the password is right; null otherwise or while this address
+    /// must wait. The operator page has its own budget, so misses at the game's login never slow it.</summary>
+    public async Task<string?> LogInAsync(string? password, string address)
     {
-        if (!Enabled || limiter.LoginBlocked("operator-page", address))
+        if (!Enabled || await limiter.OperatorWaitAsync(address) is not null)
         {
             return null;
         }
@@ -26,7 +27,7 @@ public sealed class AdminSessions(ServerOptions options, TimeProvider time, Logi
         var expected = SHA256.HashData(Encoding.UTF8.GetBytes(options.AdminPassword!));
         if (!CryptographicOperations.FixedTimeEquals(given, expected))
         {
-            limiter.LoginFailed("operator-page", address);
+            await limiter.OperatorFailedAsync(address);
             return null;
         }
         var session = Secrets.NewTicket();

@@ -35,4 +35,10 @@ public sealed class OperatorAccounts(TimeProvider time)
             """,
             r => new OperatorAccount(r.Text(0), r.Text(1), r.Text(2), r.Text(3), r.Text(4), r.Text(5), r.Long(6), r.Text(7), r.Long(8) == 1),
             ("@p", playerId));
+
+    public static async Task<PlayerIdentity> IdentityAsync(DbSession db, string playerId) =>
+        await db.QuerySingleAsync(
+            "SELECT social_id, email FROM players WHERE id = @p",
+            r => new PlayerIdentity(r.NullableText(0), r.NullableText(1)),
+            ("@p", playerId)) ?? new PlayerIdentity(null, null);
 }

@@ -20,6 +20,7 @@ public static class OperatorModule
 
     public static void MapOperator(this WebApplication app)
     {
+        app.UseAdminPageGuard(app.Services.GetRequiredService<ServerOptions>());
         var routes = app.MapGroup(string.Empty).AddEndpointFilter<OperatorRefusalFilter>();
         PublicEndpoints.Map(routes);
         AccountEndpoints.Map(routes);

@@ -5,5 +5,7 @@ public sealed class OperatorRefusal(int status, string message) : Exception(mess
 {
     public int Status { get; } = status;
 
+    public IResult Answer() => Results.Text(Message, "text/plain; charset=utf-8", statusCode: Status);
+
     public static OperatorRefusal Invalid(string key, string rule) => new(400, $"Refused: {key} {rule}");
 }

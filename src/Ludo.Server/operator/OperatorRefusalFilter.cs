@@ -10,7 +10,7 @@ public sealed class OperatorRefusalFilter : IEndpointFilter
         }
         catch (OperatorRefusal refused)
         {
-            return Results.Text(refused.Message, "text/plain; charset=utf-8", statusCode: refused.Status);
+            return refused.Answer();
         }
     }
 }

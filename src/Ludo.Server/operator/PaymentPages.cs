@@ -14,9 +14,9 @@ public static class PaymentPages
     {
         routes.MapGet("/request.php", ShowAsync);
         routes.MapPost(PayPath, (HttpRequest request, Deposits deposits, ServerOptions options) => SettleAsync(request, deposits, options, pay: true))
-            .DisableAntiforgery();
+            .AcceptsFormOnly();
         routes.MapPost(CancelPath, (HttpRequest request, Deposits deposits, ServerOptions options) => SettleAsync(request, deposits, options, pay: false))
-            .DisableAntiforgery();
+            .AcceptsFormOnly();
         routes.MapGet("/admin/success.php", () => HtmlPage.Render("Payment successful",
             "<p class=\"ok\">Thank you, your payment went through. The coins appear in your balance in a moment.</p>", narrow: true));
         routes.MapGet("/admin/payment_fail.php", () => HtmlPage.Render("Payment not completed",

@@ -95,6 +95,8 @@ public sealed class Withdrawals(Database database, TransferQueue transfers, Serv
 
     public Task<List<Withdrawal>> RecentAsync(int limit) => ListAsync(string.Empty, limit);
 
+    public async Task<Withdrawal?> FindAsync(long id) => (await ListAsync("WHERE id = @id", 1, ("@id", id))).FirstOrDefault();
+
     private Task<List<Withdrawal>> ListAsync(string where, int limit, params (string, object?)[] args) =>
         database.RunAsync(db => db.QueryAsync(
             $"SELECT id, player_id, amount, full_name, method, details, status, created_at FROM withdrawals {where} ORDER BY id DESC LIMIT {limit.ToString(CultureInfo.InvariantCulture)}",

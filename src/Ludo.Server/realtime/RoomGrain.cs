@@ -1,19 +1,34 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Rules.Randomness;
+using Ludo.Server.Operator;
+using Ludo.Server.Storage;
 
 namespace Ludo.Server.Realtime;
 
-/// <summary>A room: its rules live in <see cref="RoomState"/>; this grain keeps one ordered delivery queue
-/// per member and mirrors the room's state into the lobby. It lives as long as it has members.</summary>
+/// <summary>A room: its rules and its match's referee live in <see cref="RoomState"/>; this grain keeps one
+/// ordered delivery queue per member, mirrors the room's state into the lobby, runs the referee's turn
+/// timer and hands the match's money and records to <see cref="MatchSupervisor"/>. It lives as long as it
+/// has members.</summary>
 internal sealed class RoomGrain : Grain, IRoomGrain
 {
     private static readonly TimeSpan LobbyRefresh = TimeSpan.FromSeconds(30);
+    private static readonly CryptoRandomSource Random = new();
 
     private readonly Dictionary<int, DeliveryQueue<RoomMessage>> _queues = [];
     private readonly ILogger<RoomGrain> _log;
+    private readonly RefereeSettings _referee;
+    private readonly MatchSupervisor _match;
     private RoomState? _room;
     private IGrainTimer? _refresh;
+    private IGrainTimer? _turnTimer;
+    private (object? Referee, int Serial) _armed;
 
-    public RoomGrain(ILogger<RoomGrain> log) => _log = log;
+    public RoomGrain(ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services, TimeProvider time)
+    {
+        _log = log;
+        _referee = options.Referee;
+        _match = new MatchSupervisor(database, settings, services, time, log);
+    }
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
 
@@ -23,7 +38,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return new RoomJoinReply(RealtimeErrors.NameTaken, 0);
         }
-        _room = new RoomState(this.GetPrimaryKeyString(), request);
+        _room = new RoomState(this.GetPrimaryKeyString(), request, Random);
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         _refresh = this.RegisterGrainTimer(() => Lobby.Update(_room.ToLobbyEntry()), LobbyRefresh, LobbyRefresh);
         var reply = Admit(userId, ticket, observer, created: true);
@@ -38,7 +53,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             DeactivateOnIdle();
             return new RoomJoinReply(RealtimeErrors.RoomNotFound, 0);
         }
-        var code = _room.CheckJoin(expected);
+        var code = _room.CheckJoin(userId, expected);
         if (code != RealtimeErrors.None)
         {
             return new RoomJoinReply(code, 0);
@@ -50,13 +65,18 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public Task Leave(int actor, bool notifyLeaver) => RemoveAsync(actor, notifyLeaver);
 
-    public Task Raise(int actor, byte code, RealtimeValue content)
+    public async Task Raise(int actor, byte code, RealtimeValue content)
     {
-        if (_room is not null)
+        if (_room is null)
         {
-            Deliver(_room.Raise(actor, code, content));
+            return;
         }
-        return Task.CompletedTask;
+        Deliver(_room.Raise(actor, code, content));
+        if (_room.PendingSetup is not null)
+        {
+            Deliver(await _match.BeginAsync(_room));
+        }
+        await AfterMatchChangeAsync();
     }
 
     public async Task SetState(int actor, bool? isOpen, bool? isVisible)
@@ -65,7 +85,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return;
         }
-        var changes = _room.SetState(isOpen ?? _room.IsOpen, isVisible ?? _room.IsVisible);
+        var changes = _room.SetState(actor, isOpen ?? _room.IsOpen, isVisible ?? _room.IsVisible);
         if (changes.Count > 0)
         {
             Deliver(changes);
@@ -92,12 +112,15 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
         Deliver(_room.Leave(actor, notifyLeaver));
         _queues.Remove(actor);
+        await AfterMatchChangeAsync();
         if (_room.IsEmpty)
         {
             var name = _room.Name;
             _room = null;
             _refresh?.Dispose();
             _refresh = null;
+            _turnTimer?.Dispose();
+            _turnTimer = null;
             DeactivateOnIdle();
             await Lobby.Remove(name);
         }
@@ -121,10 +144,69 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
+    // After anything that may move the match on: settle an end once, and keep the turn timer on the seat awaited now.
+    private async Task AfterMatchChangeAsync()
+    {
+        if (_room?.Referee is not { } referee)
+        {
+            return;
+        }
+        if (_room.TakeMatchEnd())
+        {
+            await _match.EndAsync(_room);
+        }
+        if (ReferenceEquals(_armed.Referee, referee) && _armed.Serial == referee.Serial)
+        {
+            return;
+        }
+        _turnTimer?.Dispose();
+        _turnTimer = null;
+        _armed = (referee, referee.Serial);
+        if (referee.HasEnded)
+        {
+            // Places nobody announced (a seat whose client has stopped) are announced by the room, so every board ends.
+            _turnTimer = this.RegisterGrainTimer(AnnouncePlacesAsync, _referee.TurnTime, Timeout.InfiniteTimeSpan);
+        }
+        else if (referee.AwaitedSeat >= 0)
+        {
+            var serial = referee.Serial;
+            var due = _referee.TurnTime + (_referee.BotRollTime * referee.BotRollsSinceHuman);
+            _turnTimer = this.RegisterGrainTimer(() => TimeOutAsync(serial), due, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    private async Task TimeOutAsync(int serial)
+    {
+        if (_room is null)
+        {
+            return;
+        }
+        var passed = _room.TimeOut(serial);
+        if (passed.Count > 0)
+        {
+            _log.LogInformation("Room {Room}: the turn timer passed seat {Seat} of match {Match}", _room.Name, _room.Referee!.Log[^1].Seat, _match.MatchId);
+        }
+        Deliver(passed);
+        await AfterMatchChangeAsync();
+    }
+
+    private Task AnnouncePlacesAsync()
+    {
+        if (_room is not null)
+        {
+            Deliver(_room.AnnounceUnclaimedPlaces());
+        }
+        return Task.CompletedTask;
+    }
+
     private void Deliver(IReadOnlyList<RoomDelivery> deliveries)
     {
         foreach (var delivery in deliveries)
         {
+            if (delivery.Message is RoomEventRefused refused)
+            {
+                _log.LogWarning("Room {Room}: event {Code} of actor {Actor} refused: {Reason}", _room?.Name, refused.Code, delivery.Actor, refused.Reason);
+            }
             if (_queues.TryGetValue(delivery.Actor, out var queue))
             {
                 queue.Enqueue(delivery.Message);

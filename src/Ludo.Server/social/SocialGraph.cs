@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Ludo.Contracts.Social;
+using Ludo.Server.Backend;
 
 namespace Ludo.Server.Social;
 
@@ -17,7 +18,7 @@ public static partial class SocialGraph
             var form = await request.ReadFormAsync();
             var result = await auth.ExchangeAsync(form["code"], form["redirect_uri"], form["code_verifier"]);
             return result is null ? Results.Json(new { error = "invalid_grant" }, statusCode: 400) : Results.Json(result);
-        }).DisableAntiforgery();
+        }).AcceptsFormOnly();
 
         routes.MapGet(SocialRoutes.Graph + "me", async (HttpContext context, SocialAuthorization auth) =>
         {

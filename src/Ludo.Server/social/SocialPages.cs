@@ -21,11 +21,11 @@ public static class SocialPages
             return Page(q["redirect_uri"], q["state"], q["scope"], q["code_challenge"], q["code_challenge_method"], null);
         });
         routes.MapPost(SocialRoutes.Authorize, (HttpContext context, SocialStore store, SocialAuthorization auth, LoginRateLimiter limiter) =>
-            LogInAsync(context, store, auth, limiter, signUp: false)).DisableAntiforgery();
+            LogInAsync(context, store, auth, limiter, signUp: false)).AcceptsFormOnly().LimitLoginFlood();
         routes.MapPost(SocialRoutes.SignUp, (HttpContext context, SocialStore store, SocialAuthorization auth, LoginRateLimiter limiter) =>
-            LogInAsync(context, store, auth, limiter, signUp: true)).DisableAntiforgery();
+            LogInAsync(context, store, auth, limiter, signUp: true)).AcceptsFormOnly().LimitLoginFlood();
         routes.MapGet(SocialRoutes.Friends, () => FriendsPage(null, false));
-        routes.MapPost(SocialRoutes.Friends, FriendsAsync).DisableAntiforgery();
+        routes.MapPost(SocialRoutes.Friends, FriendsAsync).AcceptsFormOnly().LimitLoginFlood();
     }
 
     private static async Task<IResult> LogInAsync(HttpContext context, SocialStore store, SocialAuthorization auth, LoginRateLimiter limiter, bool signUp)
@@ -46,7 +46,7 @@ public static class SocialPages
             var email = form["email"].ToString().Trim();
             var problem = NameProblem(name) ?? (password.Length is < 6 or > 100 ? "The password must be 6 to 100 characters." : null)
                 ?? (email.Length > 254 || (email.Length > 0 && !email.Contains('@', StringComparison.Ordinal)) ? "The e-mail address is not valid." : null);
-            if (problem is null && limiter.RegistrationBlocked(address))
+            if (problem is null && await limiter.RegistrationWaitAsync(address) is not null)
             {
                 problem = "Too many new accounts from here, try again later.";
             }
@@ -54,7 +54,7 @@ public static class SocialPages
             {
                 return Page(redirect, state, scope, challenge, method, problem);
             }
-            limiter.Registered(address);
+            await limiter.RegisteredAsync(address);
             user = await store.CreateAsync(name, email, password);
             if (user is null)
             {
@@ -63,14 +63,14 @@ public static class SocialPages
         }
         else
         {
-            if (limiter.LoginBlocked("social:" + name, address))
+            if (await limiter.LoginWaitAsync("social:" + name, address) is not null)
             {
                 return Page(redirect, state, scope, challenge, method, "Too many tries, try again later.");
             }
             user = name.Length is 0 or > 40 ? null : await store.CheckAsync(name, password);
             if (user is null)
             {
-                limiter.LoginFailed("social:" + name, address);
+                await limiter.LoginFailedAsync("social:" + name, address);
                 return Page(redirect, state, scope, challenge, method, "Wrong name or password.");
             }
         }
@@ -124,14 +124,14 @@ public static class SocialPages
         var form = await context.Request.ReadFormAsync();
         var name = form["name"].ToString().Trim();
         var address = BackendEndpoints.AddressOf(context);
-        if (limiter.LoginBlocked("social:" + name, address))
+        if (await limiter.LoginWaitAsync("social:" + name, address) is not null)
         {
             return FriendsPage("Too many tries, try again later.", true);
         }
         var user = name.Length is 0 or > 40 ? null : await store.CheckAsync(name, form["password"].ToString());
         if (user is null)
         {
-            limiter.LoginFailed("social:" + name, address);
+            await limiter.LoginFailedAsync("social:" + name, address);
             return FriendsPage("Wrong name or password.", true);
         }
         var friendName = form["friend"].ToString().Trim();

@@ -21,7 +21,12 @@ public sealed class Database : IDisposable
 
     public static Database Sqlite(string file)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        DataFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        DataFiles.CreatePrivateFile(file);
+        foreach (var journal in new[] { file + "-wal", file + "-shm" }.Where(File.Exists))
+        {
+            DataFiles.CreatePrivateFile(journal);
+        }
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = file,

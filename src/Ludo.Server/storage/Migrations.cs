@@ -166,6 +166,49 @@ public static class Migrations
             """,
             "CREATE INDEX deposit_links_expiry ON deposit_links (expires_at)",
         ],
+        [
+            // Messages are now really sent and the outbox keeps only a summary: drop the codes and links
+            // earlier rows held in clear, and the codes and tokens hashed without the server key.
+            "ALTER TABLE outbox ADD COLUMN state TEXT NOT NULL DEFAULT 'queued'",
+            "UPDATE outbox SET body = 'Text removed: it held a code or link.', state = 'never sent'",
+            "DELETE FROM verification_codes",
+            "DELETE FROM recovery_tokens",
+            "ALTER TABLE verification_codes ADD COLUMN issued_at BIGINT NOT NULL DEFAULT 0",
+            """
+            CREATE TABLE throttle (
+                throttle_key TEXT PRIMARY KEY,
+                failures BIGINT NOT NULL,
+                last_failure_at BIGINT NOT NULL,
+                blocked_until BIGINT NOT NULL)
+            """,
+        ],
+        [
+            """
+            CREATE TABLE matches (
+                match_id TEXT PRIMARY KEY,
+                room TEXT NOT NULL,
+                mode TEXT NOT NULL,
+                stake BIGINT NOT NULL,
+                seats TEXT NOT NULL,
+                first_seat BIGINT NOT NULL,
+                bot_script TEXT NOT NULL,
+                status TEXT NOT NULL,
+                places TEXT NOT NULL DEFAULT '',
+                started_at BIGINT NOT NULL,
+                ended_at BIGINT)
+            """,
+            """
+            CREATE TABLE match_events (
+                match_id TEXT NOT NULL,
+                seq BIGINT NOT NULL,
+                seat BIGINT NOT NULL,
+                code BIGINT NOT NULL,
+                payload TEXT NOT NULL,
+                by_room BIGINT NOT NULL,
+                PRIMARY KEY (match_id, seq))
+            """,
+            "CREATE INDEX matches_status ON matches (status)",
+        ],
     ];
 
     public static int Latest => Steps.Length;

@@ -1,3 +1,3 @@
 namespace Ludo.Server.Storage;
 
-public sealed record OutboxMessage(long Id, string PlayerId, string Channel, string Address, string Subject, string Body, long CreatedAt);
+public sealed record OutboxMessage(long Id, string PlayerId, string Channel, string Address, string Subject, string Summary, long CreatedAt, string State);

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Ludo.Server;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
@@ -9,7 +10,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Ludo.Game.Tests.Account;
 
 /// <summary>The real server in this process on a free loopback port, over a fresh SQLite file.</summary>
-public sealed class AccountServer : IAsyncDisposable
+public sealed partial class AccountServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
@@ -34,6 +35,7 @@ public sealed class AccountServer : IAsyncDisposable
         [
             "--Ludo:Port=0", $"--Ludo:DataFolder={dataFolder}", "--Ludo:PasswordIterations=1000",
             "--Ludo:LoginFailuresPerAccount=1000", "--Ludo:LoginFailuresPerAddress=1000", "--Ludo:RegistrationsPerAddress=100000",
+            "--Ludo:LoginRequestsPerAddress=100000",
         ]);
         await app.StartAsync();
         return new AccountServer(app, dataFolder);
@@ -46,12 +48,27 @@ public sealed class AccountServer : IAsyncDisposable
         await store.SaveAsync(settings with { ServerStatus = serverStatus, AppVersion = appVersion });
     }
 
-    /// <summary>The last verification code the server sent to this player.</summary>
+    /// <summary>Where the server writes what it sends (no mail server is set).</summary>
+    public string MailFolder => Path.Combine(DataFolder, "mail");
+
+    /// <summary>The last verification code the server sent to this player, read from the mail folder
+    /// once the message has gone out.</summary>
     public async Task<string> LastCodeAsync(string playerId)
     {
-        var messages = await Services.GetRequiredService<Database>().RunAsync(db => Outbox.RecentAsync(db, 200));
-        var body = messages.First(m => m.PlayerId == playerId && m.Subject == "Your verification code").Body;
-        return new string(body.SkipWhile(c => !char.IsAsciiDigit(c)).TakeWhile(char.IsAsciiDigit).ToArray());
+        var database = Services.GetRequiredService<Database>();
+        OutboxMessage? sent = null;
+        for (var waited = 0; sent?.State is null or Outbox.Queued; waited++)
+        {
+            if (waited > 0)
+            {
+                Assert.True(waited < 1500, "The verification code was not sent");
+                await Task.Delay(20);
+            }
+            sent = (await database.RunAsync(db => Outbox.RecentAsync(db, 200))).FirstOrDefault(m => m.PlayerId == playerId && m.Subject == "Your verification code");
+        }
+        var text = Directory.GetFiles(MailFolder).OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(f => f, StringComparer.Ordinal)
+            .Select(File.ReadAllText).First(t => t.Contains("To: " + sent.Address, StringComparison.Ordinal));
+        return CodePattern().Match(text).Groups[1].Value;
     }
 
     public Task<long> CoinsAsync(string playerId) =>
@@ -78,4 +95,7 @@ public sealed class AccountServer : IAsyncDisposable
             // A file still held by a closing pool is left for the temp cleaner.
         }
     }
+
+    [GeneratedRegex(@"code is (\d{4})\.")]
+    private static partial Regex CodePattern();
 }

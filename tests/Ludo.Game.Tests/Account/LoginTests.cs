@@ -55,9 +55,43 @@ public sealed class LoginTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
-    public void Registration_checks_its_fields_then_verification_refuses_a_wrong_code_and_goes_on_with_the_right_one()
+    public async Task Switching_user_ends_the_old_session_on_the_server_and_logs_in_again()
     {
         using var client = new GameClient(Server.Address);
+        client.StartLogin();
+        client.Find<Button>("Guest").Click();
+        client.RunUntil(() => client.World.Scenes.CurrentScene == PlayFabManager.MenuSceneName, "the menu");
+        var ticket = client.World.Services.Find<SessionTicket>()!;
+        var first = ticket.Value!;
+
+        client.PlayFab.switchUser();
+        client.RunUntil(() => ticket.Value is { } next && next != first, "the new login");
+        client.RunUntil(() => client.World.Scenes.CurrentScene == PlayFabManager.MenuSceneName, "the menu again");
+
+        // The log-out call runs beside the new login; wait for the server to have ended the old ticket.
+        using var http = new HttpClient { BaseAddress = new Uri(Server.Address) };
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (await StatusAsync(http, first) != System.Net.HttpStatusCode.Unauthorized)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "The old ticket was never ended");
+            await Task.Delay(20);
+        }
+        Assert.Equal(System.Net.HttpStatusCode.OK, await StatusAsync(http, ticket.Value!));
+        Assert.DoesNotContain("Log out failed", client.LogText);
+    }
+
+    private static async Task<System.Net.HttpStatusCode> StatusAsync(HttpClient http, string session)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, Contracts.Backend.BackendRoutes.Friends);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", session);
+        using var response = await http.SendAsync(request);
+        return response.StatusCode;
+    }
+
+    [Fact]
+    public void Registration_checks_its_fields_then_verification_refuses_a_wrong_code_and_goes_on_with_the_right_one()
+    {
+        using var client = new GameClient(Server.Address, platform: p => p.LocalMailFolder = Server.MailFolder);
         client.StartLogin();
         client.Find<Button>("Register").Click();
         client.World.Update(1 / 60.0);
@@ -95,6 +129,11 @@ public sealed class LoginTests(ServerFixture fixture) : IClassFixture<ServerFixt
         var otp = client.World.Find("OtpDialog")!;
         var field = otp.FindDeep("Code")!.GetComponent<InputField>()!;
         var info = otp.FindDeep("Info")!;
+        Assert.EndsWith(Server.MailFolder, otp.FindDeep("Hint")!.GetComponent<Text>()!.Content);
+
+        otp.FindDeep("Resend")!.GetComponent<Button>()!.Click();
+        client.RunUntil(() => info.ActiveSelf, "the answer to a resend within the minute");
+        Assert.StartsWith("Wait ", info.GetComponent<Text>()!.Content);
 
         field.Text = code == "1234" ? "4321" : "1234";
         otp.FindDeep("Submit")!.GetComponent<Button>()!.Click();

@@ -1,6 +1,6 @@
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -95,8 +95,8 @@ public sealed class EventCodecTests
     [Fact]
     public void The_match_key_joins_mode_type_and_stake()
     {
-        Assert.Equal("ClassicTwoPlayer500", RoomPropertyKeys.MatchKeyFor(MyGameMode.Classic, MyGameType.TwoPlayer, 500));
-        Assert.NotEqual(RoomPropertyKeys.MatchKeyFor(MyGameMode.Master, MyGameType.FourPlayer, 500),
-            RoomPropertyKeys.MatchKeyFor(MyGameMode.Master, MyGameType.FourPlayer, 2000));
+        Assert.Equal("ClassicTwoPlayer500", MatchKey.For(MyGameMode.Classic, MyGameType.TwoPlayer, 500));
+        Assert.NotEqual(MatchKey.For(MyGameMode.Master, MyGameType.FourPlayer, 500),
+            MatchKey.For(MyGameMode.Master, MyGameType.FourPlayer, 2000));
     }
 }

@@ -1,5 +1,5 @@
+using Ludo.Contracts.Events;
 using Ludo.Game.Core;
-using Ludo.Game.Match.Events;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -10,8 +10,8 @@ public sealed class LaggedLockstepTests
     [Fact]
     public void A_peer_roll_whose_animation_ends_after_the_turn_reached_a_bot_is_not_taken_as_that_bots_roll()
     {
-        // Seed 1 gives Bob, seat 1, the first turn; seat 2 after him is a bot.
-        var match = new LockstepMatch(1);
+        // Bob, seat 1, has the first turn; seat 2 after him is a bot.
+        var match = new LockstepMatch(1, firstSeat: 1, dice: [6]);
         var (alice, bob) = (match.Clients[0], match.Clients[1]);
         Assert.Equal(1, alice.Gui.currentPlayerIndex);
         var bot = alice.Gui.playerObjects[2];
@@ -34,7 +34,7 @@ public sealed class LaggedLockstepTests
     [Fact]
     public void A_peer_six_and_the_move_after_it_arriving_together_are_walked_one_after_the_other()
     {
-        var match = new LockstepMatch(1);
+        var match = new LockstepMatch(1, firstSeat: 1, dice: [6, 4]);
         var (alice, bob) = (match.Clients[0], match.Clients[1]);
         Assert.Equal(1, alice.Gui.currentPlayerIndex);
 

@@ -1,12 +1,15 @@
 using System.Text;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Core;
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Randomness;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -18,25 +21,51 @@ internal sealed class LockstepMatch
     public const int Fps = 10;
     public static readonly string[] Ids = ["Alice", "Bob"];
 
-    private readonly InProcessRealtimeHub _hub = new();
+    private readonly InProcessRealtimeHub _hub;
 
-    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4)
+    /// <summary>The room draws the bot script, the first player and the dice from <paramref name="seed"/>;
+    /// <paramref name="firstSeat"/> picks the first seed from there on whose room gives that seat the first
+    /// turn, and <paramref name="dice"/> makes the room's dice show those values in turn.</summary>
+    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int? firstSeat = null, int[]? dice = null)
     {
-        var script = BotScript.Generate(new SeededRandom(seed), 20).Format();
+        var hubSeed = (ulong)seed;
+        while (firstSeat is { } wanted && FirstSeatOf(hubSeed, seats) != wanted)
+        {
+            hubSeed++;
+        }
+        var values = new Queue<int>(dice ?? []);
+        _hub = new InProcessRealtimeHub(seed: hubSeed, dice: dice is null ? null : () => new QueuedDice(values));
         Clients = [.. Ids.Select((id, i) => new Client(id, new SeededRandom((seed * 7) + i), _hub))];
         Step(1);
-        Clients[0].Service.CreateRoom("room", seats, new Dictionary<string, RealtimeValue>(), []);
+        var type = seats == 2 ? MyGameType.TwoPlayer : MyGameType.FourPlayer;
+        var key = MatchKey.For(Enum.Parse<MyGameMode>(mode), type, 100);
+        Clients[0].Service.CreateRoom("room", seats, new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(key) }, []);
         Step(1);
         Clients[1].Service.JoinRoom("room");
         Step(1);
+        Clients[0].Service.RaiseEvent((byte)EnumPhoton.StartGame, RealtimeValue.None);
+        Step(1);
+        var properties = Clients[0].Service.CurrentRoom!.CustomProperties;
+        var script = properties[RoomPropertyKeys.BotScript].Text!;
+        var first = properties[RoomPropertyKeys.FirstPlayer].Int;
         foreach (var client in Clients)
         {
-            client.Seat(Ids.Single(id => id != client.Id), script, seed % seats, mode, autoplay, seats);
+            client.Seat(Ids.Single(id => id != client.Id), script, first, mode, autoplay, seats);
         }
         Step(3);
     }
 
     public Client[] Clients { get; }
+
+    // The first player a hub seeded so gives its first room, as the room draws it.
+    private static int FirstSeatOf(ulong seed, int seats) =>
+        RoomMatchProperties.Of(new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of("ClassicFourPlayer0") }, seats, new SeededRandomSource(seed))
+            [RoomPropertyKeys.FirstPlayer].Int;
+
+    private sealed class QueuedDice(Queue<int> values) : IDicePolicy
+    {
+        public int Next() => values.TryDequeue(out var value) ? value : 1;
+    }
 
     public void Step(int frames)
     {

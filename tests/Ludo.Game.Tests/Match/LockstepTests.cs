@@ -42,7 +42,7 @@ public sealed class LockstepTests
     [Fact]
     public void The_local_timer_passes_the_turn_online_and_a_remote_seats_timer_does_not()
     {
-        var match = new LockstepMatch(seed: 0, mode: "Classic", autoplay: false);
+        var match = new LockstepMatch(seed: 0, mode: "Classic", autoplay: false, firstSeat: 0);
         var (alice, bob) = (match.Clients[0], match.Clients[1]);
         Assert.Equal(0, alice.Gui.currentPlayerIndex);
         match.Step(19 * LockstepMatch.Fps);
@@ -62,7 +62,7 @@ public sealed class LockstepTests
     [Fact]
     public void A_player_who_leaves_while_holding_the_turn_passes_it_and_his_pawns_go_home()
     {
-        var match = new LockstepMatch(seed: 1, mode: "Classic", autoplay: false);
+        var match = new LockstepMatch(seed: 1, mode: "Classic", autoplay: false, firstSeat: 1);
         var (alice, bob) = (match.Clients[0], match.Clients[1]);
         Assert.Equal(1, alice.Gui.currentPlayerIndex);
         bob.Service.LeaveRoom();

@@ -50,7 +50,9 @@ public sealed class InProcessRealtimeTests
         Assert.False(b.Service.IsMasterClient);
         Assert.Equal(["A", "B"], b.Service.PlayerList.Select(p => p.NickName));
         Assert.Equal(2, b.Service.LocalPlayer.ActorNumber);
-        Assert.Equal(RealtimeValue.Of(1), b.Service.CurrentRoom!.CustomProperties["fp"]);
+        // The room makes the first player and the bot script of a public table itself; the creator's "fp" is replaced.
+        Assert.InRange(b.Service.CurrentRoom!.CustomProperties["fp"].Int, 0, 1);
+        Assert.True(b.Service.CurrentRoom.CustomProperties.ContainsKey("bt"));
         Assert.Equal("room-1", b.Service.CurrentRoom.Name);
         Assert.Equal(3, c.Service.PlayersOnline);
     }
@@ -70,17 +72,17 @@ public sealed class InProcessRealtimeTests
         var second = new List<byte>();
         Action<RealtimeEvent> handler = e => second.Add(e.Code);
         c.Service.EventReceived += handler;
-        a.Service.RaiseEvent(50, RealtimeValue.Of("4;2"));
-        a.Service.RaiseEvent(172, RealtimeValue.Of(0));
+        a.Service.RaiseEvent(175, RealtimeValue.Of("hello;A"));
+        a.Service.RaiseEvent(176, RealtimeValue.Of("2;A"));
         Frames.Run(1, worlds);
         c.Service.EventReceived -= handler;
         a.Service.RaiseEvent(174, RealtimeValue.None);
         Frames.Run(1, worlds);
 
         Assert.Empty(a.Events);
-        Assert.Equal([50, 172, 174], b.Events.Select(e => e.Code));
-        Assert.Equal([50, 172, 174], c.Events.Select(e => e.Code));
-        Assert.Equal([50, 172], second);
+        Assert.Equal([175, 176, 174], b.Events.Select(e => e.Code));
+        Assert.Equal([175, 176, 174], c.Events.Select(e => e.Code));
+        Assert.Equal([175, 176], second);
         Assert.All(b.Events, e => Assert.Equal(1, e.Sender));
 
         a.Service.LeaveRoom();

@@ -61,7 +61,7 @@ public sealed class SignalRServicesTests : IAsyncLifetime
         await Frames.UntilAsync(() => b.Service.InRoom && a.Service.PlayerList.Count == 2, a.World, b.World);
         for (var i = 0; i < 100; i++)
         {
-            a.Service.RaiseEvent(51, RealtimeValue.Of(i));
+            a.Service.RaiseEvent(175, RealtimeValue.Of(i));
         }
         await Frames.UntilAsync(() => b.Events.Count == 100, a.World, b.World);
 

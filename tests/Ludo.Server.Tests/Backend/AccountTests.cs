@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Http.Json;
-using System.Text.RegularExpressions;
 using Ludo.Contracts.Backend;
 using Ludo.Server.Backend;
 using Ludo.Server.Storage;
@@ -8,7 +7,7 @@ using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Backend;
 
-public sealed partial class AccountTests(ServerPool pool) : IClassFixture<ServerPool>
+public sealed class AccountTests(ServerPool pool) : IClassFixture<ServerPool>
 {
     [Theory, OnSqlite, OnPostgres]
     public async Task Custom_id_login_creates_once_and_issues_a_new_ticket_each_time(DatabaseKind kind)
@@ -84,20 +83,17 @@ public sealed partial class AccountTests(ServerPool pool) : IClassFixture<Server
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task The_recovery_email_goes_to_the_outbox_and_its_link_resets_the_password_once(DatabaseKind kind)
+    public async Task The_recovery_link_resets_the_password_once_and_ends_every_session(DatabaseKind kind)
     {
         var server = await pool.For(kind);
         var name = "rec" + Guid.NewGuid().ToString("N")[..8];
         var email = name + "@example.com";
-        await server.PostLoginAsync(BackendRoutes.Register, new RegisterRequest(BackendCalls.Title, email, "Old-Pass-1", name, false));
+        var (_, registered) = await server.PostLoginAsync(BackendRoutes.Register, new RegisterRequest(BackendCalls.Title, email, "Old-Pass-1", name, false));
+        var (_, other) = await server.PostLoginAsync(BackendRoutes.LoginWithPassword, new LoginWithPasswordRequest(BackendCalls.Title, name, "Old-Pass-1"));
 
-        using var unknown = await server.PostJsonAsync(BackendRoutes.RecoveryEmail, new RecoveryEmailRequest(BackendCalls.Title, "nobody@example.com"));
         using var sent = await server.PostJsonAsync(BackendRoutes.RecoveryEmail, new RecoveryEmailRequest(BackendCalls.Title, email));
-        Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
         Assert.Equal(HttpStatusCode.NoContent, sent.StatusCode);
-
-        var body = (string?)await server.Database.RunAsync(db => db.ScalarAsync("SELECT body FROM outbox WHERE address = @a", ("@a", email)));
-        var token = TokenPattern().Match(body!).Groups[1].Value;
+        var token = await MailFolder.LastLinkTokenToAsync(server, registered!.PlayerId, email);
         Assert.Contains("Choose a new password", await server.GetTextAsync(RecoveryPage.Path + "?token=" + token));
         using var reset = await server.PostFormAsync(RecoveryPage.Path, [KeyValuePair.Create("token", token), KeyValuePair.Create("password", "New-Pass-1")]);
         using var reused = await server.PostFormAsync(RecoveryPage.Path, [KeyValuePair.Create("token", token), KeyValuePair.Create("password", "Other-Pass-1")]);
@@ -108,6 +104,11 @@ public sealed partial class AccountTests(ServerPool pool) : IClassFixture<Server
         var (newLogin, _) = await server.PostLoginAsync(BackendRoutes.LoginWithPassword, new LoginWithPasswordRequest(BackendCalls.Title, name, "New-Pass-1"));
         Assert.Equal(HttpStatusCode.Unauthorized, oldLogin.StatusCode);
         Assert.Equal(HttpStatusCode.OK, newLogin.StatusCode);
+        foreach (var ended in new[] { registered.SessionTicket, other!.SessionTicket })
+        {
+            using var call = await server.GetAsync(BackendRoutes.Friends, ended);
+            Assert.Equal(HttpStatusCode.Unauthorized, call.StatusCode);
+        }
     }
 
     [Fact]
@@ -119,7 +120,4 @@ public sealed partial class AccountTests(ServerPool pool) : IClassFixture<Server
         Assert.True(PasswordHasher.Verify("Secret-Pass-1", hash));
         Assert.False(PasswordHasher.Verify("Secret-Pass-2", hash));
     }
-
-    [GeneratedRegex("token=([0-9a-f]{32})")]
-    private static partial Regex TokenPattern();
 }

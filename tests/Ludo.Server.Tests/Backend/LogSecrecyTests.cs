@@ -17,8 +17,7 @@ public sealed class LogSecrecyTests
         var id = login!.PlayerId;
         await server.GetTextAsync($"/create-users.php?playfab_id={id}&phone_number=logger&email=log@example.com&password={password}&player_name=L&logged_type=EmailAccount&referral_code=111111&otp_code=4321", login.SessionTicket);
         await server.GetTextAsync("/get-user-verification-status-new.php?playfab_id=" + id, login.SessionTicket);
-        var body = (string?)await server.Database.RunAsync(db => db.ScalarAsync("SELECT body FROM outbox WHERE player_id = @p", ("@p", id)));
-        var code = body!.Split("code is ")[1][..4];
+        var code = await MailFolder.LastCodeToAsync(server, id, "log@example.com");
         await server.GetTextAsync($"/update-user-status.php?playfab_id={id}&otp_code={code}", login.SessionTicket);
         await server.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + id, again!.SessionTicket);
         await server.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + id, "f" + again.SessionTicket[1..]);

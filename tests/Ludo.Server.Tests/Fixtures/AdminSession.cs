@@ -27,12 +27,17 @@ public sealed partial class AdminSession : IAsyncDisposable
 
     public Task<string> PageAsync() => PageAsync(_server, Cookie);
 
-    /// <summary>Posts a form and returns where it redirected to.</summary>
+    /// <summary>Posts a form as already confirmed (the operator clicked through the confirmation step)
+    /// and returns where it redirected to.</summary>
     public async Task<string> PostAsync(string path, IEnumerable<KeyValuePair<string, string>> fields)
     {
-        using var response = await _server.PostFormAsync(path, fields.Append(KeyValuePair.Create("form_token", FormToken)), Cookie);
+        using var response = await FirstPostAsync(path, fields.Append(KeyValuePair.Create("confirmed", "yes")));
         return response.Headers.Location?.ToString() ?? string.Empty;
     }
+
+    /// <summary>Posts a form as its button does, before any confirmation.</summary>
+    public Task<HttpResponseMessage> FirstPostAsync(string path, IEnumerable<KeyValuePair<string, string>> fields) =>
+        _server.PostFormAsync(path, fields.Append(KeyValuePair.Create("form_token", FormToken)), Cookie);
 
     public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 

@@ -48,6 +48,7 @@ public sealed class TestServer : IAsyncDisposable
             ["LoginFailuresPerAccount"] = "1000",
             ["LoginFailuresPerAddress"] = "1000",
             ["RegistrationsPerAddress"] = "100000",
+            ["LoginRequestsPerAddress"] = "100000",
         };
         if (kind == DatabaseKind.Postgres)
         {
@@ -99,6 +100,8 @@ public sealed class TestServer : IAsyncDisposable
     {
         var request = Request(HttpMethod.Post, path, null);
         request.Content = new FormUrlEncodedContent(fields);
+        // As a browser posting one of this server's own pages.
+        request.Headers.Add("Origin", Http.BaseAddress!.GetLeftPart(UriPartial.Authority));
         if (cookie is not null)
         {
             request.Headers.Add("Cookie", cookie);

@@ -55,7 +55,7 @@ public sealed class AccessTests(ServerPool pool) : IClassFixture<ServerPool>
         await using var server = await TestServer.StartAsync(kind);
         var player = await server.NewGuestAsync();
         Assert.Equal("0", await server.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + player.Id, player.Ticket));
-        server.Clock.Advance(TimeSpan.FromDays(8));
+        server.Clock.Advance(TimeSpan.FromDays(31));
         await AssertStatus(server, "/get-user-purchased-coins-value.php?playfab_id=" + player.Id, player.Ticket, HttpStatusCode.Unauthorized);
     }
 

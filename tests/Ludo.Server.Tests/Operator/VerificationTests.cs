@@ -1,11 +1,14 @@
+using System.Net;
 using System.Text.Json;
-using System.Text.RegularExpressions;
+using Ludo.Contracts.Backend;
+using Ludo.Server.Backend;
+using Ludo.Server.Tests.Backend;
 using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Operator;
 
-/// <summary>The server makes the verification code, sends it through the outbox and checks what the player types.</summary>
-public sealed partial class VerificationTests(ServerPool pool) : IClassFixture<ServerPool>
+/// <summary>The server makes the verification code, sends it to the player and checks what the player types.</summary>
+public sealed class VerificationTests(ServerPool pool) : IClassFixture<ServerPool>
 {
     [Theory, OnSqlite, OnPostgres]
     public async Task The_server_code_verifies_and_the_client_code_is_ignored(DatabaseKind kind)
@@ -54,16 +57,64 @@ public sealed partial class VerificationTests(ServerPool pool) : IClassFixture<S
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Guests_and_social_accounts_have_nothing_to_verify(DatabaseKind kind)
+    public async Task Only_a_social_login_the_server_verified_makes_a_social_account(DatabaseKind kind)
     {
         var server = await pool.For(kind);
         var guest = await server.NewGuestAsync();
-        var social = await server.NewGuestAsync();
+        var token = server.Services.GetRequiredService<HmacSocialTokenVerifier>().Issue(Guid.NewGuid().ToString("N"), "Sam", TimeSpan.FromHours(1));
+        var (_, social) = await server.PostLoginAsync(BackendRoutes.LoginWithSocialToken, new LoginWithSocialTokenRequest(BackendCalls.Title, token, true));
         Assert.Equal("True", await server.GetTextAsync(
-            $"/create-users.php?playfab_id={social.Id}&email=&password=&player_name=Sam&logged_type=Facebook&facebook_id=77&referral_code=654321", social.Ticket));
+            $"/create-users.php?playfab_id={social!.PlayerId}&email=&password=&player_name=Sam&logged_type=Facebook&facebook_id=made-up&referral_code=654321", social.SessionTicket));
         Assert.Equal("1", await server.GetTextAsync("/get-user-verification-status-new.php?playfab_id=" + guest.Id, guest.Ticket));
-        Assert.Equal("1", await server.GetTextAsync("/get-user-verification-status-new.php?playfab_id=" + social.Id, social.Ticket));
+        Assert.Equal("1", await server.GetTextAsync("/get-user-verification-status-new.php?playfab_id=" + social.PlayerId, social.SessionTicket));
         Assert.Equal("{\"data\":[]}", await server.GetTextAsync("/get-referral-code.php?playfab_id=" + guest.Id, guest.Ticket));
+        Assert.NotEqual("made-up", (string?)await server.Database.RunAsync(db => db.ScalarAsync(
+            "SELECT facebook_id FROM operator_accounts WHERE player_id = @p", ("@p", social.PlayerId))));
+
+        var player = await server.NewGuestAsync();
+        using (var socialClaim = await server.GetAsync(
+            $"/create-users.php?playfab_id={player.Id}&email=&password=&player_name=Eve&logged_type=Facebook&facebook_id=1234&referral_code=654321", player.Ticket))
+        {
+            Assert.Equal(HttpStatusCode.Forbidden, socialClaim.StatusCode);
+        }
+        await server.GetTextAsync(Registration(player), player.Ticket);
+        using (var linkClaim = await server.GetAsync(
+            $"/update-users.php?playfab_id={player.Id}&avl_coins=0&logged_type=Facebook&facebook_id=1234", player.Ticket))
+        {
+            Assert.Equal(HttpStatusCode.Forbidden, linkClaim.StatusCode);
+        }
+        Assert.Equal("0", await server.GetTextAsync("/get-user-verification-status-new.php?playfab_id=" + player.Id, player.Ticket));
+
+        using var linked = await server.PostJsonAsync(BackendRoutes.LinkSocial,
+            new LinkSocialRequest(server.Services.GetRequiredService<HmacSocialTokenVerifier>().Issue(Guid.NewGuid().ToString("N"), "Eve", TimeSpan.FromHours(1)), true),
+            player.Ticket);
+        Assert.Equal("True", await server.GetTextAsync($"/update-users.php?playfab_id={player.Id}&avl_coins=0&logged_type=Facebook&facebook_id=1234", player.Ticket));
+        Assert.Equal("1", await server.GetTextAsync("/get-user-verification-status-new.php?playfab_id=" + player.Id, player.Ticket));
+    }
+
+    [Theory, OnSqlite]
+    public async Task The_resend_button_sends_a_new_code_at_most_once_a_minute(DatabaseKind kind)
+    {
+        var server = await pool.For(kind);
+        var player = await server.NewGuestAsync();
+        await server.GetTextAsync(Registration(player), player.Ticket);
+        var first = await CodeSentToAsync(server, player.Id);
+        using (var tooSoon = await server.GetAsync("/resend-otp-code.php?playfab_id=" + player.Id, player.Ticket))
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, tooSoon.StatusCode);
+            Assert.StartsWith("Wait ", await tooSoon.Content.ReadAsStringAsync());
+        }
+        server.Clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.Equal("True", await server.GetTextAsync("/resend-otp-code.php?playfab_id=" + player.Id, player.Ticket));
+        var second = await CodeSentToAsync(server, player.Id);
+        Assert.Equal(2L, await server.Database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM outbox WHERE player_id = @p", ("@p", player.Id))));
+        if (first != second)
+        {
+            Assert.Equal("False", await server.GetTextAsync(Confirm(player, first), player.Ticket));
+        }
+        Assert.Equal("True", await server.GetTextAsync(Confirm(player, second), player.Ticket));
+        using var verified = await server.GetAsync("/resend-otp-code.php?playfab_id=" + player.Id, player.Ticket);
+        Assert.Equal(HttpStatusCode.Conflict, verified.StatusCode);
     }
 
     private static string Registration(TestPlayer player) =>
@@ -72,13 +123,6 @@ public sealed partial class VerificationTests(ServerPool pool) : IClassFixture<S
 
     private static string Confirm(TestPlayer player, string code) => $"/update-user-status.php?playfab_id={player.Id}&otp_code={code}";
 
-    private static async Task<string> CodeSentToAsync(TestServer server, string playerId)
-    {
-        var body = (string?)await server.Database.RunAsync(db => db.ScalarAsync(
-            "SELECT body FROM outbox WHERE player_id = @p ORDER BY id DESC LIMIT 1", ("@p", playerId)));
-        return CodePattern().Match(body!).Groups[1].Value;
-    }
-
-    [GeneratedRegex(@"code is (\d{4})\.")]
-    private static partial Regex CodePattern();
+    private static Task<string> CodeSentToAsync(TestServer server, string playerId) =>
+        MailFolder.LastCodeToAsync(server, playerId, $"p{playerId}@example.com");
 }

@@ -21,7 +21,7 @@ public sealed class BadInputTests : IClassFixture<RealtimeServerFixture>
         await using var outsider = await TestRealtimeClient.ConnectAsync(_server, NewId("outsider"));
 
         // Before joining any room: events and room changes go nowhere.
-        await outsider.RaiseAsync(50, RealtimeValue.Of("4;2"));
+        await outsider.RaiseAsync(175, RealtimeValue.Of("4;2"));
         await outsider.SetOpenAsync(false);
         await outsider.LeaveAsync();
 
@@ -29,25 +29,25 @@ public sealed class BadInputTests : IClassFixture<RealtimeServerFixture>
         await RoomTests.RoomOfAsync(2, c, d);
 
         await a.RaiseAsync(255, RealtimeValue.Of(1));
-        await a.RaiseAsync(50, RealtimeValue.Of(new string('x', RealtimeLimits.MaxTextLength + 1)));
-        await a.RaiseAsync(50, new RealtimeValue((RealtimeValueKind)9, 1, "x"));
-        await a.RaiseAsync(50, new RealtimeValue(RealtimeValueKind.Int, 1, "text with an integer"));
+        await a.RaiseAsync(175, RealtimeValue.Of(new string('x', RealtimeLimits.MaxTextLength + 1)));
+        await a.RaiseAsync(175, new RealtimeValue((RealtimeValueKind)9, 1, "x"));
+        await a.RaiseAsync(175, new RealtimeValue(RealtimeValueKind.Int, 1, "text with an integer"));
         await a.Hub.SendAsync(nameof(IRealtimeHub.RaiseEvent), "not a code", 3.5);
         await a.Hub.SendAsync(nameof(IRealtimeHub.RaiseEvent));
         await Assert.ThrowsAnyAsync<Exception>(() => a.Hub.InvokeAsync(nameof(IRealtimeHub.JoinRoom), 42, "extra"));
         Assert.Equal(RealtimeErrors.InvalidRequest, (await a.CreateAsync(new string('n', RealtimeLimits.MaxRoomNameLength + 1), 2)).Code);
         Assert.Equal(RealtimeErrors.InvalidRequest, (await outsider.CreateAsync(null, 1000)).Code);
         Assert.Equal(RealtimeErrors.AlreadyInRoom, (await a.JoinAsync("anything")).Code);
-        await a.RaiseAsync(51, RealtimeValue.Of("after"));
+        await a.RaiseAsync(176, RealtimeValue.Of("after"));
 
         // Within a's room only the well-formed events arrive, the unknown code among them, in order.
         Assert.Equal(new RealtimeEvent(255, RealtimeValue.Of(1), 1), (await b.UntilAsync<RealtimeEvent>()).Found);
-        Assert.Equal(new RealtimeEvent(51, RealtimeValue.Of("after"), 1), await b.NextAsync<RealtimeEvent>());
+        Assert.Equal(new RealtimeEvent(176, RealtimeValue.Of("after"), 1), await b.NextAsync<RealtimeEvent>());
 
         // The other room still works and was sent nothing of it.
-        await c.RaiseAsync(50, RealtimeValue.Of("6;0"));
-        Assert.Equal(new RealtimeEvent(50, RealtimeValue.Of("6;0"), 1), (await d.UntilAsync<RealtimeEvent>()).Found);
-        await d.RaiseAsync(50, RealtimeValue.Of("1;1"));
+        await c.RaiseAsync(175, RealtimeValue.Of("6;0"));
+        Assert.Equal(new RealtimeEvent(175, RealtimeValue.Of("6;0"), 1), (await d.UntilAsync<RealtimeEvent>()).Found);
+        await d.RaiseAsync(175, RealtimeValue.Of("1;1"));
         var (reply, before) = await c.UntilAsync<RealtimeEvent>();
         Assert.Equal(2, reply.Sender);
         Assert.DoesNotContain(before, m => m is RealtimeEvent);

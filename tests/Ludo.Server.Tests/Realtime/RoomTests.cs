@@ -47,14 +47,14 @@ public sealed class RoomTests : IClassFixture<RealtimeServerFixture>
         await using var ___ = c;
         var room = await RoomOfAsync(4, a, b, c);
 
-        await a.RaiseAsync(50, RealtimeValue.Of("4;2"));
+        await a.RaiseAsync(175, RealtimeValue.Of("4;2"));
         await a.RaiseAsync(179, RealtimeValue.Of(0));
-        await a.RaiseAsync(174, RealtimeValue.None);
+        await a.RaiseAsync(198, RealtimeValue.None);
         foreach (var other in new[] { b, c })
         {
-            Assert.Equal(new RealtimeEvent(50, RealtimeValue.Of("4;2"), 1), (await other.UntilAsync<RealtimeEvent>()).Found);
+            Assert.Equal(new RealtimeEvent(175, RealtimeValue.Of("4;2"), 1), (await other.UntilAsync<RealtimeEvent>()).Found);
             Assert.Equal(new RealtimeEvent(179, RealtimeValue.Of(0), 1), await other.NextAsync<RealtimeEvent>());
-            Assert.Equal(new RealtimeEvent(174, RealtimeValue.None, 1), await other.NextAsync<RealtimeEvent>());
+            Assert.Equal(new RealtimeEvent(198, RealtimeValue.None, 1), await other.NextAsync<RealtimeEvent>());
         }
 
         // b answers; a's stream is ordered, so anything a had been sent of its own would come first.
@@ -75,7 +75,7 @@ public sealed class RoomTests : IClassFixture<RealtimeServerFixture>
         const int count = 10_000;
         for (var i = 0; i < count; i++)
         {
-            await sender.RaiseAsync(51, RealtimeValue.Of(i));
+            await sender.RaiseAsync(176, RealtimeValue.Of(i));
         }
         var received = new List<int>(count);
         while (received.Count < count)
@@ -185,6 +185,28 @@ public sealed class RoomTests : IClassFixture<RealtimeServerFixture>
 
         await owner.LeaveAsync();
         await WaitUntilAsync(() => !Listed(viewer, name));
+    }
+
+    [Fact]
+    public async Task One_account_holds_one_seat_and_only_the_master_closes_or_hides_the_room()
+    {
+        var player = NewId("twice");
+        await using var first = await TestRealtimeClient.ConnectAsync(_server, player);
+        await using var second = await TestRealtimeClient.ConnectAsync(_server, player);
+        await using var other = await TestRealtimeClient.ConnectAsync(_server, NewId("other"));
+        var name = Guid.NewGuid().ToString("N");
+        Assert.True((await first.CreateAsync(name, 4)).Succeeded);
+
+        var again = await second.JoinAsync(name);
+        Assert.Equal(RealtimeErrors.SeatTaken, again.Code);
+        Assert.Equal(RealtimeErrors.Message(RealtimeErrors.SeatTaken), again.Message);
+
+        Assert.True((await other.JoinAsync(name)).Succeeded);
+        await other.SetOpenAsync(false);
+        await other.SetVisibleAsync(false);
+        await first.SetVisibleAsync(false);
+        var (changed, _) = await other.UntilAsync<RoomStateChanged>();
+        Assert.Equal(new RoomStateChanged(true, false), changed);
     }
 
     /// <summary>The first client creates a room, the others join it by name; returns the room as the last joiner saw it.</summary>

@@ -25,10 +25,10 @@ public sealed class TwoNodeTests
         const int count = 1000;
         for (var i = 0; i < count; i++)
         {
-            await a.RaiseAsync(51, RealtimeValue.Of(i));
-            await b.RaiseAsync(52, RealtimeValue.Of(i));
+            await a.RaiseAsync(176, RealtimeValue.Of(i));
+            await b.RaiseAsync(177, RealtimeValue.Of(i));
         }
-        foreach (var (receiver, code) in new[] { (b, (byte)51), (a, (byte)52) })
+        foreach (var (receiver, code) in new[] { (b, (byte)176), (a, (byte)177) })
         {
             var received = new List<int>(count);
             while (received.Count < count)

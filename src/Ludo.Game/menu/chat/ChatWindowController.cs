@@ -1,10 +1,10 @@
+using Ludo.Contracts.Events;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 
 namespace Ludo.Game.Menu.Chat;
 

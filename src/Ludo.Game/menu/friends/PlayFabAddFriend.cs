@@ -1,8 +1,8 @@
+using Ludo.Contracts.Events;
 using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Platform;
 
 namespace Ludo.Game.Menu.Friends;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
@@ -7,7 +8,6 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
-using Ludo.Game.Match.Events;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Platform;
 using Ludo.Game.Scenes;

@@ -74,6 +74,18 @@ public sealed class HttpGameBackend : IGameBackend
     public void GetRealtimeToken(string applicationId, Action<string> onSuccess, Action<BackendError> onError) =>
         Call<RealtimeTokenResult>(HttpMethod.Post, BackendRoutes.RealtimeToken, new RealtimeTokenRequest(applicationId), r => onSuccess(r.Token), onError);
 
+    /// <summary>Ends the ticket on the server and forgets it here; the request carries the ticket it ends
+    /// even when the next login has already started.</summary>
+    public void LogOut(Action<BackendError> onError)
+    {
+        if (_ticket.Value is null)
+        {
+            return;
+        }
+        Send(HttpMethod.Post, BackendRoutes.LogOut, new { }, () => { }, onError);
+        _ticket.Set(null);
+    }
+
     private void Login<TRequest>(string route, TRequest body, Action<LoginResult> onSuccess, Action<BackendError> onError) =>
         Call<Wire.LoginResult>(HttpMethod.Post, route, body, r =>
         {

@@ -102,4 +102,7 @@ public interface IRealtimeService
 
     /// <summary>The event stream: every event another member raised, in that member's order.</summary>
     event Action<RealtimeEvent>? EventReceived;
+
+    /// <summary>The room's referee refused one of this client's events; nobody else saw it.</summary>
+    event Action<RoomEventRefused>? EventRefused;
 }

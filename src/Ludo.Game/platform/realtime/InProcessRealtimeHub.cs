@@ -1,4 +1,6 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Randomness;
 
 namespace Ludo.Game.Platform.Realtime;
 
@@ -10,6 +12,8 @@ public sealed class InProcessRealtimeHub
 {
     private readonly Lock _gate = new();
     private readonly Func<string, string, bool> _verify;
+    private readonly SeededRandomSource _random;
+    private readonly Func<IDicePolicy>? _dice;
     private readonly LobbyState _lobby = new();
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<InProcessRealtimeService, Membership?> _clients = [];
@@ -18,7 +22,14 @@ public sealed class InProcessRealtimeHub
     private int _ticket;
 
     /// <param name="verify">Checks a username and token; every pair is accepted when omitted.</param>
-    public InProcessRealtimeHub(Func<string, string, bool>? verify = null) => _verify = verify ?? ((_, _) => true);
+    /// <param name="seed">Seeds the rooms' bot scripts, first players and dice, so runs are repeatable.</param>
+    /// <param name="dice">The dice of one seat; the players' dice drawn from the seed when omitted.</param>
+    public InProcessRealtimeHub(Func<string, string, bool>? verify = null, ulong seed = 1, Func<IDicePolicy>? dice = null)
+    {
+        _verify = verify ?? ((_, _) => true);
+        _random = new SeededRandomSource(seed);
+        _dice = dice;
+    }
 
     internal void Connect(InProcessRealtimeService client, string username, string token)
     {
@@ -77,7 +88,7 @@ public sealed class InProcessRealtimeHub
             {
                 return JoinOutcome.Failure(RealtimeErrors.NameTaken);
             }
-            var room = new Room(new RoomState(name, request));
+            var room = new Room(new RoomState(name, request, _random, _dice));
             _rooms[name] = room;
             return Admit(client, room, created: true);
         }
@@ -96,7 +107,7 @@ public sealed class InProcessRealtimeHub
             {
                 return JoinOutcome.Failure(RealtimeErrors.RoomNotFound);
             }
-            var code = room.State.CheckJoin(null);
+            var code = room.State.CheckJoin(client.UserId!, null);
             return code == RealtimeErrors.None ? Admit(client, room, created: false) : JoinOutcome.Failure(code);
         }
     }
@@ -115,7 +126,7 @@ public sealed class InProcessRealtimeHub
                 return refusal;
             }
             var name = _lobby.FindRandom(expected, []);
-            return name is not null && _rooms.TryGetValue(name, out var room) && room.State.CheckJoin(expected) == RealtimeErrors.None
+            return name is not null && _rooms.TryGetValue(name, out var room) && room.State.CheckJoin(client.UserId!, expected) == RealtimeErrors.None
                 ? Admit(client, room, created: false)
                 : JoinOutcome.Failure(RealtimeErrors.NoMatchFound);
         }
@@ -135,7 +146,9 @@ public sealed class InProcessRealtimeHub
         {
             if (content.IsWellFormed && _clients.GetValueOrDefault(client) is { } membership)
             {
-                Deliver(membership.Room, membership.Room.State.Raise(membership.Actor, code, content));
+                var state = membership.Room.State;
+                Deliver(membership.Room, state.Raise(membership.Actor, code, content));
+                Deliver(membership.Room, state.BeginMatch());
             }
         }
     }
@@ -147,7 +160,7 @@ public sealed class InProcessRealtimeHub
             if (_clients.GetValueOrDefault(client) is { } membership)
             {
                 var state = membership.Room.State;
-                Deliver(membership.Room, state.SetState(isOpen ?? state.IsOpen, isVisible ?? state.IsVisible));
+                Deliver(membership.Room, state.SetState(membership.Actor, isOpen ?? state.IsOpen, isVisible ?? state.IsVisible));
                 PublishLobby(membership.Room);
             }
         }

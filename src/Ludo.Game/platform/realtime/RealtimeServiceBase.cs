@@ -32,6 +32,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
     public event Action? RoomPropertiesChanged;
     public event Action<string>? Disconnected;
     public event Action<RealtimeEvent>? EventReceived;
+    public event Action<RoomEventRefused>? EventRefused;
 
     public string? UserId { get; private set; }
 
@@ -263,6 +264,9 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 break;
             case RealtimeEvent realtimeEvent:
                 EventReceived?.Invoke(realtimeEvent);
+                break;
+            case RoomEventRefused refused:
+                EventRefused?.Invoke(refused);
                 break;
             case RoomLeft:
                 _room = null;

@@ -1,9 +1,0 @@
-namespace Ludo.Game.Core;
-
-/// <summary>Board event codes of the realtime service.</summary>
-public enum EnumGame : byte
-{
-    DiceRoll = 50,
-    PawnMove = 51,
-    PawnRemove = 52,
-}

@@ -1,0 +1,69 @@
+using Ludo.Contracts.Referee;
+using Ludo.Rules.Bots;
+using Ludo.Rules.Match;
+
+namespace Ludo.Server.Storage;
+
+/// <summary>Refereed matches as the server keeps them: the setup when the board starts, and at the end
+/// the places (or none, when the match ended without a result) with the log of accepted events.</summary>
+public static class MatchRecords
+{
+    public const string Playing = "playing";
+    public const string Finished = "finished";
+    public const string Abandoned = "abandoned";
+
+    public static Task StartAsync(DbSession db, string matchId, string room, MatchSetup setup, DateTimeOffset now) =>
+        db.ExecuteAsync(
+            """
+            INSERT INTO matches (match_id, room, mode, stake, seats, first_seat, bot_script, status, started_at)
+            VALUES (@id, @room, @mode, @stake, @seats, @first, @script, @status, @t)
+            """,
+            ("@id", matchId), ("@room", room), ("@mode", setup.Mode.ToString()), ("@stake", (long)setup.Stake),
+            ("@seats", string.Join(',', setup.SeatIds)), ("@first", (long)setup.FirstSeat), ("@script", setup.Script.Format()),
+            ("@status", Playing), ("@t", now.ToUnixTimeMilliseconds()));
+
+    /// <summary>Ends a match once: its status, its places and its log. False when it had already ended.</summary>
+    public static async Task<bool> EndAsync(DbSession db, string matchId, IReadOnlyList<string> places, IReadOnlyList<AcceptedEvent> log, DateTimeOffset now)
+    {
+        var ended = await db.ExecuteAsync(
+            "UPDATE matches SET status = @status, places = @places, ended_at = @t WHERE match_id = @id AND status = @playing",
+            ("@status", places.Count > 0 ? Finished : Abandoned), ("@places", string.Join(',', places)),
+            ("@t", now.ToUnixTimeMilliseconds()), ("@id", matchId), ("@playing", Playing));
+        if (ended != 1)
+        {
+            return false;
+        }
+        for (var seq = 0; seq < log.Count; seq++)
+        {
+            var entry = log[seq];
+            await db.ExecuteAsync(
+                "INSERT INTO match_events (match_id, seq, seat, code, payload, by_room) VALUES (@id, @seq, @seat, @code, @payload, @room)",
+                ("@id", matchId), ("@seq", (long)seq), ("@seat", (long)entry.Seat), ("@code", (long)entry.Code),
+                ("@payload", entry.Payload), ("@room", entry.ByRoom ? 1L : 0L));
+        }
+        return true;
+    }
+
+    /// <summary>A match by its id, with its log, or null when there is none.</summary>
+    public static async Task<MatchRecord?> ReadAsync(DbSession db, string matchId)
+    {
+        var record = await db.QuerySingleAsync(
+            "SELECT room, mode, stake, seats, first_seat, bot_script, status, places FROM matches WHERE match_id = @id",
+            r => new
+            {
+                Room = r.Text(0), Mode = r.Text(1), Stake = r.Long(2), Seats = r.Text(3), First = r.Long(4),
+                Script = r.Text(5), Status = r.Text(6), Places = r.Text(7),
+            },
+            ("@id", matchId));
+        if (record is null || !Enum.TryParse<MyGameMode>(record.Mode, out var mode) || !BotScript.TryParse(record.Script, out var script))
+        {
+            return null;
+        }
+        var log = await db.QueryAsync(
+            "SELECT seat, code, payload, by_room FROM match_events WHERE match_id = @id ORDER BY seq",
+            r => new AcceptedEvent((int)r.Long(0), (byte)r.Long(1), r.Text(2), r.Long(3) != 0),
+            ("@id", matchId));
+        var setup = new MatchSetup(record.Seats.Split(','), mode, (int)record.Stake, script, (int)record.First);
+        return new MatchRecord(matchId, record.Room, setup, record.Status, record.Places.Length == 0 ? [] : record.Places.Split(','), log);
+    }
+}

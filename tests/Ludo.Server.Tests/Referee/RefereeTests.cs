@@ -1,0 +1,135 @@
+using Ludo.Contracts.Events;
+using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
+using Ludo.Rules.Match;
+using Ludo.Server.Storage;
+using Ludo.Server.Tests.Realtime;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Ludo.Server.Tests.Referee;
+
+/// <summary>Matches refereed by the real server between players that speak the protocol themselves: one
+/// of them cheats in every way the protocol allows, or stops acting. The room's turn timer is short (the
+/// active player answers within milliseconds), so a stopped seat costs a second a turn.</summary>
+public sealed class RefereeTests : IAsyncLifetime
+{
+    private RealtimeServer? _server;
+
+    private RealtimeServer Server => _server!;
+
+    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync("Referee:TurnTime=00:00:01");
+
+    public async Task DisposeAsync() => await Server.DisposeAsync();
+
+    [Fact]
+    public async Task Every_cheat_is_refused_reaches_nobody_and_the_match_ends_with_the_referees_places()
+    {
+        await using var cheaterClient = await TestRealtimeClient.ConnectAsync(Server, "cheat-" + Guid.NewGuid().ToString("N"));
+        await using var honestClient = await TestRealtimeClient.ConnectAsync(Server, "honest-" + Guid.NewGuid().ToString("N"));
+        var forgedScript = string.Join(',', Enumerable.Repeat("1", 100)) + ";" + string.Join(',', Enumerable.Repeat("2", 100));
+        var table = "ClassicTwoPlayer0";
+        Assert.True((await cheaterClient.CreateAsync(null, 2, new()
+        {
+            ["m"] = RealtimeValue.Of(table),
+            ["bt"] = RealtimeValue.Of(forgedScript),
+            ["fp"] = RealtimeValue.Of(5),
+        }, "m", "v")).Succeeded);
+        var created = await cheaterClient.NextAsync<RoomJoined>();
+        Assert.True((await honestClient.JoinAsync(created.Name)).Succeeded);
+        var joined = await honestClient.NextAsync<RoomJoined>();
+        await cheaterClient.UntilAsync<RoomPlayerEntered>();
+
+        // The room made its own script and first player; everybody, the creator too, reads the same ones.
+        Assert.NotEqual(forgedScript, joined.Properties["bt"].Text);
+        Assert.InRange(joined.Properties["fp"].Int, 0, 1);
+        Assert.Equal(created.Properties, joined.Properties);
+
+        var cheater = new ProtocolPlayer(cheaterClient);
+        cheater.RollRequest = new DiceRollEvent(6, 1 - SeatsOf(cheater.Id, honestClient.UserId).IndexOf(cheater.Id));
+        cheater.DuringOthersTurn = async p =>
+        {
+            await p.SendAsync(new DiceRollEvent(6, p.Seat));
+            await p.SendAsync(new PawnMoveEvent(0, p.OtherSeat, 6));
+            await p.SendAsync(new NextPlayerTurnEvent(p.OtherSeat));
+        };
+        cheater.BeforeFirstRoll = async p =>
+        {
+            await p.SendAsync(new PawnMoveEvent(0, p.Seat, 6));
+            await p.SendAsync(new PawnRemoveEvent(p.OtherSeat, 0));
+            await p.SendAsync(new FinishedGameEvent(p.Id));
+        };
+        cheater.AfterFirstRoll = (p, value) =>
+            p.SendAsync(value == 6 ? new PawnMoveEvent(0, p.Seat, 5) : new PawnMoveEvent(0, p.Seat, value));
+        var honest = new ProtocolPlayer(honestClient);
+
+        var seats = SeatsOf(cheater.Id, honest.Id);
+        var first = joined.Properties["fp"].Int;
+        await Task.WhenAll(
+            cheater.PlayAsync(seats, MyGameMode.Classic, first, master: true),
+            honest.PlayAsync(seats, MyGameMode.Classic, first, master: false));
+
+        // Seven cheats, seven refusals with a reason, all for the cheater; the honest player was sent none of them
+        // (its own copy of the match checked every event it got).
+        Assert.Equal(7, cheater.Refusals.Count);
+        Assert.All(cheater.Refusals, r => Assert.False(string.IsNullOrWhiteSpace(r.Reason)));
+        Assert.Empty(honest.Refusals);
+        Assert.DoesNotContain(honest.Events, e => e.Code == (byte)EnumGame.PawnRemove);
+        // The room drew the cheater's dice: its "6" requests came back as the room's values, never two sixes in a row.
+        Assert.Contains(cheater.MyRolls, v => v != 6);
+        Assert.DoesNotContain(cheater.MyRolls.Zip(cheater.MyRolls.Skip(1)), pair => pair is (6, 6));
+
+        var record = await MatchOfAsync(created.Name);
+        Assert.Equal(MatchRecords.Finished, record.Status);
+        Assert.Equal(honest.Places, record.Places);
+        Assert.Equal(cheater.Places, record.Places);
+        Assert.Equal(record.Places, MatchReferee.Replay(record.Setup, record.Log).Places);
+    }
+
+    [Fact]
+    public async Task A_player_who_stops_acting_is_passed_at_the_timer_and_the_other_finishes()
+    {
+        await using var stoppedClient = await TestRealtimeClient.ConnectAsync(Server, "stopped-" + Guid.NewGuid().ToString("N"));
+        await using var activeClient = await TestRealtimeClient.ConnectAsync(Server, "active-" + Guid.NewGuid().ToString("N"));
+        Assert.True((await activeClient.CreateAsync(null, 2, new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer0") }, "m")).Succeeded);
+        var created = await activeClient.NextAsync<RoomJoined>();
+        Assert.True((await stoppedClient.JoinAsync(created.Name)).Succeeded);
+        await stoppedClient.NextAsync<RoomJoined>();
+        await activeClient.UntilAsync<RoomPlayerEntered>();
+
+        var active = new ProtocolPlayer(activeClient);
+        var stopped = new ProtocolPlayer(stoppedClient) { Acting = false };
+        var seats = SeatsOf(active.Id, stopped.Id);
+        var first = created.Properties["fp"].Int;
+        await Task.WhenAll(
+            active.PlayAsync(seats, MyGameMode.Classic, first, master: true),
+            stopped.PlayAsync(seats, MyGameMode.Classic, first, master: false));
+
+        var record = await MatchOfAsync(created.Name);
+        Assert.Equal([active.Id, stopped.Id], record.Places);
+        Assert.Contains(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(stopped.Id));
+        Assert.DoesNotContain(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(active.Id));
+        Assert.Equal(record.Places, MatchReferee.Replay(record.Setup, record.Log).Places);
+        // The stopped player never announced its place; the room does, so its board could end too.
+        var (announced, _) = await activeClient.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.FinishedGame && e.Sender == 0);
+        Assert.Equal(RealtimeValue.Of(stopped.Id), announced.Content);
+    }
+
+    private static List<string> SeatsOf(params string[] ids) => [.. ids.Order(StringComparer.Ordinal)];
+
+    private async Task<MatchRecord> MatchOfAsync(string room)
+    {
+        var database = Server.Services.GetRequiredService<Database>();
+        var deadline = DateTime.UtcNow + TestRealtimeClient.Patience;
+        while (true)
+        {
+            var id = await database.RunAsync(db => db.QuerySingleAsync(
+                "SELECT match_id FROM matches WHERE room = @r AND status <> @p", r => r.GetString(0), ("@r", room), ("@p", MatchRecords.Playing)));
+            if (id is not null)
+            {
+                return (await database.RunAsync(db => MatchRecords.ReadAsync(db, id)))!;
+            }
+            Assert.True(DateTime.UtcNow < deadline, "The match was never recorded as ended.");
+            await Task.Delay(20);
+        }
+    }
+}
