@@ -2,13 +2,12 @@ using System.Diagnostics;
 
 namespace Ludo.Bench.Operator;
 
-/// <summary>N menu clients, each starting two requests every 0.2 s without waiting for earlier answers,
-/// as the coin display does.</summary>
+/// <summary>N menu clients, each starting two requests every period without waiting for earlier answers,
+/// as the coin display does every 0.2 s.</summary>
 public static class MenuLoad
 {
-    private static readonly TimeSpan Period = TimeSpan.FromMilliseconds(200);
-
-    public static async Task<LoadResult> RunAsync(string name, HttpClient http, IReadOnlyList<(string First, string Second, string Ticket)> clients, TimeSpan duration)
+    public static async Task<LoadResult> RunAsync(
+        string name, HttpClient http, IReadOnlyList<(string First, string Second, string Ticket)> clients, TimeSpan duration, TimeSpan period)
     {
         var latencies = new List<double>[clients.Count];
         var failures = 0;
@@ -19,8 +18,8 @@ public static class MenuLoad
         {
             var mine = latencies[index] = [];
             var inFlight = new List<Task>();
-            await Task.Delay(TimeSpan.FromMilliseconds(Period.TotalMilliseconds * index / clients.Count));
-            using var timer = new PeriodicTimer(Period);
+            await Task.Delay(TimeSpan.FromMilliseconds(period.TotalMilliseconds * index / clients.Count));
+            using var timer = new PeriodicTimer(period);
             do
             {
                 foreach (var path in new[] { client.First, client.Second })

@@ -97,6 +97,11 @@ internal static class DesktopApp
                     GameObject.DestroyImmediate(waiting);
                 }
                 StartGame(world, options, serverUrl);
+                // Undrawn frames of the same length: the picture shows the moment a drawn run would reach.
+                for (var i = 0; i < options.SkipSeconds / FrameSeconds; i++)
+                {
+                    world.Update(FrameSeconds);
+                }
             }
             var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), world.ReferenceSize);
             input.Fill(world.Input, box);

@@ -6,6 +6,7 @@ using Ludo.Server.Push;
 using Ludo.Server.Realtime;
 using Ludo.Server.Social;
 using Ludo.Server.Storage;
+using Ludo.Server.Wallet;
 
 namespace Ludo.Server;
 
@@ -20,6 +21,7 @@ public static class ServerHost
         builder.WebHost.UseUrls($"http://{options.Host}:{options.Port}");
         builder.AddStorage(options);
         builder.AddDelivery(options);
+        builder.AddWallet();
         builder.AddBackend(options);
         builder.AddOperator(options);
         builder.AddSocial(options);
@@ -33,6 +35,7 @@ public static class ServerHost
         app.MapStorage();
         app.MapBackend();
         app.MapOperator();
+        app.MapWallet();
         app.MapSocial();
         app.MapRealtime();
         app.MapChat();

@@ -85,12 +85,16 @@ public sealed class ServerOptions
     /// <summary>How long a one-time checkout link for an outside browser stays valid.</summary>
     public TimeSpan DepositLinkLifetime { get; set; } = TimeSpan.FromMinutes(10);
 
-    /// <summary>How long a handed-out purchased or deducted amount waits for the balance report that shows
-    /// it applied before it is offered again.</summary>
-    public TimeSpan DeliveryConfirmTimeout { get; set; } = TimeSpan.FromSeconds(30);
-
     public TimeSpan VerificationCodeLifetime { get; set; } = TimeSpan.FromMinutes(10);
     public int VerificationCodeTries { get; set; } = 5;
+
+    /// <summary>Sign-up bonus in coins while the operator has saved none (the embedded server sets 1,000).</summary>
+    public int DefaultSignupBonus { get; set; }
+
+    /// <summary>A nickname that grants <see cref="HiddenNicknameCoins"/> as a promotion when typed as the new
+    /// nickname; off while empty, and only honoured with the payment sandbox on.</summary>
+    public string HiddenNicknameGrant { get; set; } = string.Empty;
+    public int HiddenNicknameCoins { get; set; } = 1_000_000;
 
     /// <summary>Smallest withdrawal the server accepts.</summary>
     public int MinimumWithdrawal { get; set; } = 15;

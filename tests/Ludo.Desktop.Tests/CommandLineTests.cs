@@ -28,13 +28,14 @@ public sealed class CommandLineTests
     [Fact]
     public void Offline_match_options_reach_the_game()
     {
-        var options = Parse("--offline", "4", "--mode", "quick", "--autoplay", "--screenshot", "out/board.png", "--frames", "240");
+        var options = Parse("--offline", "4", "--mode", "quick", "--autoplay", "--screenshot", "out/board.png", "--frames", "240", "--skip", "900");
 
         Assert.Equal(4, options.Game.OfflineSeats);
         Assert.Equal("Quick", options.Game.OfflineMode);
         Assert.True(options.Game.Autoplay);
         Assert.Equal("out/board.png", options.ScreenshotPath);
         Assert.Equal(240, options.Frames);
+        Assert.Equal(900, options.SkipSeconds);
         Assert.False(options.NeedsLocalServer);
     }
 
@@ -68,6 +69,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot a.png --frames 0", "--frames takes a whole number of at least 1")]
     [InlineData("--screenshot a.png --frames -3", "--frames takes a whole number of at least 1")]
     [InlineData("--frames 10", "--frames goes with --screenshot")]
+    [InlineData("--skip 60", "--skip goes with --screenshot")]
+    [InlineData("--screenshot a.png --skip -1", "--skip takes a whole number of seconds")]
     [InlineData("--Ludo:Port", "--Ludo:Port needs a value")]
     [InlineData("--fullscreen", "unknown argument: --fullscreen")]
     public void Mistakes_are_named(string line, string message)

@@ -50,7 +50,6 @@ public sealed class PublicMatchTests : IClassFixture<GameServer>, IDisposable
         await fleet.RunUntilAsync(() => Steps.Finished(_a) && Steps.Finished(_b), "the finish window on both boards", 3600, Fleet.Playing);
 
         AssertSameBoards(_a.Turns.Records, _b.Turns.Records);
-        Assert.DoesNotContain(new[] { _a, _b }, c => c.World.Log.Contains("Match events held too long"));
         var board = _a.Board!;
         var winner = board.playersFinished[0].id == _a.Id ? _a : _b;
         var loser = winner == _a ? _b : _a;
@@ -72,11 +71,13 @@ public sealed class PublicMatchTests : IClassFixture<GameServer>, IDisposable
         Assert.Empty(_server.CallsTo("update-games-win.php", loser.Id));
         Assert.Empty(_server.CallsTo("update-games-second.php", winner.Id));
 
+        // The referee settled the match on the server: the stakes, the prize and the counts are its own,
+        // and they agree with what the boards showed.
+        await fleet.RunUntilAsync(() => _server.Coins(winner.Id) == start - 500 + prize && _server.Coins(loser.Id) == start - 500,
+            "the settlement on the server", speed: Fleet.Playing);
         var account = _server.Account(winner.Id);
         Assert.Equal((1L, 1L, 500L, (long)prize, (long)prize), (account["games_played"], account["two_player_wins"], account["last_bet"], account["last_win"], account["total_earning"]));
-        Assert.Equal(0L, _server.Account(loser.Id)["two_player_wins"]);
-        Assert.Equal(winner.Coins, _server.Coins(winner.Id));
-        Assert.Equal(loser.Coins, _server.Coins(loser.Id));
+        Assert.Equal((1L, 0L), (_server.Account(loser.Id)["games_played"], _server.Account(loser.Id)["two_player_wins"]));
         var ledger = _server.Ledger(winner.Id);
         Assert.Contains(ledger, e => e.Before == start && e.After == start - 500);
         Assert.Equal(((long)start - 500, (long)(start - 500 + prize)), (ledger[^1].Before, ledger[^1].After));
@@ -86,6 +87,7 @@ public sealed class PublicMatchTests : IClassFixture<GameServer>, IDisposable
             client.Tap("Leave");
         }
         await fleet.RunUntilAsync(() => Steps.Room(_a) is null && Steps.Room(_b) is null && _a.InMenu && _b.InMenu, "both players back in the menu, out of the room");
+        await fleet.RunUntilAsync(() => winner.Coins == _server.Coins(winner.Id) && loser.Coins == _server.Coins(loser.Id), "the menu showing the server's balances");
         Assert.Equal(start - 500 + prize, winner.Coins);
         Assert.Empty(_a.World.Errors.Concat(_b.World.Errors));
     }

@@ -3,7 +3,7 @@ using Ludo.EndToEnd.Tests.Harness;
 namespace Ludo.EndToEnd.Tests;
 
 /// <summary>Two humans at a public four-player table: both seat the same two bots in the same slots, so
-/// both boards agree on the seats and stay identical to the end.</summary>
+/// both boards agree on the seats, stay identical to the end and give every seat the same place.</summary>
 public sealed class SharedFourPlayerRoomTests : IClassFixture<GameServer>, IDisposable
 {
     private readonly Client _a;
@@ -41,10 +41,9 @@ public sealed class SharedFourPlayerRoomTests : IClassFixture<GameServer>, IDisp
         await fleet.RunUntilAsync(() => Steps.Finished(_a) && Steps.Finished(_b), "the finish window on both boards", 7200, Fleet.Playing);
 
         PublicMatchTests.AssertSameBoards(_a.Turns.Records, _b.Turns.Records);
-        Assert.DoesNotContain(new[] { _a, _b }, c => c.World.Log.Contains("Match events held too long"));
-        // The places won by bringing pawns home agree; the last two can differ, since a client whose player
-        // is left alone with bots closes its board at once, and that news races the last bot's move elsewhere.
-        Assert.Equal(_a.Board!.playersFinished.Take(2).Select(p => p.id), _b.Board!.playersFinished.Take(2).Select(p => p.id));
+        // Every place is the rules' on both boards, the last two included.
+        Assert.Equal(4, _a.Board!.playersFinished.Count);
+        Assert.Equal(_a.Board.playersFinished.Select(p => p.id), _b.Board!.playersFinished.Select(p => p.id));
         Assert.Empty(_a.World.Errors.Concat(_b.World.Errors));
     }
 }

@@ -14,11 +14,14 @@ public static class CommandLine
                                  rule set of that match (default Classic)
           --autoplay             the local seat plays itself
           --table Mode,Type,Stake
-                                 log in as a guest and sit at this public table unattended
+                                 log in as a guest and sit at this public table unattended;
+                                 Mode,Private,Stake,Seats creates a private room and starts it
+                                 with that many players, Mode,Private,Stake joins a listed one
           --shots DIR            with --table, save a picture of each screen on the way there;
                                  with --offline, of a skipped turn and of the finish
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
+          --skip S               with --screenshot, first play S game seconds undrawn
           --showcase             open the element showcase
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings, invite, withdraw,
@@ -92,9 +95,9 @@ public static class CommandLine
                     break;
                 case "--table":
                     var table = Value();
-                    if (table is null || table.Split(',').Length != 3)
+                    if (table is null || table.Split(',').Length is not (3 or 4))
                     {
-                        return Fail("--table takes Mode,Type,Stake, for example Classic,TwoPlayer,500");
+                        return Fail("--table takes Mode,Type,Stake, for example Classic,TwoPlayer,500, or Mode,Private,Stake[,Seats]");
                     }
                     game = game with { Table = table };
                     break;
@@ -130,6 +133,13 @@ public static class CommandLine
                     options = options with { Frames = frames };
                     framesGiven = true;
                     break;
+                case "--skip":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var skip))
+                    {
+                        return Fail("--skip takes a whole number of seconds");
+                    }
+                    options = options with { SkipSeconds = skip };
+                    break;
                 default:
                     if (!arg.StartsWith("--Ludo:", StringComparison.OrdinalIgnoreCase) || arg.Length <= "--Ludo:".Length)
                     {
@@ -148,9 +158,9 @@ public static class CommandLine
                     break;
             }
         }
-        if (framesGiven && options.ScreenshotPath is null)
+        if ((framesGiven || options.SkipSeconds > 0) && options.ScreenshotPath is null)
         {
-            return Fail("--frames goes with --screenshot");
+            return Fail(framesGiven ? "--frames goes with --screenshot" : "--skip goes with --screenshot");
         }
         return (options with { Game = game with { ServerUrl = options.ServerUrl }, ServerArgs = serverArgs }, null);
     }

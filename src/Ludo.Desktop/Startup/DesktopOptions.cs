@@ -12,6 +12,9 @@ public sealed record DesktopOptions
 
     public int Frames { get; init; } = 60;
 
+    /// <summary>Game seconds played undrawn before the first drawn frame, to picture a later moment (a finished match).</summary>
+    public int SkipSeconds { get; init; }
+
     /// <summary>A remote server to use instead of the embedded one.</summary>
     public string? ServerUrl { get; init; }
 

@@ -48,7 +48,8 @@ public sealed class LocalServer : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            app = ServerHost.Build(_args, builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
+            // A new player here starts with enough for the lowest table; the operator may set another bonus.
+            app = ServerHost.Build(["--Ludo:DefaultSignupBonus=1000", .. _args], builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
             await app.StartAsync();
             _app = app;
             _log($"Server started at {Address}");

@@ -29,6 +29,8 @@ public sealed class UpdateCoinsFrameValue : Behaviour
         {
             text.Content = CoinFormat.Balance(currentValue);
         }
+        // The balance shown is the server's: fetch it fresh whenever a coin display appears.
+        GameManager.Of(World).playfabManager?.RefreshCoins();
         InvokeRepeating(Refresh, Interval, Interval);
         InvokeRepeating(PollPurchased, Interval, Interval);
         InvokeRepeating(PollDeducted, Interval, Interval);

@@ -116,6 +116,18 @@ public sealed class WebBackendClient
     public void UpdateUserCoins(string playFabId, int coins) =>
         SendLogged(WebQuery.Path("update-user-coins.php").Add("playfab_id", playFabId).Add("avl_coins", coins));
 
+    /// <summary>Asks for the operator's hidden-nickname grant; the server decides whether the name grants anything.</summary>
+    public void NicknameGrant(string playFabId, string nickname, string requestId, Action<WebResult> onDone) =>
+        Send(WebQuery.Path("nickname-grant.php").Add("playfab_id", playFabId).Add("player_name", nickname).Add("request_id", requestId), onDone);
+
+    /// <summary>Asks the server to sell a chat or emoji pack at its own price.</summary>
+    public void BuyPack(string playFabId, string pack, int index, Action<WebResult> onDone) =>
+        Send(WebQuery.Path("buy-pack.php").Add("playfab_id", playFabId).Add("pack", pack).Add("index", index), onDone);
+
+    /// <summary>Asks the server to spin the wheel; it answers the sector it drew, or why not.</summary>
+    public void SpinWheel(string playFabId, bool free, string requestId, Action<WebResult> onDone) =>
+        Send(WebQuery.Path("spin-wheel.php").Add("playfab_id", playFabId).Add("free", free ? 1 : 0).Add("request_id", requestId), onDone);
+
     public void PurchasedCoins(string playFabId, Action<WebResult> onDone) =>
         Send(WebQuery.Path("get-user-purchased-coins-value.php").Add("playfab_id", playFabId), onDone);
 
@@ -159,8 +171,10 @@ public sealed class WebBackendClient
         SendLogged(WebQuery.Path("update-users-name.php").Add("playfab_id", playFabId).Add("player_name", name));
 
     /// <summary>The start of a withdrawal request; the payout method's keys follow.</summary>
-    public static WebQuery PaymentRequest(string playerId, int amount, string fullName, int totalCoins) =>
-        WebQuery.Path("payment-request.php").Add("player_id", playerId).Add("amount", amount).Add("full_name", fullName).Add("total_coins", totalCoins);
+    /// <summary>The request id is made once per submission, so a repeated request is taken once.</summary>
+    public static WebQuery PaymentRequest(string playerId, int amount, string fullName, int totalCoins, string requestId) =>
+        WebQuery.Path("payment-request.php").Add("player_id", playerId).Add("amount", amount).Add("full_name", fullName).Add("total_coins", totalCoins)
+            .Add("request_id", requestId);
 
     public void PaymentHistory(string playerId, Action<WebResult> onDone) => Send(PaymentHistoryQuery(playerId), onDone);
 

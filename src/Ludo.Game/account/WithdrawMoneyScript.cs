@@ -85,7 +85,7 @@ public sealed class WithdrawMoneyScript : Behaviour
         }
         var balance = Manager.myPlayerData.GetCoins();
         var playerId = Manager.playfabManager?.PlayFabId ?? "";
-        var query = WebBackendClient.PaymentRequest(playerId, amount, name, balance);
+        var query = WebBackendClient.PaymentRequest(playerId, amount, name, balance, RandomGuid.New(World.Random));
         Log.Line("Full Url to control : " + query);
         if (amount < MinimumAmount || amount > balance)
         {
@@ -106,18 +106,18 @@ public sealed class WithdrawMoneyScript : Behaviour
         }
         query.Add("payment_method", method.Method);
         Log.Line(method.Log + WebBackendClient.Of(World).BaseUrl + query);
-        WebBackendClient.Of(World).Send(query, OnAnswer);
+        WebBackendClient.Of(World).Send(query, result => OnAnswer(result, amount));
         Log.Line("you have enough coins : " + balance.ToString(CultureInfo.InvariantCulture));
     }
 
-    private void OnAnswer(WebResult result)
+    /// <summary>The amount is the one that was sent: the server took exactly that, whatever the field holds now.</summary>
+    private void OnAnswer(WebResult result, int amount)
     {
         if (GameObject.IsDestroyed)
         {
             return;
         }
         Log.Line(result.Text);
-        _ = int.TryParse((withdrawlAmount?.Text ?? "").Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var amount);
         if (result.IsError)
         {
             // The server says why it refused in the body; the status line is the fallback.
@@ -130,6 +130,7 @@ public sealed class WithdrawMoneyScript : Behaviour
         {
             var remaining = Manager.myPlayerData.GetCoins() - amount;
             Manager.myPlayerData.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.CoinsKey] = remaining.ToString(CultureInfo.InvariantCulture) });
+            Manager.playfabManager?.RefreshCoins();
             Message(Successful);
             saveBtn?.SetActive(true);
             Log.Line("Working good : Amount to Deduct " + amount.ToString(CultureInfo.InvariantCulture));

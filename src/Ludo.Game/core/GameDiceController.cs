@@ -5,12 +5,14 @@ using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Match;
 using Ludo.Game.Platform;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Core;
 
-/// <summary>A seat's dice. The local player's dice draws its value offline (a six is guaranteed within a
-/// few rolls, and never two sixes in a row), or asks the room for it online, and animates it; the others only animate values
-/// that come from events or from the bot script. It also carries the turn cues.</summary>
+/// <summary>A seat's dice. The local player's dice draws its value from its dice policy offline, or asks the
+/// room for it online, and animates it; the others only animate values that come from events or from the
+/// bot script. When the face shows, the move controller hands the value to the rules. It also carries the
+/// turn cues.</summary>
 public sealed class GameDiceController : Behaviour
 {
     public const string RollAnimation = "RollDiceAnimation";
@@ -25,13 +27,14 @@ public sealed class GameDiceController : Behaviour
     public int player = 1;
     public Button? button;
     public GameObject? notInteractable;
-    public int diceIndex;
-    public int nextSixAppearnce;
+
+    /// <summary>How the local player's dice draws offline (a six within a few rolls, never two in a row); online the room draws.</summary>
+    public IDicePolicy? policy;
+
     public List<int> PriorityCheck = [];
     public List<int> UpPriority = [];
     public List<int> DownPriority = [];
     public int steps;
-    public int aa;
 
     /// <summary>The dice's own roll sound.</summary>
     public SoundClip? rollSound;
@@ -53,12 +56,7 @@ public sealed class GameDiceController : Behaviour
         SetTappable(false);
     }
 
-    protected override void Start()
-    {
-        nextSixAppearnce = Random.Range(3, 8);
-        diceIndex = 0;
-        aa = 0;
-    }
+    protected override void Start() => policy ??= NewPolicy();
 
     /// <summary>The tap on the dice: only the local player's dice rolls.</summary>
     public void RollDice()
@@ -68,48 +66,22 @@ public sealed class GameDiceController : Behaviour
             return;
         }
         var link = MatchLink.Of(World);
+        StartRoll();
         if (link.Service is { InRoom: true })
         {
             // Online the room draws the value: this is only the request, and the dice rolls when the
             // room's DiceRoll comes back to every member, this one included.
-            StartRoll();
             link.Send(new DiceRollEvent(0, Gui?.GetCurrentPlayerIndex() ?? 0));
             return;
         }
-        var v = Random.Range(1, 7);
-        if (v == 6 || diceIndex == nextSixAppearnce)
-        {
-            v = 6;
-            nextSixAppearnce = Random.Range(4, 8);
-            diceIndex = 0;
-        }
-        StartRoll();
-        if (v == 6)
-        {
-            aa++;
-            if (aa == 2)
-            {
-                v = Random.Range(1, 6);
-                aa = 0;
-            }
-        }
-        else
-        {
-            aa = 0;
-        }
-        Log.Line("aaa   " + aa);
+        policy ??= NewPolicy();
+        var v = policy.Next();
         RollDiceStart(v);
-        MatchLink.Of(World).Send(new DiceRollEvent(v, Gui?.GetCurrentPlayerIndex() ?? 0));
-        diceIndex++;
         Log.Line("Value: " + v);
     }
 
     private void StartRoll()
     {
-        if (controller is not null)
-        {
-            controller.nextShotPossible = false;
-        }
         Gui?.PauseTimers();
         SetTappable(false);
         Log.Line("Roll Dice");
@@ -118,10 +90,6 @@ public sealed class GameDiceController : Behaviour
 
     public void RollDiceBot(int value)
     {
-        if (controller is not null)
-        {
-            controller.nextShotPossible = false;
-        }
         Gui?.PauseTimers();
         Log.Line("Roll Dice bot");
         RollDiceStart(value);
@@ -158,12 +126,19 @@ public sealed class GameDiceController : Behaviour
         }
         diceAnim?.SetActive(false);
         Gui?.restartTimer();
-        // Only the seat that rolled decides: a peer's roll still tumbling here when its turn pass arrives
-        // ends after the turn has moved on, and must not move the bot that holds it now.
+        // Only the seat holding the turn rolls; the local player and the bots then choose here, a peer on his own client.
         var current = Manager.currentPlayer;
-        if (isMyDice || (current is { isBot: true } && ReferenceEquals(current.dice, GameObject)))
+        if (current is null || !ReferenceEquals(current.dice, GameObject))
+        {
+            return;
+        }
+        if (isMyDice || current.isBot)
         {
             controller?.HighlightPawnsToMove(player, steps);
+        }
+        else
+        {
+            controller?.PeerRolled(steps);
         }
     }
 
@@ -209,12 +184,14 @@ public sealed class GameDiceController : Behaviour
     /// <summary>True while the local player may tap the dice.</summary>
     public bool IsTappable => button is { Interactable: true } b && b.GameObject.ActiveSelf;
 
+    /// <summary>Restarts the six guarantee.</summary>
     public void ResetPredictOutcome()
     {
-        nextSixAppearnce = Random.Range(4, 8);
-        diceIndex = 0;
+        policy = NewPolicy();
         steps = 6;
     }
+
+    private IDicePolicy NewPolicy() => new WrittenDicePolicy(new EngineRandomSource(World.Random));
 
     /// <summary>Draws the pawns on some cells above, and on others below, the rest.</summary>
     public void AdjustPriority()

@@ -6,12 +6,15 @@ using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
 using Ludo.Game.Match;
+using Ludo.Rules.Bots;
+using Ludo.Rules.Match;
 
 namespace Ludo.Game.Core;
 
-/// <summary>The move controller: turns a dice value into a move. Offers the movable pawns, applies the
-/// three-sixes rule, moves forced pawns itself, picks for bots from the shared bot script, and replays
-/// the dice rolls and pawn moves other players announce.</summary>
+/// <summary>The move controller and the owner of the board's match state: every roll, move, pass and
+/// leave is applied to that one state, and the pawns, dice and seat panels show what it says. It offers
+/// the movable pawns, moves forced pawns itself, plays the bots from the shared bot script, replays the
+/// dice rolls and pawn moves other players announce; its arrival gate admits those in the match's order.</summary>
 public sealed class LudoGameController : Behaviour, IMiniGame
 {
     public GameObject[] dice = [];
@@ -24,13 +27,36 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     public GameObject? gameBoard;
     public GameObject? gameBoardScaler;
     public int steps = 5;
-    public bool nextShotPossible;
-    public int SixStepsCount;
-    public int botCounter;
     public List<LudoPawnController> botPawns = [];
 
-    /// <summary>The seat holding the turn, as the match controller counts it.</summary>
-    public int CurrentSeatIndex => gUIController?.GetCurrentPlayerIndex() ?? 0;
+    /// <summary>A dice value has been shown and its move not yet made: the seat's next step is a move.</summary>
+    public bool awaitingMove;
+
+    private MatchState _match;
+    private BotScript? _script;
+    private BoardArrivalGate? _gate;
+    private int _botRoll;
+
+    /// <summary>The match as the rules have it: the board's only copy.</summary>
+    public ref readonly MatchState Match => ref _match;
+
+    /// <summary>The match has been set up: seats, mode and first turn are known.</summary>
+    public bool MatchBegun { get; private set; }
+
+    /// <summary>The state itself, for test fixtures that set up a board directly.</summary>
+    internal ref MatchState SetUp => ref _match;
+
+    /// <summary>The current seat rolls again when the present move is over.</summary>
+    public bool nextShotPossible => _match.RollsAgain;
+
+    /// <summary>Sixes in a row in the present turn.</summary>
+    public int SixStepsCount => _match.SixesInTurn;
+
+    /// <summary>Position in the bot script.</summary>
+    public int botCounter => _match.BotCounter;
+
+    /// <summary>The seat holding the turn.</summary>
+    public int CurrentSeatIndex => _match.CurrentSeat;
 
     private GameManager Manager => GameManager.Of(World);
 
@@ -39,7 +65,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         Manager.miniGame = this;
         var link = MatchLink.Of(World);
         link.Subscribe(OnEvent);
-        link.Busy = PlayingOut;
+        link.Gate = _gate = new BoardArrivalGate(this);
     }
 
     protected override void Start()
@@ -50,15 +76,19 @@ public sealed class LudoGameController : Behaviour, IMiniGame
             gameBoard.Transform.LocalScale = new Vector3(s, s, 0);
         }
         gUIController ??= GameGui?.GetComponent<GameGUIController>();
+        if (gUIController is not null)
+        {
+            gUIController.TurnStarted += () => awaitingMove = false;
+        }
     }
 
     protected override void OnDestroy()
     {
         var link = MatchLink.Of(World);
         link.Unsubscribe(OnEvent);
-        if (link.Busy == PlayingOut)
+        if (link.Gate == _gate)
         {
-            link.Busy = null;
+            link.Gate = null;
         }
         if (Manager.miniGame == this)
         {
@@ -68,16 +98,25 @@ public sealed class LudoGameController : Behaviour, IMiniGame
 
     protected override void Update() => MatchLink.Of(World).Pump();
 
+    /// <summary>Starts the board's match: seats in canonical order, <paramref name="botSeats"/> a mask of the bot seats.</summary>
+    public void BeginMatch(int seats, MyGameMode mode, int firstSeat, int botSeats)
+    {
+        _match = MatchState.Start(seats, mode, firstSeat, botSeats);
+        MatchBegun = true;
+        var manager = Manager;
+        _script = manager.botDiceValues.Count > 0 && manager.botDiceValues.Count == manager.botDelays.Count
+            ? new BotScript(manager.botDiceValues, manager.botDelays)
+            : null;
+    }
+
     public void setMyTurn()
     {
-        SixStepsCount = 0;
         Manager.diceShot = false;
         LocalDice?.EnableShot();
     }
 
     public void setOpponentTurn()
     {
-        SixStepsCount = 0;
         Manager.diceShot = false;
         LocalDice?.DisableShot();
         Unhighlight();
@@ -85,54 +124,37 @@ public sealed class LudoGameController : Behaviour, IMiniGame
 
     public void CheckShot() => throw new InvalidOperationException("CheckShot is not used with the Ludo board.");
 
+    /// <summary>Schedules the bot's roll: its delay and value are read from the script now.</summary>
     public void BotTurn(bool first)
     {
-        if (first)
+        _ = first;
+        if (_script is null)
         {
-            SixStepsCount = 0;
-        }
-        Invoke(RollDiceWithDelay, BotDelay());
-        botCounter++;
-    }
-
-    public void RollDiceWithDelay()
-    {
-        var values = Manager.botDiceValues;
-        if (values.Count == 0)
-        {
+            Log.Line("Bot turn without a bot script");
             return;
         }
-        Manager.currentPlayer?.dice?.GetComponent<GameDiceController>()?.RollDiceBot(values[(botCounter + 1) % values.Count]);
+        var position = _match.TakeBotPosition();
+        _botRoll = _script.RollValue(position);
+        Invoke(RollDiceWithDelay, CatchingUp ? 0 : _script.Delay(position));
     }
+
+    public void RollDiceWithDelay() => Manager.currentPlayer?.dice?.GetComponent<GameDiceController>()?.RollDiceBot(_botRoll);
 
     public void sendFinishTurnWithDelay() => gUIController?.SendFinishTurn();
 
-    /// <summary>The dice of the current seat shows <paramref name="steps"/>: offer, force or pick a move.</summary>
+    /// <summary>The dice of the local player or of a bot holding the turn shows <paramref name="steps"/>:
+    /// the rules say what it allows; offer, force or pick the move.</summary>
     public void HighlightPawnsToMove(int player, int steps)
     {
         _ = player;
         botPawns = [];
         gUIController?.restartTimer();
-        this.steps = steps;
-        if (steps == 6)
+        var roll = Rolled(steps);
+        if (roll.TurnLost)
         {
-            nextShotPossible = true;
-            SixStepsCount++;
-            if (SixStepsCount == 3)
-            {
-                nextShotPossible = false;
-                Unhighlight();
-                if (gUIController is not null)
-                {
-                    Invoke(sendFinishTurnWithDelay, 1);
-                }
-                return;
-            }
-        }
-        else
-        {
-            SixStepsCount = 0;
-            nextShotPossible = false;
+            Unhighlight();
+            PassAfterASecond();
+            return;
         }
         var current = Manager.currentPlayer;
         if (current is null)
@@ -149,6 +171,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
                 last = pawn;
             }
         }
+        awaitingMove = botPawns.Count > 0;
         if (botPawns.Count == 1 && last is not null)
         {
             if (current.isBot)
@@ -165,33 +188,97 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         {
             if (current.isBot)
             {
-                StartCoroutine(movePawn(BestPawn(botPawns, steps), true));
+                StartCoroutine(movePawn(BotPick(botPawns), true));
             }
             return;
         }
         Log.Line("game controller call finish turn");
-        if (gUIController is not null)
+        gUIController?.PauseTimers();
+        PassAfterASecond();
+    }
+
+    /// <summary>A peer's dice shows <paramref name="steps"/>: the rules take the value; his own client moves and passes.</summary>
+    public void PeerRolled(int steps)
+    {
+        var roll = Rolled(steps);
+        awaitingMove = !roll.MustPass;
+    }
+
+    /// <summary>The pawn a bot moves among <paramref name="candidates"/>: the highest score, the earliest among equals.</summary>
+    public LudoPawnController BotPick(IReadOnlyList<LudoPawnController> candidates)
+    {
+        var movable = 0;
+        foreach (var pawn in candidates)
         {
-            gUIController.PauseTimers();
-            Invoke(sendFinishTurnWithDelay, 1);
+            movable |= 1 << pawn.index;
+        }
+        var pick = BotChoice.Pick(_match, movable, steps);
+        return candidates.First(p => p.index == pick);
+    }
+
+    /// <summary>Applies the move of <paramref name="pawn"/> by the value in play; false, with nothing changed, when
+    /// the rules refuse it (not the seat holding the turn, or not a legal move).</summary>
+    public bool TryMove(LudoPawnController pawn, out MoveOutcome outcome)
+    {
+        outcome = default;
+        if (pawn.playerIndex != _match.CurrentSeat || !_match.TryMove(pawn.index, out outcome))
+        {
+            Log.Line("Move refused: pawn " + pawn.index + " of seat " + pawn.playerIndex + " by " + _match.Dice);
+            return false;
+        }
+        awaitingMove = false;
+        return true;
+    }
+
+    /// <summary>The seat holding the turn hands it on (nothing once the match is over).</summary>
+    public void PassTurn() => _match.PassTurn();
+
+    /// <summary>A seat's player has left: the rules send its pawns home and move the turn on if it held it.</summary>
+    public void SeatLeft(int seat) => _match.Leave(seat);
+
+    /// <summary>The pawns the move of <paramref name="outcome"/> captured, as this board shows them.</summary>
+    public IEnumerable<LudoPawnController> Captured(MoveOutcome outcome)
+    {
+        var seats = Manager.playerObjects ?? [];
+        for (var seat = 0; seat < seats.Count; seat++)
+        {
+            for (var pawn = 0; pawn < seats[seat].pawns.Length; pawn++)
+            {
+                if (outcome.WasCaptured(seat, pawn) && seats[seat].pawns[pawn].GetComponent<LudoPawnController>() is { } captured)
+                {
+                    yield return captured;
+                }
+            }
         }
     }
 
-    /// <summary>The candidate a bot moves: the highest score, the earliest pawn among equals.</summary>
-    public static LudoPawnController BestPawn(IReadOnlyList<LudoPawnController> candidates, int steps)
+    /// <summary>The end of a shown move: the seat that decides for itself (the local player or a bot) rolls again
+    /// or hands the turn on; for a peer's move only his timer restarts, his client announces what comes next.</summary>
+    public void MoveShown(MoveOutcome outcome, bool decides)
     {
-        var best = candidates[0];
-        var bestScore = best.GetMoveScore(steps);
-        for (var i = 1; i < candidates.Count; i++)
+        var gui = gUIController;
+        if (outcome.SeatFinished)
         {
-            var score = candidates[i].GetMoveScore(steps);
-            if (score > bestScore)
-            {
-                best = candidates[i];
-                bestScore = score;
-            }
+            gui?.FinishedGame();
+            return;
         }
-        return best;
+        if (!decides)
+        {
+            gui?.restartTimer();
+            return;
+        }
+        if (outcome.RollsAgain)
+        {
+            Manager.playerObjects?[outcome.Seat].dice?.GetComponent<GameDiceController>()?.EnableShot();
+            gui?.restartTimer();
+            return;
+        }
+        Log.Line("move finished call finish turn");
+        if (_match.IsBot(outcome.Seat))
+        {
+            Unhighlight();
+        }
+        PassAfterASecond();
     }
 
     public void Unhighlight()
@@ -207,24 +294,43 @@ public sealed class LudoGameController : Behaviour, IMiniGame
 
     public IEnumerator movePawn(LudoPawnController pawn, bool delay)
     {
-        if (delay)
+        if (delay && _script is not null)
         {
-            yield return new WaitForSeconds(BotDelay());
-            botCounter++;
+            var seconds = _script.Delay(_match.TakeBotPosition());
+            if (!CatchingUp)
+            {
+                yield return new WaitForSeconds(seconds);
+            }
         }
         pawn.MakeMovePC();
     }
 
-    private float BotDelay()
+    private RollOutcome Rolled(int value)
     {
-        var delays = Manager.botDelays;
-        return delays.Count == 0 ? 0 : delays[(botCounter + 1) % delays.Count];
+        steps = value;
+        var roll = _match.Roll(value);
+        awaitingMove = false;
+        return roll;
     }
 
-    /// <summary>A pawn still walking or a dice still tumbling on the board: the next arrival waits for it.</summary>
-    private bool PlayingOut() =>
-        new[] { Pawns1, Pawns2, Pawns3, Pawns4 }.Any(group => group.Any(p => p.IsWalking && p.GameObject.ActiveInHierarchy))
-        || dice.Any(d => d.GetComponent<GameDiceController>()?.diceAnim is { ActiveInHierarchy: true });
+    /// <summary>Hands the turn on a second from now, unless it has changed hands meanwhile.</summary>
+    private void PassAfterASecond()
+    {
+        if (gUIController is not { } gui)
+        {
+            return;
+        }
+        var turn = gui.TurnCount;
+        Invoke(() =>
+        {
+            if (gui.TurnCount == turn)
+            {
+                sendFinishTurnWithDelay();
+            }
+        }, 1);
+    }
+
+    private bool CatchingUp => MatchLink.Of(World).CatchingUp;
 
     private GameDiceController? LocalDice => dice.Length > 0 ? dice[0].GetComponent<GameDiceController>() : null;
 
@@ -240,22 +346,18 @@ public sealed class LudoGameController : Behaviour, IMiniGame
                 seats![roll.Seat].dice?.GetComponent<GameDiceController>()?.RollDiceStart(roll.Value);
                 break;
             case (byte)EnumGame.PawnMove when PawnMoveEvent.TryDecode(received.Content, out var move) && PawnExists(seats, move.Seat, move.Pawn):
-                if (seats![move.Seat].pawns[move.Pawn].GetComponent<LudoPawnController>() is not { } pawn || !pawn.FitsPath(move.Steps))
-                {
-                    Log.Line("Pawn move past the finish dropped");
-                    break;
-                }
                 steps = move.Steps;
-                pawn.MakeMovePC();
+                seats![move.Seat].pawns[move.Pawn].GetComponent<LudoPawnController>()?.MakeMovePC();
                 break;
             case (byte)EnumGame.PawnRemove when PawnRemoveEvent.TryDecode(received.Content, out var remove) && PawnExists(seats, remove.Seat, remove.Pawn):
+                _match.SendHome(remove.Seat, remove.Pawn);
                 seats![remove.Seat].pawns[remove.Pawn].GetComponent<LudoPawnController>()?.GoToInitPosition(false);
                 break;
         }
     }
 
-    private static bool SeatExists(List<PlayerObject>? seats, int seat) => seats is not null && seat >= 0 && seat < seats.Count;
+    internal static bool SeatExists(List<PlayerObject>? seats, int seat) => seats is not null && seat >= 0 && seat < seats.Count;
 
-    private static bool PawnExists(List<PlayerObject>? seats, int seat, int pawn) =>
+    internal static bool PawnExists(List<PlayerObject>? seats, int seat, int pawn) =>
         SeatExists(seats, seat) && pawn >= 0 && pawn < seats![seat].pawns.Length;
 }

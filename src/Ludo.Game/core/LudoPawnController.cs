@@ -6,17 +6,15 @@ using Ludo.Engine.Media;
 using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
 using Ludo.Game.Match;
+using Ludo.Rules.Bots;
+using Ludo.Rules.Match;
 
 namespace Ludo.Game.Core;
 
-/// <summary>One pawn: decides whether it may move for a dice value, walks its own path hop by hop,
-/// captures, finishes, lays out shared cells, and at the end of a move decides whether the seat
-/// rolls again or the turn passes.</summary>
+/// <summary>One pawn on the screen: asks the rules whether it may move and what its move does, walks its
+/// own path hop by hop, shows the captures and the finish the rules decided, and lays out shared cells.</summary>
 public sealed class LudoPawnController : Behaviour
 {
-    /// <summary>Path cells before the home stretch end at L - 7; the stretch is the last six cells.</summary>
-    public const int HomeStretchLength = 6;
-
     public SoundClip? killedPawnSound;
     public SoundClip? inHomeSound;
     public Engine.Scene.GameObject? pawnTop;
@@ -33,6 +31,9 @@ public sealed class LudoPawnController : Behaviour
     public int currentPosition = -1;
     public float singlePathSpeed = 0.13f;
     public float MoveToStartPositionSpeed = 0.25f;
+
+    /// <summary>Seconds per hop while the board catches up with its peers.</summary>
+    public const float CatchUpHopSpeed = 0.02f;
     public Vector3 initScale = Vector3.One;
     public int index;
     public bool myTurn;
@@ -42,6 +43,7 @@ public sealed class LudoPawnController : Behaviour
     public int currentAudioSource;
 
     private AudioSource? _audio;
+    private MoveOutcome? _shown;
 
     public int CurrentPosition => currentPosition;
 
@@ -70,88 +72,53 @@ public sealed class LudoPawnController : Behaviour
     public bool CheckIfCanMove(int steps)
     {
         var c = currentPosition;
-        if (c < 0)
+        if (c >= 0 && c + steps < L)
         {
-            if (steps != 6)
+            Log.Line("pawns count on destination: " + path[c + steps].pawns.Count);
+            for (var i = c + 1; i < c + steps; i++)
             {
-                return false;
+                Log.Line("check count: " + path[i].pawns.Count);
             }
-            Highlight(true);
-            return true;
         }
-        if (c == L - 1 || c + steps > L - 1)
+        if (ludoController?.Match.CheckIfCanMove(playerIndex, index, steps) != true)
         {
             return false;
         }
-        Log.Line("pawns count on destination: " + path[c + steps].pawns.Count);
-        for (var i = c + 1; i < c + steps; i++)
-        {
-            Log.Line("check count: " + path[i].pawns.Count);
-        }
-        if (c + steps <= L - 1 - HomeStretchLength || !Manager.needToKillOpponentToEnterHome || OwnSeat()?.canEnterHome == true)
-        {
-            Highlight(true);
-            return true;
-        }
-        return false;
+        Highlight(true);
+        return true;
     }
 
     /// <summary>The bot's preference for moving this pawn by <paramref name="steps"/>; legality is not checked.</summary>
-    public int GetMoveScore(int steps)
-    {
-        var manager = Manager;
-        var c = currentPosition;
-        if (c < 0)
-        {
-            return steps == 6 ? 300 : 0;
-        }
-        if (manager.mode == MyGameMode.Quick && manager.currentPlayer?.canEnterHome == true)
-        {
-            return 500;
-        }
-        if (c + steps == L - 1)
-        {
-            return 1000;
-        }
-        var here = path[c];
-        var destination = c + steps < L ? path[c + steps] : null;
-        if (!here.isProtectedPlace && destination?.isProtectedPlace == true)
-        {
-            return 400;
-        }
-        if (destination is not null)
-        {
-            if (destination.pawns.Exists(p => p.playerIndex == playerIndex))
-            {
-                return 700;
-            }
-            if (destination.pawns.Exists(p => p.playerIndex != playerIndex))
-            {
-                return 500;
-            }
-        }
-        return here.isProtectedPlace ? -100 : 0;
-    }
+    public int GetMoveScore(int steps) => ludoController is { } controller ? BotChoice.GetMoveScore(controller.Match, playerIndex, index, steps) : 0;
 
     /// <summary>The local player's move of this pawn (a tap or a forced move); announced to the room.</summary>
     public void MakeMove()
     {
         var controller = ludoController!;
+        if (!controller.TryMove(this, out var outcome))
+        {
+            return;
+        }
         MatchLink.Of(World).Send(new PawnMoveEvent(index, controller.CurrentSeatIndex, controller.steps));
         Log.Line("Make move button");
         Manager.diceShot = true;
         myTurn = true;
         controller.gUIController?.PauseTimers();
         controller.Unhighlight();
-        Move(controller.steps);
+        Walk(outcome);
     }
 
     /// <summary>The same move made on behalf of a remote player or a bot; announces nothing.</summary>
     public void MakeMovePC()
     {
+        var controller = ludoController!;
+        if (!controller.TryMove(this, out var outcome))
+        {
+            return;
+        }
         myTurn = false;
-        ludoController!.gUIController?.PauseTimers();
-        Move(ludoController.steps);
+        controller.gUIController?.PauseTimers();
+        Walk(outcome);
     }
 
     public void Highlight(bool active)
@@ -188,110 +155,54 @@ public sealed class LudoPawnController : Behaviour
         StartCoroutine(Hop(0, Transform.LocalPosition, initPosition, MoveToStartPositionSpeed, lastHop: true, withSound: false));
     }
 
-    /// <summary>True when a move of <paramref name="steps"/> stays on the path (a peer's move is checked with it).</summary>
-    public bool FitsPath(int steps) => currentPosition < 0 || currentPosition + steps <= L - 1;
-
     public void UpdatePosition(Vector2 position) => Transform.LocalPosition = position;
 
     public void resetScale() => Transform.LocalScale = initScale;
 
-    /// <summary>The end-of-move step, run when the last hop ends.</summary>
+    /// <summary>The end-of-move step, run when the last hop ends: shows what the move did.</summary>
     public void MoveFinished()
     {
         IsWalking = false;
         resetScale();
-        if (currentPosition == -1)
+        if (currentPosition == -1 || _shown is not { } outcome)
         {
             return;
         }
-        var manager = Manager;
+        _shown = null;
         var controller = ludoController!;
         var cell = path[currentPosition];
         cell.AddPawn(this);
-        var n = cell.pawns.Count;
-        Log.Line("Pawns count: " + n);
-        if (!cell.isProtectedPlace)
+        Log.Line("Pawns count: " + cell.pawns.Count);
+        foreach (var captured in controller.Captured(outcome))
         {
-            CaptureOn(cell, n, controller);
+            captured.GoToInitPosition(false);
         }
-        cell.ArrangePawns(manager.myPlayerIndex);
-        var atFinish = currentPosition == L - 1;
-        if (atFinish)
+        if (OwnSeat() is { } seat)
+        {
+            seat.canEnterHome = controller.Match.CanEnterHome(playerIndex);
+            seat.finishedPawns = controller.Match.FinishedPawns(playerIndex);
+            if (seat.canEnterHome)
+            {
+                seat.homeLockObjects?.SetActive(false);
+            }
+        }
+        cell.ArrangePawns(Manager.myPlayerIndex);
+        if (outcome.ReachedFinish)
         {
             Play(inHomeSound);
-        }
-        var current = manager.currentPlayer;
-        // Only the bot's own pawn decides for it: a remote player's replayed walk can end just after
-        // the turn has reached a bot, and must not count or roll for that bot.
-        var botTurn = current?.isBot == true && ReferenceEquals(current, OwnSeat());
-        if ((myTurn || botTurn) && atFinish && current is not null)
-        {
-            current.finishedPawns++;
             Log.Line("FINISHSSSS");
-            var needed = manager.mode == MyGameMode.Quick ? 1 : 4;
-            if (current.finishedPawns == needed)
-            {
-                controller.gUIController?.FinishedGame();
-                return;
-            }
-            controller.nextShotPossible = true;
         }
-        if ((myTurn && manager.diceShot) || botTurn)
-        {
-            if (controller.nextShotPossible)
-            {
-                current?.dice?.GetComponent<GameDiceController>()?.EnableShot();
-                controller.gUIController?.restartTimer();
-            }
-            else
-            {
-                Log.Line("move finished call finish turn");
-                StartCoroutine(HandOver(botTurn, controller));
-            }
-            return;
-        }
-        controller.gUIController?.restartTimer();
+        controller.MoveShown(outcome, decides: myTurn || controller.Match.IsBot(playerIndex));
     }
 
-    private void CaptureOn(LudoPathObjectController cell, int n, LudoGameController controller)
+    /// <summary>Walks the move the rules have just applied; its end shows the rest.</summary>
+    private void Walk(MoveOutcome outcome)
     {
-        for (var j = n - 2; j >= 0; j--)
-        {
-            if (j >= cell.pawns.Count)
-            {
-                continue;
-            }
-            var other = cell.pawns[j];
-            if (other.playerIndex == playerIndex || cell.pawns.Count(p => p.playerIndex == other.playerIndex) != 1)
-            {
-                continue;
-            }
-            controller.nextShotPossible = true;
-            if (OwnSeat() is { } mover)
-            {
-                mover.canEnterHome = true;
-                mover.homeLockObjects?.SetActive(false);
-            }
-            other.GoToInitPosition(false);
-        }
-    }
-
-    private IEnumerator HandOver(bool botTurn, LudoGameController controller)
-    {
-        if (botTurn)
-        {
-            controller.Unhighlight();
-        }
-        yield return new WaitForSeconds(1);
-        controller.gUIController?.SendFinishTurn();
-    }
-
-    private void Move(int steps)
-    {
+        _shown = outcome;
         IsWalking = true;
-        if (isOnBoard)
+        if (outcome.From >= 0)
         {
-            MoveBySteps(steps);
+            MoveBySteps(outcome.To - outcome.From);
         }
         else
         {
@@ -306,11 +217,12 @@ public sealed class LudoPawnController : Behaviour
         from.RemovePawn(this);
         from.ArrangePawns(Manager.myPlayerIndex);
         GameObject.BringToFront();
+        var hop = MatchLink.Of(World).CatchingUp ? CatchUpHopSpeed : singlePathSpeed;
         for (var i = 0; i < n; i++)
         {
             var start = path[currentPosition].Position;
             currentPosition++;
-            StartCoroutine(Hop(i, start, path[currentPosition].Position, singlePathSpeed, lastHop: i == n - 1, withSound: true));
+            StartCoroutine(Hop(i, start, path[currentPosition].Position, hop, lastHop: i == n - 1, withSound: true));
         }
     }
 
@@ -326,7 +238,7 @@ public sealed class LudoPawnController : Behaviour
         Transform.LocalScale = new Vector3(initScale.X * 1.2f, initScale.Y * 1.2f, initScale.Z);
         if (delay > 0)
         {
-            yield return new WaitForSeconds(singlePathSpeed * delay);
+            yield return new WaitForSeconds(Math.Min(duration, singlePathSpeed) * delay);
         }
         if (withSound && sound.Length > 0)
         {

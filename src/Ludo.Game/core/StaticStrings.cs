@@ -77,6 +77,6 @@ public static class StaticStrings
         ["Yes", "No", "I don't know", "Maybe", "Definitely", "Of course"],
     ];
 
-    public static readonly int[] chatPrices = [10, 10, 10, 10, 10, 10];
-    public static readonly int[] emojisPrices = [10, 10, 10, 10, 10];
+    public static readonly int[] chatPrices = [.. Ludo.Contracts.Wallet.ShopCatalog.ChatPrices];
+    public static readonly int[] emojisPrices = [.. Ludo.Contracts.Wallet.ShopCatalog.EmojiPrices];
 }

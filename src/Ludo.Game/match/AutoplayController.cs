@@ -40,7 +40,7 @@ public sealed class AutoplayController : Behaviour
                 var offered = Offered();
                 if (offered.Count > 0)
                 {
-                    LudoGameController.BestPawn(offered, controller.steps).MakeMove();
+                    controller.BotPick(offered).MakeMove();
                 }
             }, PickPause);
         }

@@ -14,12 +14,15 @@ using Ludo.Game.Menu.Friends;
 using Ludo.Game.Menu.Profile;
 using Ludo.Game.Menu.Winner;
 using Ludo.Game.Platform;
+using Ludo.Rules.Board;
+using Ludo.Rules.Match;
 
 namespace Ludo.Game.Match;
 
 /// <summary>One match on the board screen: seats in canonical order, the readiness wait, turn
 /// handover, turn timers, finishing order, prizes and result reports, players who leave, and the
-/// finish window.</summary>
+/// finish window. Whose turn it is, who has finished and in which place are read from the board's
+/// match state (<see cref="ludoController"/>); this controller shows them and talks to the room.</summary>
 public sealed class GameGUIController : Behaviour
 {
     public const string MenuSceneName = "MenuScene";
@@ -54,6 +57,9 @@ public sealed class GameGUIController : Behaviour
     public AudioSource? oppoTurnSource;
     public AudioSource? myTurnSource;
 
+    /// <summary>The move controller, owner of the board's match state.</summary>
+    public LudoGameController? ludoController;
+
     public List<PlayerObject> playerObjects = [];
     public List<string> PlayersIDs = [];
     public List<string?> names = [];
@@ -75,6 +81,9 @@ public sealed class GameGUIController : Behaviour
 
     /// <summary>Raised every time a seat receives the turn (after the seat has been set).</summary>
     public event Action? TurnStarted;
+
+    /// <summary>Turns given so far; a delayed hand-over checks it so that it never passes a later turn.</summary>
+    public int TurnCount { get; private set; }
 
     private GameManager Manager => GameManager.Of(World);
 
@@ -100,16 +109,21 @@ public sealed class GameGUIController : Behaviour
         emojiSprites = [.. StaticGameVariablesController.Of(World).emoji];
         BuildSeats(manager);
         ActivePlayersInRoom = playerObjects.Count;
-        LayOutScreen();
         myIndex = Math.Max(0, playerObjects.FindIndex(p => p.id == myId));
         manager.myPlayerIndex = myIndex;
+        LayOutScreen();
         AssignScreenSeats();
-        var first = manager.firstPlayerInGame;
-        currentPlayerIndex = first >= 0 && first < playerObjects.Count ? first : 0;
+        var bots = 0;
+        for (var i = 0; i < playerObjects.Count; i++)
+        {
+            bots |= playerObjects[i].isBot ? SeatMask.Of(i) : 0;
+        }
+        ludoController?.BeginMatch(playerObjects.Count, manager.mode, manager.firstPlayerInGame, bots);
+        currentPlayerIndex = ludoController?.Match.CurrentSeat ?? 0;
         manager.currentPlayer = playerObjects[currentPlayerIndex];
         manager.playerObjects = playerObjects;
         ShowPrizes();
-        var locked = manager.mode is MyGameMode.Master or MyGameMode.Quick;
+        var locked = ludoController?.Match.NeedToKillOpponentToEnterHome == true;
         foreach (var seat in playerObjects)
         {
             seat.homeLockObjects?.SetActive(locked);
@@ -129,13 +143,18 @@ public sealed class GameGUIController : Behaviour
     /// <summary>Ends the current turn: past a bot locally, or announced for the local player.</summary>
     public void SendFinishTurn()
     {
-        if (FinishWindowActive || ActivePlayersInRoom < 2)
+        if (FinishWindowActive || PlayingCount < 2)
         {
             return;
         }
         if (playerObjects[currentPlayerIndex].isBot)
         {
             BotDelay();
+            return;
+        }
+        if (currentPlayerIndex != myIndex)
+        {
+            Log.Line("Another player's turn is his to pass: " + currentPlayerIndex);
             return;
         }
         Link.Send(new NextPlayerTurnEvent(myIndex));
@@ -147,33 +166,30 @@ public sealed class GameGUIController : Behaviour
         Manager.miniGame?.setOpponentTurn();
     }
 
-    /// <summary>The seat holding the turn has brought home its last required pawn.</summary>
-    public void FinishedGame()
-    {
-        var id = Manager.currentPlayer?.id ?? "";
-        SetFinishGame(id, id == myId);
-    }
+    /// <summary>The seat holding the turn has brought home its last required pawn: its place, and any the
+    /// rules decided with it, are shown.</summary>
+    public void FinishedGame() => RecordPlaces();
 
-    /// <summary>The next active seat after <paramref name="from"/> gets the turn; <paramref name="from"/> itself comes last.</summary>
+    /// <summary>Seat <paramref name="from"/> hands the turn on, when it holds it: the rules give it to the next
+    /// seat still playing, <paramref name="from"/> itself coming last.</summary>
     public void setCurrentPlayerIndex(int from)
     {
-        var n = playerObjects.Count;
-        var candidate = from + 1;
-        for (var tries = 0; tries < n; tries++)
+        if (ludoController is not { } rules)
         {
-            currentPlayerIndex = candidate % n;
-            Manager.currentPlayer = playerObjects[currentPlayerIndex];
-            candidate++;
-            if (Panel(playerObjects[currentPlayerIndex])?.Active != false)
-            {
-                return;
-            }
+            return;
         }
+        if (from == rules.Match.CurrentSeat)
+        {
+            rules.PassTurn();
+        }
+        currentPlayerIndex = rules.Match.CurrentSeat;
+        Manager.currentPlayer = playerObjects[currentPlayerIndex];
     }
 
     public void SetTurn()
     {
         Log.Line("SET TURN CALLED");
+        TurnCount++;
         var manager = Manager;
         foreach (var seat in playerObjects)
         {
@@ -206,7 +222,8 @@ public sealed class GameGUIController : Behaviour
         TurnStarted?.Invoke();
     }
 
-    /// <summary>Records a finisher; pays and reports the local player's place.</summary>
+    /// <summary>Shows the next place the rules have decided; pays and reports the local player's place. A seat
+    /// that does not hold that place by the rules is refused.</summary>
     public void SetFinishGame(string id, bool me)
     {
         if (me && iFinished)
@@ -214,16 +231,17 @@ public sealed class GameGUIController : Behaviour
             return;
         }
         var seat = playerObjects.Find(p => p.id == id);
-        if (seat is null || playersFinished.Contains(seat))
+        var index = seat is null ? -1 : playerObjects.IndexOf(seat);
+        var place = playersFinished.Count + 1;
+        if (seat is null || ludoController is not { } rules || place > rules.Match.FinishedCount || rules.Match.SeatAtPlace(place) != index)
         {
-            Log.Line("Finish of an unknown or finished seat dropped: " + id);
+            Log.Line("Finish not decided by the rules dropped: " + id);
             return;
         }
         var manager = Manager;
         Log.Line("SET FINISH");
-        ActivePlayersInRoom--;
+        ActivePlayersInRoom = PlayingCount;
         playersFinished.Add(seat);
-        var place = playersFinished.Count;
         var panel = Panel(seat);
         if (panel is not null)
         {
@@ -244,12 +262,9 @@ public sealed class GameGUIController : Behaviour
         {
             Link.SetBackgroundTimeout(StaticStrings.photonDisconnectTimeoutLong);
             iFinished = true;
-            if (ActivePlayersInRoom >= 0)
-            {
-                Link.Send(new FinishedGameEvent(myId));
-                Log.Line("set finish call finish turn");
-                SendFinishTurn();
-            }
+            Link.Send(new FinishedGameEvent(myId));
+            Log.Line("set finish call finish turn");
+            SendFinishTurn();
             PayPlace(manager, place);
         }
         else if (manager.currentPlayer?.isBot == true)
@@ -257,35 +272,33 @@ public sealed class GameGUIController : Behaviour
             SendFinishTurn();
         }
         panel?.setPositionSprite(place);
+    }
+
+    /// <summary>Shows every place the rules have decided and not yet shown, then runs the end check.</summary>
+    public void RecordPlaces()
+    {
+        while (ludoController is { } rules && playersFinished.Count < rules.Match.FinishedCount && !FinishWindowActive)
+        {
+            var seat = playerObjects[rules.Match.SeatAtPlace(playersFinished.Count + 1)];
+            var before = playersFinished.Count;
+            SetFinishGame(seat.id, seat.id == myId);
+            if (playersFinished.Count == before)
+            {
+                break;
+            }
+        }
         CheckPlayersIfShouldFinishGame();
     }
 
+    /// <summary>The end check: once the rules have decided every place the finish window shows; while others
+    /// still play after the local player has finished, the tip button shows.</summary>
     public void CheckPlayersIfShouldFinishGame()
     {
         if (FinishWindowActive)
         {
             return;
         }
-        var n = ActivePlayersInRoom;
-        if (n == 1 && !iFinished)
-        {
-            StopAndFinishGame();
-        }
-        else if (n == 1)
-        {
-            var bots = playerObjects.Where(p => p.isBot && Panel(p)?.Active == true).ToList();
-            if (bots.Count == 0)
-            {
-                return;
-            }
-            if (Panel(bots[0]) is { } first)
-            {
-                first.finished = true;
-            }
-            playersFinished.AddRange(bots);
-            StopAndFinishGame();
-        }
-        else if (n == 0)
+        if (ludoController?.Match.IsOver == true)
         {
             StopAndFinishGame();
         }
@@ -301,7 +314,10 @@ public sealed class GameGUIController : Behaviour
         {
             seat.timer?.SetActive(false);
         }
-        SetFinishGame(myId, true);
+        if (!iFinished && playersFinished.Count < (ludoController?.Match.FinishedCount ?? 0))
+        {
+            SetFinishGame(myId, true);
+        }
         ShowGameFinishWindow();
     }
 
@@ -448,26 +464,24 @@ public sealed class GameGUIController : Behaviour
         }
     }
 
+    /// <summary>Hides the screen seats no seat sits at (two with two seats, one with three).</summary>
     private void LayOutScreen()
     {
-        var n = playerObjects.Count;
-        if (n == 2)
+        var used = Enumerable.Range(0, playerObjects.Count).Select(ScreenSeat).ToHashSet();
+        ActivePlayers = [.. Enumerable.Range(0, Players.Length).Where(used.Contains).Select(s => Players[s])];
+        for (var s = 0; s < Players.Length; s++)
         {
-            foreach (var hidden in new[] { 1, 3 })
+            if (!used.Contains(s))
             {
-                Players[hidden].SetActive(false);
-                HidePawns(hidden);
+                Players[s].SetActive(false);
+                HidePawns(s);
             }
-            ActivePlayers = [Players[0], Players[2]];
-            return;
-        }
-        ActivePlayers = [.. Players];
-        if (n == 3)
-        {
-            Players[3].SetActive(false);
-            HidePawns(3);
         }
     }
+
+    /// <summary>Where this client draws a seat: the seat's own quarter of the board, turned so that the local
+    /// seat sits at screen seat 0. The quarters are the same on every client.</summary>
+    private int ScreenSeat(int seat) => BoardGeometry.For(playerObjects.Count).ScreenQuarter(seat, myIndex);
 
     private void HidePawns(int screenSeat)
     {
@@ -485,7 +499,7 @@ public sealed class GameGUIController : Behaviour
         {
             var index = (myIndex + k) % n;
             var seat = playerObjects[index];
-            var s = n == 2 && k == 1 ? 2 : k;
+            var s = ScreenSeat(index);
             seat.timer = PlayersTimers[s];
             seat.ChatBubble = PlayersChatBubbles[s];
             seat.ChatBubbleText = PlayersChatBubblesText[s].GameObject;
@@ -497,7 +511,7 @@ public sealed class GameGUIController : Behaviour
                 pawn.GetComponent<LudoPawnController>()?.setPlayerIndex(index);
             }
             seat.homeLockObjects = HomeLockObjects[s];
-            seat.AvatarObject = ActivePlayers[k];
+            seat.AvatarObject = Players[s];
             if (index != myIndex)
             {
                 var id = seat.id;
@@ -519,11 +533,9 @@ public sealed class GameGUIController : Behaviour
 
     private void ShowPrizes()
     {
-        var n = ActivePlayersInRoom;
-        var p = Manager.payoutCoins;
-        var k = 100 - World.Prefs.GetInt(PrefKeys.PayoutCommision);
-        Log.Line("Payout Commision is : " + k);
-        (firstPlacePrize, secondPlacePrize) = Prizes(n, p, k);
+        var commission = World.Prefs.GetInt(PrefKeys.PayoutCommision);
+        Log.Line("Payout Commision is : " + (100 - commission));
+        (firstPlacePrize, secondPlacePrize) = Prizes.For(ActivePlayersInRoom, Manager.payoutCoins, commission);
         if (firstPrizeText is not null)
         {
             firstPrizeText.Content = Text(firstPlacePrize) + " USD";
@@ -537,14 +549,6 @@ public sealed class GameGUIController : Behaviour
             SecondPrizeObject.SetActive(false);
             firstPrizeObject.Transform.LocalPosition = SecondPrizeObject.Transform.LocalPosition;
         }
-    }
-
-    /// <summary>First and second prize for <paramref name="seats"/> seats at stake <paramref name="stake"/>,
-    /// <paramref name="keepPercent"/> being 100 less the commission.</summary>
-    public static (int First, int Second) Prizes(int seats, int stake, int keepPercent)
-    {
-        var prizes = Rules.Match.Prizes.For(seats, stake, 100 - keepPercent);
-        return (prizes.First, prizes.Second);
     }
 
     private void CountReadySeats(GameManager manager)
@@ -589,6 +593,9 @@ public sealed class GameGUIController : Behaviour
         setCurrentPlayerIndex(currentPlayerIndex);
         SetTurn();
     }
+
+    /// <summary>Seats still playing, as the rules count them.</summary>
+    private int PlayingCount => ludoController?.Match.PlayingCount ?? ActivePlayersInRoom;
 
     private void ShowTimers()
     {
@@ -663,9 +670,8 @@ public sealed class GameGUIController : Behaviour
         switch (received.Code)
         {
             case (byte)EnumPhoton.NextPlayerTurn when NextPlayerTurnEvent.TryDecode(received.Content, out var pass):
-                // A seat that has just finished still passes the turn it holds: its FinishedGame comes first.
-                if (pass.Seat < playerObjects.Count && Panel(playerObjects[pass.Seat]) is { } from && (from.Active || from.finished)
-                    && pass.Seat == currentPlayerIndex && !FinishWindowActive)
+                // A seat that has just finished still holds the turn until it passes it.
+                if (pass.Seat == currentPlayerIndex && !FinishWindowActive)
                 {
                     setCurrentPlayerIndex(pass.Seat);
                     SetTurn();
@@ -696,7 +702,9 @@ public sealed class GameGUIController : Behaviour
                 }
                 break;
             case (byte)EnumPhoton.FinishedGame when FinishedGameEvent.TryDecode(received.Content, out var finished):
-                SetFinishGame(finished.NickName, finished.NickName == myId);
+                // Places come from the moves every board has applied; the sender's word only confirms one.
+                Log.Line("Finished: " + finished.NickName);
+                RecordPlaces();
                 break;
         }
     }
@@ -709,7 +717,6 @@ public sealed class GameGUIController : Behaviour
         {
             SeatLeft(i);
         }
-        CheckPlayersIfShouldFinishGame();
     }
 
     private void SeatLeft(int i)
@@ -722,20 +729,14 @@ public sealed class GameGUIController : Behaviour
         var seat = playerObjects[i];
         var panel = Panel(seat);
         var finished = panel?.finished == true;
-        if (!finished && panel?.Active != false)
+        var held = i == currentPlayerIndex;
+        ludoController?.SeatLeft(i);
+        if (!finished)
         {
-            ActivePlayersInRoom--;
+            ActivePlayersInRoom = PlayingCount;
             Log.Line("Active players: " + ActivePlayersInRoom);
         }
         panel?.PlayerLeftRoom();
-        if (i == currentPlayerIndex && ActivePlayersInRoom > 1)
-        {
-            setCurrentPlayerIndex(i);
-            if (AllPlayersReady)
-            {
-                SetTurn();
-            }
-        }
         seat.dice?.SetActive(false);
         if (!finished)
         {
@@ -744,6 +745,16 @@ public sealed class GameGUIController : Behaviour
                 pawn.GetComponent<LudoPawnController>()?.GoToInitPosition(false);
             }
         }
+        if (held && ludoController?.Match.IsOver == false)
+        {
+            currentPlayerIndex = ludoController.Match.CurrentSeat;
+            Manager.currentPlayer = playerObjects[currentPlayerIndex];
+            if (AllPlayersReady)
+            {
+                SetTurn();
+            }
+        }
+        RecordPlaces();
     }
 
     private void ShowBubble(string sender, string? message, Picture? picture)

@@ -9,20 +9,17 @@ namespace Ludo.Game.Match;
 /// player list and leaving. With no service (offline play) sending does nothing and the player list
 /// holds only the local player, so the match runs unchanged.
 ///
-/// Incoming events and leaves go through one inbox, in arrival order. While the board says a roll or
-/// a walk is still playing out (<see cref="Busy"/>), the rest wait, so a peer's roll, moves and turn pass
-/// that arrive together are applied one after the other, as the peer made them.</summary>
+/// Match events (rolls, moves, removals, turn passes, finishes) and leaves go through one inbox, in
+/// arrival order, and leave it only when the board's <see cref="Gate"/> says the match has reached them:
+/// an arrival for a later turn waits, however long, until the board has played out everything before
+/// it, and nothing behind it overtakes it. Other events are handed on at once.</summary>
 public sealed class MatchLink
 {
-    /// <summary>The longest an arrival waits for the board; a stuck animation must not stop the match.</summary>
-    public const double MaxHold = 5;
-
     private readonly World _world;
-    private readonly Queue<Action> _inbox = new();
+    private readonly Queue<Arrival> _inbox = new();
     private readonly List<Action<RealtimeEvent>> _eventHandlers = [];
     private readonly List<Action<RealtimePlayer>> _leaveHandlers = [];
     private IRealtimeService? _listened;
-    private double _heldSince = -1;
 
     private MatchLink(World world) => _world = world;
 
@@ -31,10 +28,13 @@ public sealed class MatchLink
     /// <summary>The connected service; set by whoever connects it, null offline.</summary>
     public IRealtimeService? Service { get; set; }
 
-    /// <summary>True while the board is still playing out an earlier arrival; set by the board.</summary>
-    public Func<bool>? Busy { get; set; }
+    /// <summary>The board that orders match events; without one every arrival is handed on at once.</summary>
+    public IArrivalGate? Gate { get; set; }
 
     public int Waiting => _inbox.Count;
+
+    /// <summary>A later turn's pass is already here: the board is behind its peers and plays faster.</summary>
+    public bool CatchingUp => _inbox.Any(a => a.Event?.Code == (byte)EnumPhoton.NextPlayerTurn);
 
     public void Send(IGameEvent gameEvent) => Service?.RaiseEvent(gameEvent.Code, gameEvent.Encode());
 
@@ -84,23 +84,21 @@ public sealed class MatchLink
     {
         while (_inbox.Count > 0)
         {
-            if (Busy?.Invoke() == true)
+            var front = _inbox.Peek();
+            var admission = Gate is not { } gate ? Admission.Apply
+                : front.Event is { } arrival ? gate.Admit(arrival) : gate.AdmitLeave(front.Leaver!);
+            if (admission == Admission.Wait)
             {
-                var now = _world.Clock.Time;
-                if (_heldSince < 0)
-                {
-                    _heldSince = now;
-                }
-                if (now - _heldSince < MaxHold)
-                {
-                    return;
-                }
-                _world.Log.Line("Match events held too long; handing them on");
+                return;
             }
-            _heldSince = -1;
-            _inbox.Dequeue()();
+            _inbox.Dequeue();
+            if (admission == Admission.Drop)
+            {
+                _world.Log.Line("Match event dropped: " + front);
+                continue;
+            }
+            Deliver(front);
         }
-        _heldSince = -1;
     }
 
     private void Listen()
@@ -123,25 +121,46 @@ public sealed class MatchLink
         }
     }
 
-    private void OnEvent(RealtimeEvent received) => Arrive(() =>
+    /// <summary>An event as the service delivers it (tests hand one in directly, as a room that does not referee would).</summary>
+    internal void OnEvent(RealtimeEvent received)
     {
-        foreach (var handler in _eventHandlers.ToArray())
+        if (IsOrdered(received.Code))
         {
-            handler(received);
+            Arrive(new Arrival(received, null));
         }
-    });
-
-    private void OnPlayerLeft(RealtimePlayer player) => Arrive(() =>
-    {
-        foreach (var handler in _leaveHandlers.ToArray())
+        else
         {
-            handler(player);
+            Deliver(new Arrival(received, null));
         }
-    });
+    }
 
-    private void Arrive(Action delivery)
+    private void OnPlayerLeft(RealtimePlayer player) => Arrive(new Arrival(null, player));
+
+    private void Arrive(Arrival arrival)
     {
-        _inbox.Enqueue(delivery);
+        _inbox.Enqueue(arrival);
         Pump();
     }
+
+    private void Deliver(Arrival arrival)
+    {
+        if (arrival.Event is { } received)
+        {
+            foreach (var handler in _eventHandlers.ToArray())
+            {
+                handler(received);
+            }
+            return;
+        }
+        foreach (var handler in _leaveHandlers.ToArray())
+        {
+            handler(arrival.Leaver!);
+        }
+    }
+
+    private static bool IsOrdered(byte code) => code is (byte)EnumGame.DiceRoll or (byte)EnumGame.PawnMove or (byte)EnumGame.PawnRemove
+        or (byte)EnumPhoton.NextPlayerTurn or (byte)EnumPhoton.FinishedGame;
+
+    /// <summary>An event or a leave, as it came.</summary>
+    private sealed record Arrival(RealtimeEvent? Event, RealtimePlayer? Leaver);
 }

@@ -113,6 +113,12 @@ public sealed partial class PlayFabManager
             Log.Line("Invitation not shown on this screen");
             return;
         }
+        // The stake played is the room's own (taken when it is joined); the message's figure is only checked.
+        if (!PrivateRoomJoin.IsStakeLevel(invitation.Stake))
+        {
+            Log.Line("Invitation dropped, not a stake level: " + message);
+            return;
+        }
         Manager.payoutCoins = invitation.Stake;
         dialog.showInvitationDialog(0, invitation.NickName,
             invitation.Stake.ToString(CultureInfo.InvariantCulture), invitation.RoomCode, 0);

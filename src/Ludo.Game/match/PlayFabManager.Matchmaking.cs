@@ -6,6 +6,7 @@ using Ludo.Engine.Media;
 using Ludo.Engine.Timing;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
+using Ludo.Game.Menu.Friends;
 using Ludo.Game.Platform;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
@@ -308,6 +309,25 @@ public sealed partial class PlayFabManager
         }
     }
 
+    /// <summary>A private room's stake is its own "pc", whatever an invitation or a code dialog said: a room
+    /// without a table stake, or another's room whose stake the coins do not cover, is left again.</summary>
+    private bool TakeRoomStake(RealtimeRoom room)
+    {
+        var manager = Manager;
+        var stake = room.CustomProperties.TryGetValue(RoomPropertyKeys.PrivateStake, out var pc) && pc.Kind == RealtimeValueKind.Int ? pc.Int : 0;
+        var covered = room.PlayerCount == 1 || manager.myPlayerData.GetCoins() >= stake;
+        if (PrivateRoomJoin.IsStakeLevel(stake) && covered)
+        {
+            manager.payoutCoins = stake;
+            return true;
+        }
+        Log.Line("Private room left: its stake " + stake.ToString(CultureInfo.InvariantCulture) + " is not a table stake or not covered");
+        LeaveRoom();
+        manager.dialog?.SetActive(true);
+        manager.dialog?.BringToFront();
+        return false;
+    }
+
     private void OnJoinedRoom()
     {
         var manager = Manager;
@@ -321,6 +341,10 @@ public sealed partial class PlayFabManager
             // The search was given up while this join was on its way.
             Log.Line("Room joined after the search was cancelled; leaving it");
             LeaveRoom();
+            return;
+        }
+        if (manager.type == MyGameType.Private && !TakeRoomStake(room))
+        {
             return;
         }
         if (room.CustomProperties.TryGetValue(RoomPropertyKeys.BotScript, out var script))

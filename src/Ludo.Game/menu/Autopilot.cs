@@ -10,7 +10,9 @@ namespace Ludo.Game.Menu;
 
 /// <summary>A developer option: goes from the login to a table unattended, the way a player would tap
 /// through the screens (guest login, the hidden nickname when the coins are short, the configuration
-/// screen, play), and can save a picture of each screen on the way and of the board after some turns.</summary>
+/// screen, play), and can save a picture of each screen on the way and of the board after some turns.
+/// At a private table it either creates the room and starts it once the given number of players is in,
+/// or joins the first private room the lobby lists.</summary>
 public sealed class Autopilot : Behaviour
 {
     public const int BoardTurns = 24;
@@ -21,20 +23,26 @@ public sealed class Autopilot : Behaviour
     public int stake;
     public string? shotsFolder;
 
+    /// <summary>Players a created private room waits for before it starts; 0 joins a listed room instead.</summary>
+    public int privateSeats;
+
     private readonly HashSet<string> _shots = [];
     private double _since;
     private string _step = "";
     private int _turns;
     private GameGUIController? _board;
 
-    /// <summary>Parses "Mode,Type,Stake" (for example "Classic,TwoPlayer,500") and starts the pilot.</summary>
+    /// <summary>Parses "Mode,Type,Stake" (for example "Classic,TwoPlayer,500"), "Mode,Private,Stake,Seats" (create a
+    /// private room and start it with that many players) or "Mode,Private,Stake" (join one), and starts the pilot.</summary>
     public static bool Start(World world, string table, string? shotsFolder)
     {
         var parts = table.Split(',');
-        if (parts.Length != 3 || !Enum.TryParse<MyGameMode>(parts[0], true, out var mode) || !Enum.TryParse<MyGameType>(parts[1], true, out var type)
-            || type == MyGameType.Private || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var stake))
+        var seats = 0;
+        if (parts.Length is not (3 or 4) || !Enum.TryParse<MyGameMode>(parts[0], true, out var mode) || !Enum.TryParse<MyGameType>(parts[1], true, out var type)
+            || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var stake)
+            || (parts.Length == 4 && (type != MyGameType.Private || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out seats) || seats is < 2 or > 4)))
         {
-            world.Log.Line("Autopilot: the table must read Mode,Type,Stake with a public type, like Classic,TwoPlayer,500");
+            world.Log.Line("Autopilot: the table must read Mode,Type,Stake like Classic,TwoPlayer,500, or Mode,Private,Stake[,Seats 2 to 4]");
             return false;
         }
         var holder = new GameObject("Autopilot", world);
@@ -45,6 +53,7 @@ public sealed class Autopilot : Behaviour
             a.type = type;
             a.stake = stake;
             a.shotsFolder = shotsFolder;
+            a.privateSeats = seats;
         });
         return true;
     }
@@ -70,6 +79,15 @@ public sealed class Autopilot : Behaviour
     {
         if (manager.controlAvatars is { IsShown: true } matching)
         {
+            if (type == MyGameType.Private && privateSeats > 0 && manager.currentPlayersCount >= privateSeats)
+            {
+                if (Wait("full", Pause) && Once("start"))
+                {
+                    Shot("matching");
+                    matching.StartGamePrivate();
+                }
+                return;
+            }
             if (!matching.OppoAvatar.Any(p => p.ActiveSelf))
             {
                 if (Wait("waiting", 0.5))
@@ -115,10 +133,34 @@ public sealed class Autopilot : Behaviour
                 }
             }
         }
-        if (Wait("configured", Pause) && Once("play"))
+        if (!Wait("configured", Pause))
+        {
+            return;
+        }
+        if (type == MyGameType.Private && privateSeats == 0)
+        {
+            JoinListedRoom(manager);
+        }
+        else if (Once("play"))
         {
             Shot("configuration");
             menu.GameConfigurationScreen?.GetComponent<GameConfigrationController>()?.startGame();
+        }
+    }
+
+    /// <summary>Types the code of the first private room the lobby lists into the room-code dialog and joins.</summary>
+    private void JoinListedRoom(GameManager manager)
+    {
+        var code = manager.playfabManager?.ListedPrivateRooms().Select(r => r.Code).FirstOrDefault();
+        if (code is null || !Once("join"))
+        {
+            return;
+        }
+        World.Find("JoinWithCode")?.GetComponent<Button>()?.Click();
+        if (World.Find("EnterPrivateCodeDialog")?.GetComponent<EnterPrivateCodeDialogController>() is { input: { } input } dialog)
+        {
+            input.Text = code;
+            dialog.joinButton?.Click();
         }
     }
 

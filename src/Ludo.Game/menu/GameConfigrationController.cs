@@ -4,6 +4,7 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
+using Ludo.Rules.Match;
 
 namespace Ludo.Game.Menu;
 
@@ -164,7 +165,7 @@ public sealed class GameConfigrationController : Behaviour
             _ => 0,
         };
         var stake = StaticStrings.bidValues[currentBidIndex];
-        var (first, second) = GameGUIController.Prizes(seats, stake, 100 - World.Prefs.GetInt(PrefKeys.PayoutCommision));
+        var (first, second) = Prizes.For(seats, stake, World.Prefs.GetInt(PrefKeys.PayoutCommision));
         prizeText.Content = seats == 0 ? "" : "Winner takes " + CoinFormat.Balance(first) + (second > 0 ? ", second gets the stake back" : "");
     }
 

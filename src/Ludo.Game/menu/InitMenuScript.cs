@@ -293,7 +293,15 @@ public sealed class InitMenuScript : Behaviour
         var name = inputNewName?.Text ?? "";
         if (StaticStrings.addCoinsHackString.Length > 0 && name == StaticStrings.addCoinsHackString)
         {
-            Manager.playfabManager?.addCoinsRequest(HackCoins);
+            // The server books the grant, or not; the menu then shows its balance.
+            if (Manager.playfabManager is { } manager)
+            {
+                WebBackendClient.Of(World).NicknameGrant(manager.PlayFabId, name, RandomGuid.New(World.Random), result =>
+                {
+                    Log.Line("WWW Result!: " + result.Text);
+                    manager.RefreshCoins();
+                });
+            }
             changeDialog?.SetActive(false);
             return;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Engine.Media;
 using Ludo.Game.Scenes.Widgets;
+using Ludo.Rules.Board;
 
 namespace Ludo.Game.Scenes;
 
@@ -44,7 +45,7 @@ public static class BoardArt
         }
         for (var t = 0; t < BoardLayout.TrackLength; t++)
         {
-            if (BoardLayout.IsSafeTrackIndex(t))
+            if (BoardGeometry.IsSafe(t))
             {
                 var centre = Pixel(BoardLayout.CellCentre(BoardLayout.Track[t]), size);
                 var colour = t % 13 == 0 ? Color.White.WithAlpha(0.9f) : StarGrey;

@@ -5,6 +5,7 @@ using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Core;
 using Ludo.Game.Scenes.Widgets;
+using Ludo.Rules.Board;
 
 namespace Ludo.Game.Scenes;
 
@@ -56,7 +57,7 @@ public sealed class BoardBuilder
         var track = new LudoPathObjectController[BoardLayout.TrackLength];
         for (var t = 0; t < track.Length; t++)
         {
-            track[t] = Cell(layer, "Track" + t, BoardLayout.CellCentre(BoardLayout.Track[t]), BoardLayout.IsSafeTrackIndex(t));
+            track[t] = Cell(layer, "Track" + t, BoardLayout.CellCentre(BoardLayout.Track[t]), BoardGeometry.IsSafe(t));
         }
         var paths = new LudoPathObjectController[4][];
         for (var seat = 0; seat < 4; seat++)

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Ludo.Rules.Board;
+
 namespace Ludo.Game.Scenes;
 
 /// <summary>The geometry of the 15x15 board, in reference units from the board's centre (y down).
@@ -10,13 +12,10 @@ public static class BoardLayout
     public const int Grid = 15;
     public const float CellSize = 44f;
     public const float Size = Grid * CellSize;
-    public const int TrackLength = 52;
-    public const int TrackCellsPerPath = 51;
-    public const int HomeCells = 5;
-    public const int PathLength = TrackCellsPerPath + HomeCells + 1;
-
-    /// <summary>Track index, from a colour's start cell, of its second safe cell (the star).</summary>
-    public const int StarOffset = 8;
+    public const int TrackLength = BoardGeometry.TrackLength;
+    public const int TrackCellsPerPath = BoardGeometry.LastTrackIndex + 1;
+    public const int HomeCells = BoardGeometry.HomeStretchLength - 1;
+    public const int PathLength = BoardGeometry.PathLength;
 
     /// <summary>Screen seat 0's quarter of the track, from its start cell, as (column, row).</summary>
     private static readonly (int C, int R)[] Quarter =
@@ -29,9 +28,7 @@ public static class BoardLayout
         Enumerable.Range(0, 4).SelectMany(q => Quarter.Select(cell => Turn(cell, q))).ToArray();
 
     /// <summary>Track index (0 to 51) of the i-th track cell of a screen seat's path.</summary>
-    public static int TrackIndex(int screenSeat, int i) => ((screenSeat * 13) + i) % TrackLength;
-
-    public static bool IsSafeTrackIndex(int trackIndex) => trackIndex % 13 == 0 || trackIndex % 13 == StarOffset;
+    public static int TrackIndex(int screenSeat, int i) => ((screenSeat * BoardGeometry.QuarterLength) + i) % TrackLength;
 
     public static (int C, int R) HomeCell(int screenSeat, int j) => Turn((7, 13 - j), screenSeat);
 

@@ -82,6 +82,7 @@ public static class GameSceneBuilder
             c.gameBoard = board.Board;
             c.gameBoardScaler = scaler;
         });
+        gui.ludoController = rules;
         foreach (var pawn in board.PawnControllers.SelectMany(p => p))
         {
             pawn.ludoController = rules;

@@ -14,6 +14,7 @@ public sealed class AccountService(
     SecretHasher secrets,
     MessageDelivery delivery,
     ServerOptions options,
+    Wallet.Promotions promotions,
     TimeProvider time)
 {
     public const string RecoveryPurpose = "recovery";
@@ -95,6 +96,7 @@ public sealed class AccountService(
             {
                 throw new BackendException(409, BackendErrorCodes.UsernameNotAvailable, "User name or e-mail address not available.");
             }
+            await promotions.SignupBonusAsync(db, playerId);
             return new LoginResult(playerId, true, await sessions.IssueAsync(db, playerId));
         });
     }
@@ -205,6 +207,10 @@ public sealed class AccountService(
                     $"INSERT INTO players (id, created_at, display_name, {column}) VALUES (@id, @t, @id, @k) ON CONFLICT DO NOTHING",
                     ("@id", candidate), ("@t", time.GetUtcNow().ToUnixTimeMilliseconds()), ("@k", key)) == 1;
                 playerId = created ? candidate : (string?)await db.ScalarAsync($"SELECT id FROM players WHERE {column} = @k", ("@k", key));
+                if (created)
+                {
+                    await promotions.SignupBonusAsync(db, candidate);
+                }
             }
             return new LoginResult(playerId!, created, await sessions.IssueAsync(db, playerId!));
         });

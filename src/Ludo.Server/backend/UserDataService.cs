@@ -1,14 +1,23 @@
 using System.Globalization;
 using Ludo.Contracts.Backend;
 using Ludo.Server.Storage;
+using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Backend;
 
-/// <summary>Per-player key/value data. "Coins" is not stored with the rest: it is the wallet balance,
-/// read from the wallet and written as a balance report with its ledger row.</summary>
-public sealed class UserDataService(Database database, TransferQueue transfers)
+/// <summary>Per-player key/value data. The keys the server owns are read from its own books: "Coins" is the
+/// wallet balance, the statistics are counted from settled matches, the bought packs and the last free
+/// wheel spin are written by the shop and the wheel. A client's write of any of them is only a report of
+/// what it shows and changes nothing.</summary>
+public sealed class UserDataService(Database database)
 {
     public const string CoinsKey = "Coins";
+
+    /// <summary>Keys a client may send but never set.</summary>
+    public static readonly IReadOnlySet<string> ServerKeys = new HashSet<string>(PlayerStatistics.Keys, StringComparer.Ordinal)
+    {
+        CoinsKey, ServerUserData.ChatsKey, ServerUserData.EmojiKey, ServerUserData.WheelLastFreeKey,
+    };
     private const int MaxKeysPerUpdate = 50;
     private const int MaxValueLength = 10_000;
 
@@ -23,11 +32,18 @@ public sealed class UserDataService(Database database, TransferQueue transfers)
             var data = (await db.QueryAsync("SELECT data_key, value FROM user_data WHERE player_id = @p ORDER BY data_key",
                     r => (Key: r.Text(0), Value: r.Text(1)), ("@p", playerId)))
                 .ToDictionary(e => e.Key, e => new UserDataRecord(e.Value), StringComparer.Ordinal);
-            var coins = await db.LongAsync("SELECT coins FROM wallets WHERE player_id = @p", ("@p", playerId));
-            if (coins is not null)
+            var coins = await db.LongAsync("SELECT coins FROM wallets WHERE player_id = @p", ("@p", playerId)) ?? 0;
+            data[CoinsKey] = new UserDataRecord(coins.ToString(CultureInfo.InvariantCulture));
+            var counts = await PlayerStatistics.ReadAsync(db, playerId);
+            foreach (var key in PlayerStatistics.Keys)
             {
-                data[CoinsKey] = new UserDataRecord(coins.Value.ToString(CultureInfo.InvariantCulture));
+                data[key] = new UserDataRecord(counts.GetValueOrDefault(key).ToString(CultureInfo.InvariantCulture));
             }
+            data.TryAdd(ServerUserData.ChatsKey, new UserDataRecord(string.Empty));
+            data.TryAdd(ServerUserData.EmojiKey, new UserDataRecord(string.Empty));
+            // The game counts down on its local clock, so the time goes out in this machine's local time.
+            data[ServerUserData.WheelLastFreeKey] = new UserDataRecord(
+                (await ServerUserData.LastFreeSpinAsync(db, playerId)).ToLocalTime().Ticks.ToString(CultureInfo.InvariantCulture));
             return data;
         });
     }
@@ -38,7 +54,6 @@ public sealed class UserDataService(Database database, TransferQueue transfers)
         {
             throw BackendException.Invalid("Data", $"Data must hold 1 to {MaxKeysPerUpdate} keys.");
         }
-        long? coins = null;
         foreach (var (key, value) in data)
         {
             if (key.Length is 0 or > 64 || !key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
@@ -49,24 +64,18 @@ public sealed class UserDataService(Database database, TransferQueue transfers)
             {
                 throw BackendException.Invalid("Data", $"Values are texts of at most {MaxValueLength} characters.");
             }
-            if (key == CoinsKey)
+            if (key == CoinsKey && !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _))
             {
-                coins = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed)
-                    ? parsed
-                    : throw BackendException.Invalid("Data", "Coins must be a whole number from 0 to 2147483647.");
+                throw BackendException.Invalid("Data", "Coins must be a whole number from 0 to 2147483647.");
             }
         }
         await database.TransactAsync(async db =>
         {
-            foreach (var (key, value) in data.Where(e => e.Key != CoinsKey))
+            foreach (var (key, value) in data.Where(e => !ServerKeys.Contains(e.Key)))
             {
                 await db.ExecuteAsync(
                     "INSERT INTO user_data (player_id, data_key, value) VALUES (@p, @k, @v) ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value",
                     ("@p", playerId), ("@k", key), ("@v", value));
-            }
-            if (coins is not null)
-            {
-                await transfers.ReportBalanceAsync(db, playerId, coins.Value, BackendRoutes.UserData);
             }
         });
     }

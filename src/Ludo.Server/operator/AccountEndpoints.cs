@@ -4,7 +4,7 @@ using Ludo.Server.Storage;
 namespace Ludo.Server.Operator;
 
 /// <summary>Operator calls about a player's account, verification and game reports. Each names the player
-/// and is checked against the caller's ticket; the reports that carry avl_coins are balance reports.</summary>
+/// and is checked against the caller's ticket; the avl_coins a report carries is only what the client shows.</summary>
 public static class AccountEndpoints
 {
     private const string True = "True";
@@ -43,25 +43,12 @@ public static class AccountEndpoints
             Update(context, database, accounts, "player_id", q => [("fcm_token", q.Text("token", 4096, required: true))]));
         routes.MapGet("/resend-otp-code.php", ResendCodeAsync);
         routes.MapGet("/update-users.php", LinkReportAsync);
-        routes.MapGet("/update-games-played.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
-            Report(context, database, accounts, transfers, "update-games-played.php",
-                q => [("games_played", (long)q.Amount("game_played")), ("last_bet", (long)q.Amount("bet_amount"))]));
-        routes.MapGet("/update-games-win.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
-            Report(context, database, accounts, transfers, "update-games-win.php", q =>
-            {
-                var columns = new List<(string, object?)> { ("total_earning", (long)q.Amount("total_earning")), ("last_win", (long)q.Amount("win_amount")) };
-                if (q.OptionalAmount("two_player_wins") is { } two)
-                {
-                    columns.Add(("two_player_wins", (long)two));
-                }
-                if (q.OptionalAmount("four_player_wins") is { } four)
-                {
-                    columns.Add(("four_player_wins", (long)four));
-                }
-                return [.. columns];
-            }));
-        routes.MapGet("/update-games-second.php", (HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers) =>
-            Report(context, database, accounts, transfers, "update-games-second.php", q => [("total_earning", (long)q.Amount("total_earning"))]));
+        // Game results are counted by the server from the matches it settles; these reports, and the
+        // balance they carry, are only checked for shape.
+        routes.MapGet("/update-games-played.php", Acknowledge(q => (q.Amount("game_played"), q.Amount("bet_amount"))));
+        routes.MapGet("/update-games-win.php",
+            Acknowledge(q => (q.Amount("total_earning"), q.OptionalAmount("two_player_wins"), q.OptionalAmount("four_player_wins"), q.Amount("win_amount"))));
+        routes.MapGet("/update-games-second.php", Acknowledge(q => q.Amount("total_earning")));
     }
 
     /// <summary>Registration report. The password and the client's verification code and status are not
@@ -172,10 +159,12 @@ public static class AccountEndpoints
 
     /// <summary>The report after linking the social login. What it sets comes from the backend, which saw
     /// the verified link; without one the report is refused and changes nothing.</summary>
-    private static async Task<IResult> LinkReportAsync(HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers)
+    private static async Task<IResult> LinkReportAsync(HttpContext context, Database database, OperatorAccounts accounts)
     {
         var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
         var q = new OperatorQuery(context.Request);
+        // The balance it carries is only the client's report.
+        q.Amount("avl_coins");
         if (LoggedType(q) != OperatorAccounts.Social)
         {
             throw OperatorRefusal.Invalid("logged_type", "must be Facebook");
@@ -187,8 +176,8 @@ public static class AccountEndpoints
         {
             throw NoSocialLogin();
         }
-        return await Report(context, database, accounts, transfers, "update-users.php",
-            _ => [("logged_type", OperatorAccounts.Social), ("facebook_id", identity.SocialId)]);
+        await database.TransactAsync(db => accounts.UpdateAsync(db, player, ("logged_type", OperatorAccounts.Social), ("facebook_id", identity.SocialId)));
+        return PublicEndpoints.Plain(True);
     }
 
     private static OperatorRefusal NoSocialLogin() => new(403, "Refused: this account has no verified social login");
@@ -208,19 +197,12 @@ public static class AccountEndpoints
         return PublicEndpoints.Plain(True);
     }
 
-    private static async Task<IResult> Report(
-        HttpContext context, Database database, OperatorAccounts accounts, TransferQueue transfers, string endpoint,
-        Func<OperatorQuery, (string, object?)[]> columns)
+    private static Func<HttpContext, Task<IResult>> Acknowledge(Func<OperatorQuery, object> read) => async context =>
     {
-        var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
+        await OperatorGuard.PlayerAsync(context, "playfab_id");
         var q = new OperatorQuery(context.Request);
-        var balance = q.Amount("avl_coins");
-        var values = columns(q);
-        await database.TransactAsync(async db =>
-        {
-            await transfers.ReportBalanceAsync(db, player, balance, endpoint);
-            await accounts.UpdateAsync(db, player, values);
-        });
+        q.Amount("avl_coins");
+        read(q);
         return PublicEndpoints.Plain(True);
-    }
+    };
 }

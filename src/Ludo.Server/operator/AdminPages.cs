@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Ludo.Server.Backend;
 using Ludo.Server.Storage;
+using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Operator;
 
@@ -13,7 +14,7 @@ public static class AdminPages
     {
         ["settings"] = "Settings saved.",
         ["withdrawal"] = "Withdrawal updated.",
-        ["transfer"] = "Amount queued for the player.",
+        ["transfer"] = "Coins booked for the player.",
         ["refused"] = "Nothing was changed: the values were not valid or the step is not allowed.",
     };
 
@@ -71,16 +72,7 @@ public static class AdminPages
             {
                 return false;
             }
-            var note = new LedgerNote(kind == TransferKind.Credit ? "operator credit" : "operator deduction", "admin");
-            return await services.GetRequiredService<Database>().TransactAsync(async db =>
-            {
-                if (await db.LongAsync("SELECT COUNT(*) FROM players WHERE id = @p", ("@p", player)) == 0)
-                {
-                    return false;
-                }
-                await services.GetRequiredService<TransferQueue>().QueueAsync(db, player, kind, amount, note);
-                return true;
-            });
+            return await services.GetRequiredService<OperatorTransfers>().MoveAsync(player, kind, amount);
         }, AdminConfirmation.DescribeTransferAsync);
     }
 

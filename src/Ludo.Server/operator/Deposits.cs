@@ -1,11 +1,13 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Storage;
+using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Operator;
 
 /// <summary>Deposit orders of the sandbox checkout. An order is bound to one player and one amount when its
-/// page is first shown; paying it queues the credit in the same transaction that marks it paid, so an
-/// order credits at most once however often Pay is sent.</summary>
+/// page is first shown; paying it books the coins in the same transaction that marks it paid, so an
+/// order credits at most once however often Pay is sent. The client learns of it through the
+/// purchased-coins poll.</summary>
 public sealed class Deposits(Database database, TransferQueue transfers, TimeProvider time)
 {
     public const string Open = "open";
@@ -75,7 +77,10 @@ public sealed class Deposits(Database database, TransferQueue transfers, TimePro
             {
                 return DepositOutcome.Cancelled;
             }
-            await transfers.QueueAsync(db, order.Player, TransferKind.Credit, order.Amount, new LedgerNote("deposit", "request.php", $"order:{orderId}"));
+            var note = new LedgerNote("deposit", "request.php", $"order:{orderId}");
+            var book = await WalletBook.OpenAsync(db, now, [order.Player]);
+            await book.ChangeAsync(order.Player, WalletAccount.Coins, order.Amount, note);
+            await transfers.NotifyAsync(db, order.Player, TransferKind.Credit, order.Amount, note);
             return DepositOutcome.Paid;
         });
 }

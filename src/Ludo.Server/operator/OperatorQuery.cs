@@ -39,6 +39,15 @@ public sealed class OperatorQuery(HttpRequest request)
     /// <summary>An amount that may be sent empty (the win count of the other table kind).</summary>
     public int? OptionalAmount(string key) => Text(key, 10).Length == 0 ? null : Amount(key);
 
+    /// <summary>A client-made id (a GUID or the like): 8 to 64 letters, digits or '-'.</summary>
+    public string Token(string key)
+    {
+        var text = Text(key, 64, required: true);
+        return text.Length >= 8 && text.All(c => char.IsAsciiLetterOrDigit(c) || c == '-')
+            ? text
+            : throw OperatorRefusal.Invalid(key, "must be 8 to 64 letters, digits or '-'");
+    }
+
     public string PlayerId(string key)
     {
         var text = Text(key, 16, required: true);

@@ -4,7 +4,7 @@ using Ludo.Server.Storage;
 namespace Ludo.Server.Operator;
 
 /// <summary>Operator settings as name/value rows; a name never saved reads its default.</summary>
-public sealed class OperatorSettingsStore(Database database)
+public sealed class OperatorSettingsStore(Database database, ServerOptions options)
 {
     public async Task<OperatorSettings> GetAsync()
     {
@@ -18,7 +18,7 @@ public sealed class OperatorSettingsStore(Database database)
             saved.GetValueOrDefault("server_status", d.ServerStatus),
             saved.GetValueOrDefault("app_version", d.AppVersion),
             saved.GetValueOrDefault("api_key", d.ApiKey),
-            saved.TryGetValue("signup_bonus", out var bonus) ? Number(bonus) : d.SignupBonus,
+            saved.TryGetValue("signup_bonus", out var bonus) ? Number(bonus) : options.DefaultSignupBonus,
             saved.GetValueOrDefault("terms", d.TermsText),
             saved.GetValueOrDefault("privacy", d.PrivacyText));
     }

@@ -3,17 +3,17 @@ using Ludo.Server.Storage;
 namespace Ludo.Server.Operator;
 
 /// <summary>What the operator sees beside a withdrawal request: the player's balance on the server, the
-/// latest ledger rows, and a warning when coins rose for a reason other than a deposit or a prize (a
-/// balance the client reported up, for one), which deserves a look before paying out.</summary>
+/// latest ledger rows, and a warning when coins rose for a reason other than a deposit or a prize (the
+/// hidden-nickname grant, for one), which deserves a look before paying out.</summary>
 public sealed record PayoutReview(long Coins, IReadOnlyList<LedgerEntry> Recent, IReadOnlyList<LedgerEntry> UnexplainedRises)
 {
     private const int Shown = 5;
     private const int Examined = 50;
 
-    // Rises of coins the server itself explains: queued credits (deposits, operator credits, declined
-    // withdrawals given back) and prizes, including a prize the client reported with its win.
-    private static readonly string[] ExplainedReasons = ["credit applied", "deposit", "prize", "refund"];
-    private static readonly string[] PrizeEndpoints = ["update-games-win.php", "update-games-second.php"];
+    // Rises of coins that come from money paid in or won: deposits, match prizes and refunded stakes,
+    // operator credits, declined withdrawals given back, the sign-up bonus and wheel prizes.
+    private static readonly string[] ExplainedReasons =
+        ["credit applied", "deposit", "prize", "refund", "operator credit", "withdrawal declined", "sign-up bonus"];
 
     public static async Task<PayoutReview> ForAsync(DbSession db, string playerId)
     {
@@ -24,6 +24,5 @@ public sealed record PayoutReview(long Coins, IReadOnlyList<LedgerEntry> Recent,
     }
 
     private static bool Explained(LedgerEntry row) =>
-        ExplainedReasons.Any(reason => row.Reason.Contains(reason, StringComparison.OrdinalIgnoreCase))
-        || PrizeEndpoints.Contains(row.Endpoint, StringComparer.Ordinal);
+        ExplainedReasons.Any(reason => row.Reason.Contains(reason, StringComparison.OrdinalIgnoreCase));
 }

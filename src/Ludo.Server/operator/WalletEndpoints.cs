@@ -3,7 +3,7 @@ using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
 
-/// <summary>The wallet calls: the two coin polls, the balance report, withdrawal requests and their history.</summary>
+/// <summary>The wallet calls: the two coin polls, the client's balance report, withdrawal requests and their history.</summary>
 public static class WalletEndpoints
 {
     public static void Map(RouteGroupBuilder routes)
@@ -12,11 +12,11 @@ public static class WalletEndpoints
             PollAsync(context, transfers, TransferKind.Credit));
         routes.MapGet("/get-user-deduct-coins-value.php", (HttpContext context, TransferQueue transfers) =>
             PollAsync(context, transfers, TransferKind.Debit));
-        routes.MapGet("/update-user-coins.php", async (HttpContext context, Database database, TransferQueue transfers) =>
+        // The balance a client shows is only its report: the server keeps its own.
+        routes.MapGet("/update-user-coins.php", async (HttpContext context) =>
         {
-            var player = await OperatorGuard.PlayerAsync(context, "playfab_id");
-            var balance = new OperatorQuery(context.Request).Amount("avl_coins");
-            await database.TransactAsync(db => transfers.ReportBalanceAsync(db, player, balance, "update-user-coins.php"));
+            await OperatorGuard.PlayerAsync(context, "playfab_id");
+            new OperatorQuery(context.Request).Amount("avl_coins");
             return PublicEndpoints.Plain("True");
         });
         routes.MapGet("/payment-request.php", async (HttpContext context, Withdrawals withdrawals) =>

@@ -1,14 +1,18 @@
 using System.Globalization;
 using System.Text.Json;
 using Ludo.Server.Storage;
+using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Operator;
 
-/// <summary>Withdrawal requests. Filing one moves the amount from the player's coins into WithdrawalHeld
-/// (the client takes it off its balance when it sees "True"); paying releases the hold; declining gives the
-/// amount back as a queued credit, which the client receives through the purchased-coins poll.</summary>
+/// <summary>Withdrawal requests. Filing one moves exactly the amount sent from the player's coins into
+/// WithdrawalHeld, once per client request id: a retry with the same id gets the first answer and moves
+/// nothing. Paying releases the hold (the money leaves the books); declining puts it back on the coins and
+/// tells the client through the purchased-coins poll.</summary>
 public sealed class Withdrawals(Database database, TransferQueue transfers, ServerOptions options, TimeProvider time)
 {
+    private const string Accepted = "True";
+
     private static readonly Dictionary<string, string[]> MethodKeys = new(StringComparer.Ordinal)
     {
         ["paytm"] = ["paypal_id"],
@@ -20,6 +24,7 @@ public sealed class Withdrawals(Database database, TransferQueue transfers, Serv
     /// <summary>Applies the withdrawal rules again on the server and stores the request; null when stored, else why not.</summary>
     public async Task<string?> RequestAsync(string playerId, OperatorQuery q)
     {
+        var requestId = q.Token("request_id");
         var amount = q.Amount("amount");
         q.Amount("total_coins");
         var fullName = q.Text("full_name", 100, required: true).Trim();
@@ -33,14 +38,22 @@ public sealed class Withdrawals(Database database, TransferQueue transfers, Serv
         {
             return $"The smallest withdrawal is {options.MinimumWithdrawal.ToString(CultureInfo.InvariantCulture)}";
         }
-        return await database.TransactAsync(async db =>
+        var reference = $"withdrawal-request:{playerId}:{requestId}";
+        var answer = await database.TransactAsync(async db =>
         {
-            var wallet = await WalletLedger.LockAsync(db, playerId);
-            if (amount > wallet.Coins)
-            {
-                return "You don't have enough coins";
-            }
             var now = time.GetUtcNow();
+            // The wallet lock comes first: a retry racing its first try then sees the first one's outcome.
+            var book = await WalletBook.OpenAsync(db, now, [playerId]);
+            if (await WalletReferences.OutcomeAsync(db, reference) is { } earlier)
+            {
+                return earlier;
+            }
+            if (amount > book.Coins(playerId))
+            {
+                const string refused = "You don't have enough coins";
+                await WalletReferences.ClaimAsync(db, reference, playerId, "withdrawal refused", amount, refused, now);
+                return refused;
+            }
             var id = (await db.LongAsync(
                 """
                 INSERT INTO withdrawals (player_id, amount, full_name, method, details, status, created_at, updated_at)
@@ -48,11 +61,13 @@ public sealed class Withdrawals(Database database, TransferQueue transfers, Serv
                 """,
                 ("@p", playerId), ("@a", (long)amount), ("@n", fullName), ("@m", method),
                 ("@d", JsonSerializer.Serialize(details)), ("@t", now.ToUnixTimeMilliseconds())))!.Value;
+            await WalletReferences.ClaimAsync(db, reference, playerId, "withdrawal requested", amount, Accepted, now);
             var note = new LedgerNote("withdrawal requested", "payment-request.php", $"withdrawal:{id}");
-            await WalletLedger.ChangeAsync(db, playerId, WalletAccount.Coins, wallet.Coins, wallet.Coins - amount, note, now);
-            await WalletLedger.ChangeAsync(db, playerId, WalletAccount.WithdrawalHeld, wallet.WithdrawalHeld, wallet.WithdrawalHeld + amount, note, now);
-            return (string?)null;
+            await book.ChangeAsync(playerId, WalletAccount.Coins, -amount, note);
+            await book.ChangeAsync(playerId, WalletAccount.WithdrawalHeld, amount, note);
+            return Accepted;
         });
+        return answer == Accepted ? null : answer;
     }
 
     /// <summary>Moves a request on: Pending to Paid, Confirmed or Declined, Paid to Confirmed. False when
@@ -79,13 +94,14 @@ public sealed class Withdrawals(Database database, TransferQueue transfers, Serv
                 ("@s", (long)target), ("@t", now.ToUnixTimeMilliseconds()), ("@id", id));
             if (request!.Status == WithdrawalStatus.Pending)
             {
-                var reference = $"withdrawal:{id}";
-                var note = new LedgerNote(target == WithdrawalStatus.Declined ? "withdrawal declined" : "withdrawal paid out", "admin", reference);
-                var wallet = await WalletLedger.LockAsync(db, request.Player);
-                await WalletLedger.ChangeAsync(db, request.Player, WalletAccount.WithdrawalHeld, wallet.WithdrawalHeld, wallet.WithdrawalHeld - request.Amount, note, now);
-                if (target == WithdrawalStatus.Declined)
+                var declined = target == WithdrawalStatus.Declined;
+                var note = new LedgerNote(declined ? "withdrawal declined" : "withdrawal paid out", "admin", $"withdrawal:{id}");
+                var book = await WalletBook.OpenAsync(db, now, [request.Player]);
+                await book.ChangeAsync(request.Player, WalletAccount.WithdrawalHeld, -request.Amount, note);
+                if (declined)
                 {
-                    await transfers.QueueAsync(db, request.Player, TransferKind.Credit, request.Amount, note);
+                    await book.ChangeAsync(request.Player, WalletAccount.Coins, request.Amount, note);
+                    await transfers.NotifyAsync(db, request.Player, TransferKind.Credit, request.Amount, note);
                 }
             }
             return true;

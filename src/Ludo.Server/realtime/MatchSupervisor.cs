@@ -1,3 +1,4 @@
+using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
 using Ludo.Rules.Match;
@@ -25,7 +26,9 @@ internal sealed class MatchSupervisor(Database database, OperatorSettingsStore s
         var humans = setup.SeatIds.Where(id => !MatchSetup.IsBot(id)).ToList();
         if (Settlement is { } settlement && setup.Stake > 0)
         {
-            var stakes = await settlement.TakeStakesAsync(matchId, setup.Stake, humans);
+            var table = room.Properties.ContainsKey(RoomPropertyKeys.PrivateStake) ? TableKind.Private
+                : setup.SeatIds.Count == 4 ? TableKind.FourPlayer : TableKind.TwoPlayer;
+            var stakes = await settlement.TakeStakesAsync(matchId, table, setup.Stake, humans);
             if (!stakes.Taken)
             {
                 await database.RunAsync(db => MatchRecords.EndAsync(db, matchId, [], [], time.GetUtcNow()));
@@ -60,11 +63,11 @@ internal sealed class MatchSupervisor(Database database, OperatorSettingsStore s
         var paid = new List<MatchPrize>();
         if (!MatchSetup.IsBot(places[0]))
         {
-            paid.Add(new MatchPrize(places[0], prizes.First));
+            paid.Add(new MatchPrize(places[0], prizes.First, 1));
         }
         if (places.Count > 1 && prizes.Second > 0 && !MatchSetup.IsBot(places[1]))
         {
-            paid.Add(new MatchPrize(places[1], prizes.Second));
+            paid.Add(new MatchPrize(places[1], prizes.Second, 2));
         }
         await settlement.PayPrizesAsync(matchId, paid);
     }

@@ -37,8 +37,24 @@ public sealed class Database : IDisposable
         return new Database(SqlDialect.Sqlite, builder.ToString(), null);
     }
 
-    public static Database Postgres(string connectionString) =>
-        new(SqlDialect.Postgres, connectionString, NpgsqlDataSource.Create(connectionString));
+    /// <summary>PostgreSQL with a warm pool and statements prepared on their second use (the hot paths, the
+    /// coin polls among them, repeat the same few statements); settings the connection string gives win.</summary>
+    public static Database Postgres(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { Pooling = true };
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 64;
+            builder.AutoPrepareMinUsages = 2;
+        }
+        if (builder.MinPoolSize == 0)
+        {
+            builder.MinPoolSize = 4;
+        }
+        // No statement changes session state (locks are transaction-scoped), so a returned connection needs no reset.
+        builder.NoResetOnClose = true;
+        return new Database(SqlDialect.Postgres, builder.ToString(), NpgsqlDataSource.Create(builder.ToString()));
+    }
 
     /// <summary>Runs <paramref name="work"/> on an open connection without a transaction (reads, single statements).</summary>
     public async Task<T> RunAsync<T>(Func<DbSession, Task<T>> work)

@@ -209,6 +209,58 @@ public static class Migrations
             """,
             "CREATE INDEX matches_status ON matches (status)",
         ],
+        [
+            // The server owns the balance from here on: amounts that were waiting for a client to apply them
+            // are applied now, deductions still waiting are dropped (the operator sees them in the ledger),
+            // and the transfers left over are only notices of what the server already did.
+            """
+            INSERT INTO ledger (player_id, account, before_value, after_value, reason, endpoint, reference, created_at)
+            SELECT player_id, 'coins', coins, coins + credit_pending, 'waiting credit applied', 'migration', NULL, 0
+            FROM wallets WHERE credit_pending <> 0
+            """,
+            """
+            INSERT INTO ledger (player_id, account, before_value, after_value, reason, endpoint, reference, created_at)
+            SELECT player_id, 'credit_pending', credit_pending, 0, 'waiting credit applied', 'migration', NULL, 0
+            FROM wallets WHERE credit_pending <> 0
+            """,
+            """
+            INSERT INTO ledger (player_id, account, before_value, after_value, reason, endpoint, reference, created_at)
+            SELECT player_id, 'debit_pending', debit_pending, 0, 'waiting deduction dropped', 'migration', NULL, 0
+            FROM wallets WHERE debit_pending <> 0
+            """,
+            "UPDATE wallets SET coins = coins + credit_pending, credit_pending = 0, debit_pending = 0 WHERE credit_pending <> 0 OR debit_pending <> 0",
+            "UPDATE transfers SET state = 'shown' WHERE state <> 'shown'",
+            "CREATE INDEX transfers_waiting ON transfers (player_id, kind, state)",
+            """
+            CREATE TABLE wallet_operations (
+                reference TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL,
+                reason TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                outcome TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE match_settlements (
+                match_id TEXT PRIMARY KEY,
+                table_kind TEXT NOT NULL,
+                stake BIGINT NOT NULL,
+                state TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                settled_at BIGINT)
+            """,
+            """
+            CREATE TABLE match_seats (
+                match_id TEXT NOT NULL,
+                player_id TEXT NOT NULL,
+                PRIMARY KEY (match_id, player_id))
+            """,
+            """
+            CREATE TABLE wheel_free_spins (
+                player_id TEXT PRIMARY KEY,
+                last_free_at BIGINT NOT NULL)
+            """,
+        ],
     ];
 
     public static int Latest => Steps.Length;

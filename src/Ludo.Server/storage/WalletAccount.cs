@@ -1,11 +1,9 @@
 namespace Ludo.Server.Storage;
 
-/// <summary>The four amounts kept per player. Coins is the balance the player sees (user data "Coins");
-/// the others hold money that is on its way in, on its way out, or promised to a payout.</summary>
+/// <summary>The amounts kept per wallet. Coins is the balance the player sees (user data "Coins");
+/// WithdrawalHeld is money promised to a payout that the operator has not yet paid or declined.</summary>
 public enum WalletAccount
 {
     Coins,
-    CreditPending,
-    DebitPending,
     WithdrawalHeld,
 }

@@ -1,12 +1,9 @@
 namespace Ludo.Server.Storage;
 
-public sealed record WalletBalances(long Coins, long CreditPending, long DebitPending, long WithdrawalHeld)
+public sealed record WalletBalances(long Coins, long WithdrawalHeld)
 {
-    public long this[WalletAccount account] => account switch
-    {
-        WalletAccount.Coins => Coins,
-        WalletAccount.CreditPending => CreditPending,
-        WalletAccount.DebitPending => DebitPending,
-        _ => WithdrawalHeld,
-    };
+    public long this[WalletAccount account] => account == WalletAccount.Coins ? Coins : WithdrawalHeld;
+
+    public WalletBalances With(WalletAccount account, long value) =>
+        account == WalletAccount.Coins ? this with { Coins = value } : this with { WithdrawalHeld = value };
 }

@@ -5,7 +5,7 @@ namespace Ludo.Server.Storage;
 /// so no amount ever moves without a record of before, after, reason and endpoint.</summary>
 public static class WalletLedger
 {
-    private static readonly string[] Columns = ["coins", "credit_pending", "debit_pending", "withdrawal_held"];
+    private static readonly string[] Columns = ["coins", "withdrawal_held"];
 
     public static string ColumnOf(WalletAccount account) => Columns[(int)account];
 
@@ -14,8 +14,8 @@ public static class WalletLedger
     {
         await db.ExecuteAsync("INSERT INTO wallets (player_id) VALUES (@p) ON CONFLICT (player_id) DO NOTHING", ("@p", playerId));
         var row = await db.QuerySingleAsync(
-            "SELECT coins, credit_pending, debit_pending, withdrawal_held FROM wallets WHERE player_id = @p" + db.Dialect.LockRows,
-            r => new WalletBalances(r.Long(0), r.Long(1), r.Long(2), r.Long(3)),
+            "SELECT coins, withdrawal_held FROM wallets WHERE player_id = @p" + db.Dialect.LockRows,
+            r => new WalletBalances(r.Long(0), r.Long(1)),
             ("@p", playerId));
         return row!;
     }

@@ -30,7 +30,7 @@ public sealed class GameServer : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _app = ServerHost.Build(["--Ludo:Port=0", $"--Ludo:DataFolder={_dataFolder}"], builder =>
+        _app = ServerHost.Build(["--Ludo:Port=0", $"--Ludo:DataFolder={_dataFolder}", $"--Ludo:HiddenNicknameGrant={Ludo.Game.Core.StaticStrings.addCoinsHackString}"], builder =>
         {
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
             builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls));

@@ -41,9 +41,9 @@ public sealed class ChatEndToEndTests : IClassFixture<GameServer>, IDisposable
         await fleet.RunForAsync(0.1);
         var emoticons = _a.World.Find(ShopWindow.Name)!.GetComponentsInChildren<ChatShopController>().Single(c => c.index == 1);
         _a.Do(_ => emoticons.button!.Click());
-        await fleet.RunUntilAsync(() => _server.Coins(_a.Id) == before - StaticStrings.chatPrices[1], "the price charged on the server");
+        await fleet.RunUntilAsync(() => _server.Coins(_a.Id) == before - StaticStrings.chatPrices[1] && _a.Coins == _server.Coins(_a.Id),
+            "the price charged on the server and shown");
         Assert.Equal(ChatShopController.OwnedCaption, emoticons.buttonText!.Content);
-        Assert.Equal(before - StaticStrings.chatPrices[1], _a.Coins);
         _a.Tap("Close");
 
         Steps.Play(_a, type: 0, stakeLevel: 0);

@@ -40,14 +40,14 @@ public sealed class WinnerEndToEndTests : IClassFixture<GameServer>, IDisposable
         var room = Steps.Room(_a)!.Name;
 
         await ToWinnerScreensAsync(fleet);
-        var paid = (_a.Coins, _b.Coins);
         var winner = _a.Manager.iWon ? _a : _b;
         Assert.NotEqual(_a.Manager.iWon, _b.Manager.iWon);
         await fleet.RunForAsync(2);
-        var keep = 100 - winner.World.Prefs.GetInt(Ludo.Game.Account.PrefKeys.PayoutCommision);
-        Assert.Equal(Ludo.Game.Account.CoinFormat.Short(Ludo.Game.Match.GameGUIController.Prizes(2, 500, keep).First), Winner(winner).prizeText!.Content);
-        Assert.Equal(paid, (_a.Coins, _b.Coins));
-        Assert.Equal(_a.Coins, _server.Coins(_a.Id));
+        var commission = winner.World.Prefs.GetInt(Ludo.Game.Account.PrefKeys.PayoutCommision);
+        Assert.Equal(Ludo.Game.Account.CoinFormat.Short(Ludo.Rules.Match.Prizes.For(2, 500, commission).First), Winner(winner).prizeText!.Content);
+        // The screen's own credit is only shown; the balance it settles on is the server's.
+        await fleet.RunUntilAsync(() => _a.Coins == _server.Coins(_a.Id) && _b.Coins == _server.Coins(_b.Id), "the server's balances");
+        var paid = (_a.Coins, _b.Coins);
 
         _a.Do(_ => Winner(_a).sendRematchRequest());
         _b.Do(_ => Winner(_b).sendRematchRequest());

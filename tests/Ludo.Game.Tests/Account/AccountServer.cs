@@ -74,6 +74,15 @@ public sealed partial class AccountServer : IAsyncDisposable
     public Task<long> CoinsAsync(string playerId) =>
         Services.GetRequiredService<Database>().TransactAsync(async db => (await WalletLedger.LockAsync(db, playerId)).Coins);
 
+    /// <summary>Books coins on a player's wallet the way money comes in: a sandbox deposit, paid.</summary>
+    public async Task DepositAsync(string playerId, int amount)
+    {
+        var deposits = Services.GetRequiredService<Deposits>();
+        var order = Guid.NewGuid().ToString();
+        var (_, token) = await deposits.ShowAsync(playerId, order, amount);
+        await deposits.PayAsync(order, token!);
+    }
+
     // Blocking forms for tests that drive a game world, which must stay on the test's own thread.
     public long Coins(string playerId) => CoinsAsync(playerId).GetAwaiter().GetResult();
 

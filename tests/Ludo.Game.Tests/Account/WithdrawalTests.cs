@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Numerics;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
@@ -103,9 +104,19 @@ public sealed class WithdrawalTests(ServerFixture fixture) : IClassFixture<Serve
             Assert.Equal(coins, client.Manager.myPlayerData.GetCoins());
         }
         Assert.Equal(2, web.Requests.Count);
-        Assert.Equal("payment-request.php?player_id=00000000000000AC&amount=30&full_name=Full%20Name&total_coins=100"
-            + "&bank_name=State%20Bank&account_number=0012345&ifsc_code=SBIN0001&payment_method=Bank%20Account", web.Requests[0]);
+        Assert.Matches("^" + Regex.Escape("payment-request.php?player_id=00000000000000AC&amount=30&full_name=Full%20Name&total_coins=100")
+            + "&request_id=[0-9a-f-]{36}" + Regex.Escape("&bank_name=State%20Bank&account_number=0012345&ifsc_code=SBIN0001&payment_method=Bank%20Account") + "$",
+            web.Requests[0]);
+        Assert.NotEqual(web.Requests[0][..web.Requests[0].IndexOf("&bank", StringComparison.Ordinal)],
+            web.Requests[1][..web.Requests[1].IndexOf("&bank", StringComparison.Ordinal)]);
         Assert.Equal(5, client.Prefs.GetInt(PrefKeys.PaymentMethod));
+
+        // The amount taken is the one sent, not what the field holds when the answer comes.
+        form.withdrawlAmount.Text = "40";
+        form.callAPI();
+        form.withdrawlAmount.Text = "15";
+        client.World.Update(1 / 60.0);
+        Assert.Equal(30, client.Manager.myPlayerData.GetCoins());
     }
 
     [Fact]
@@ -163,11 +174,13 @@ public sealed class WithdrawalTests(ServerFixture fixture) : IClassFixture<Serve
         return client;
     }
 
+    /// <summary>Deposits up to <paramref name="coins"/> on the server and waits for the client to show them.</summary>
     private static void SetCoins(GameClient client, AccountServer server, int coins)
     {
-        client.Manager.myPlayerData.UpdateUserData(new Dictionary<string, string> { ["Coins"] = coins.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         var id = client.PlayFab.PlayFabId;
-        client.RunUntil(() => server.Coins(id) == coins, "the coins on the server");
+        server.DepositAsync(id, coins - (int)server.Coins(id)).GetAwaiter().GetResult();
+        client.PlayFab.RefreshCoins();
+        client.RunUntil(() => client.Manager.myPlayerData.GetCoins() == coins, "the coins on the client");
     }
 
     private static bool Settle(Withdrawals withdrawals, string playerId) =>

@@ -7,7 +7,8 @@ using Ludo.Game.Match;
 namespace Ludo.Game.Tests.Core;
 
 /// <summary>The real board screen of an offline match, held on the local player's turn (no autoplay,
-/// so nothing moves by itself), with helpers to place pawns and play a value.</summary>
+/// so nothing moves by itself), with helpers to set up the board's match state (the pawns show it too)
+/// and play a value.</summary>
 internal sealed class BoardFixture
 {
     public const int Fps = 30;
@@ -40,6 +41,7 @@ internal sealed class BoardFixture
     /// <summary>Puts a pawn on a cell of its own path as if it had walked there.</summary>
     public LudoPawnController Place(int seat, int pawn, int position)
     {
+        Rules.SetUp.Place(seat, pawn, position);
         var p = Pawn(seat, pawn);
         if (p.currentPosition >= 0)
         {
@@ -59,17 +61,33 @@ internal sealed class BoardFixture
         return Array.IndexOf(Pawn(otherSeat, 0).path, cell);
     }
 
-    /// <summary>Gives the turn to <paramref name="seat"/> without any of its turn-start actions.</summary>
+    /// <summary>Opens a seat's home stretch as a capture would.</summary>
+    public void OpenHome(int seat)
+    {
+        Rules.SetUp.OpenHome(seat);
+        Seat(seat).canEnterHome = true;
+    }
+
+    /// <summary>A fresh match with the turn on <paramref name="seat"/>, before any pawn is placed; no turn-start actions run.</summary>
     public void HoldTurn(int seat)
     {
+        var bots = Enumerable.Range(0, Gui.playerObjects.Count).Where(i => Seat(i).isBot).Sum(i => 1 << i);
+        Rules.BeginMatch(Gui.playerObjects.Count, Manager.mode, seat, bots);
         Gui.currentPlayerIndex = seat;
         Manager.currentPlayer = Seat(seat);
+    }
+
+    /// <summary>The seat holding the turn shows <paramref name="value"/>; nothing is offered or moved.</summary>
+    public void Roll(int value)
+    {
+        Rules.SetUp.Roll(value);
+        Rules.steps = value;
     }
 
     /// <summary>Replays a move of <paramref name="steps"/> as a remote player's (no turn decision) and lets it end.</summary>
     public void Move(LudoPawnController pawn, int steps)
     {
-        Rules.steps = steps;
+        Roll(steps);
         pawn.MakeMovePC();
         World.Advance(0.2 + (0.13 * steps), Fps);
     }

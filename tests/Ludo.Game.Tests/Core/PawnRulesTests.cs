@@ -32,7 +32,10 @@ public sealed class PawnRulesTests
     public void Home_stretch_lock(string mode, int position, int steps, bool captured, bool movable)
     {
         var board = new BoardFixture(mode);
-        board.Seat(0).canEnterHome = captured;
+        if (captured)
+        {
+            board.OpenHome(0);
+        }
         Assert.Equal(movable, board.Place(0, 0, position).CheckIfCanMove(steps));
     }
 
@@ -41,7 +44,7 @@ public sealed class PawnRulesTests
     {
         var board = new BoardFixture();
         var pawn = board.Pawn(0, 0);
-        board.Rules.steps = 6;
+        board.Roll(6);
         pawn.MakeMovePC();
         Assert.Equal(0, pawn.currentPosition);
         Assert.Empty(pawn.path[0].pawns);
@@ -68,7 +71,6 @@ public sealed class PawnRulesTests
             standing.Add(board.Place(occupantSeat, occupantSeat == 0 ? k + 1 : k, at));
         }
         var mover = board.Place(0, 0, target - 2);
-        board.Rules.nextShotPossible = false;
         board.Move(mover, 2);
 
         var cell = mover.path[target];
@@ -154,7 +156,7 @@ public sealed class PawnRulesTests
     public void Quick_scores_every_move_500_once_the_seat_holding_the_turn_has_captured()
     {
         var board = new BoardFixture("Quick");
-        board.Seat(0).canEnterHome = true;
+        board.OpenHome(0);
         Assert.Equal(500, board.Place(0, 0, 3).GetMoveScore(2));
         Assert.Equal(300, board.Pawn(0, 1).GetMoveScore(6));
     }
@@ -163,12 +165,14 @@ public sealed class PawnRulesTests
     public void A_bot_breaks_ties_by_pawn_order_and_otherwise_takes_the_best_score()
     {
         var board = new BoardFixture();
+        board.HoldTurn(1);
         var first = board.Place(1, 0, 3);
         var second = board.Place(1, 1, 10);
-        Assert.Same(first, LudoGameController.BestPawn([first, second], 2));
+        board.Roll(2);
+        Assert.Same(first, board.Rules.BotPick([first, second]));
         var third = board.Place(1, 2, 30);
         board.Place(1, 3, 32);
-        Assert.Same(third, LudoGameController.BestPawn([first, second, third], 2));
+        Assert.Same(third, board.Rules.BotPick([first, second, third]));
     }
 
     [Theory]
@@ -177,9 +181,9 @@ public sealed class PawnRulesTests
     public void The_first_pawn_home_ends_the_seat_only_in_quick(string mode, bool finishes)
     {
         var board = new BoardFixture(mode);
-        board.Seat(0).canEnterHome = true;
+        board.OpenHome(0);
         var pawn = board.Place(0, 0, 55);
-        board.Rules.steps = 1;
+        board.Roll(1);
         pawn.MakeMove();
         board.World.Advance(0.5, BoardFixture.Fps);
 

@@ -8,7 +8,7 @@ public sealed class TurnTests
         var board = new BoardFixture();
         board.Manager.botDiceValues = [.. Enumerable.Repeat(6, 100)];
         board.Manager.botDelays = [.. Enumerable.Repeat(2f, 100)];
-        board.Gui.currentPlayerIndex = 1;
+        board.HoldTurn(1);
         board.Gui.SetTurn();
         var thirdSix = false;
         for (var frame = 0; frame < 30 * 20 && !thirdSix; frame++)

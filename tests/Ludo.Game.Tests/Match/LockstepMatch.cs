@@ -1,4 +1,3 @@
-using System.Text;
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
@@ -8,25 +7,28 @@ using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Platform.Realtime;
 using Ludo.Game.Scenes;
+using Ludo.Rules.Bots;
 using Ludo.Rules.Dice;
 using Ludo.Rules.Randomness;
 
 namespace Ludo.Game.Tests.Match;
 
-/// <summary>Two human clients at one four-seat table with two bots, each its own headless world on the
-/// in-process realtime service, fed the same bot script. Every client records a hash of all pawn
-/// positions each time a seat receives the turn.</summary>
+/// <summary>Human clients at one table, bots in the other seats, each client its own headless world on the
+/// in-process realtime service, whose room referees the match (bot script, first player, dice). Every client
+/// records all pawn positions each time a seat receives the turn. Three seats is a private room.</summary>
 internal sealed class LockstepMatch
 {
     public const int Fps = 10;
-    public static readonly string[] Ids = ["Alice", "Bob"];
+    public static readonly string[] Ids = ["Alice", "Bob", "Carol", "Dave"];
 
     private readonly InProcessRealtimeHub _hub;
 
     /// <summary>The room draws the bot script, the first player and the dice from <paramref name="seed"/>;
     /// <paramref name="firstSeat"/> picks the first seed from there on whose room gives that seat the first
-    /// turn, and <paramref name="dice"/> makes the room's dice show those values in turn.</summary>
-    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int? firstSeat = null, int[]? dice = null)
+    /// turn, and <paramref name="dice"/> makes the room's dice show those values in turn. The boards are
+    /// loaded and stepped <paramref name="settleFrames"/> frames (three let every board give its first turn).</summary>
+    public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int? firstSeat = null, int[]? dice = null,
+        int humans = 2, int settleFrames = 3)
     {
         var hubSeed = (ulong)seed;
         while (firstSeat is { } wanted && FirstSeatOf(hubSeed, seats) != wanted)
@@ -35,24 +37,39 @@ internal sealed class LockstepMatch
         }
         var values = new Queue<int>(dice ?? []);
         _hub = new InProcessRealtimeHub(seed: hubSeed, dice: dice is null ? null : () => new QueuedDice(values));
-        Clients = [.. Ids.Select((id, i) => new Client(id, new SeededRandom((seed * 7) + i), _hub))];
+        var ids = Ids.Take(humans).ToArray();
+        Clients = [.. ids.Select((id, i) => new Client(id, new SeededRandom((seed * 7) + i), _hub))];
         Step(1);
-        var type = seats == 2 ? MyGameType.TwoPlayer : MyGameType.FourPlayer;
-        var key = MatchKey.For(Enum.Parse<MyGameMode>(mode), type, 100);
-        Clients[0].Service.CreateRoom("room", seats, new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(key) }, []);
+        var privateRoom = seats == 3;
+        var type = seats switch
+        {
+            2 => MyGameType.TwoPlayer,
+            3 => MyGameType.Private,
+            _ => MyGameType.FourPlayer,
+        };
+        var requested = new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of(MatchKey.For(Enum.Parse<MyGameMode>(mode), type, 100)) };
+        if (privateRoom)
+        {
+            requested[RoomPropertyKeys.PrivateStake] = RealtimeValue.Of(100);
+        }
+        Clients[0].Service.CreateRoom("room", seats, requested, []);
         Step(1);
-        Clients[1].Service.JoinRoom("room");
+        foreach (var client in Clients.Skip(1))
+        {
+            client.Service.JoinRoom("room");
+            Step(1);
+        }
+        Clients[0].Service.RaiseEvent((byte)(privateRoom ? EnumPhoton.BeginPrivateGame : EnumPhoton.StartGame), RealtimeValue.None);
         Step(1);
-        Clients[0].Service.RaiseEvent((byte)EnumPhoton.StartGame, RealtimeValue.None);
-        Step(1);
+        // A private room has no bots and gives the first turn to seat 0.
         var properties = Clients[0].Service.CurrentRoom!.CustomProperties;
-        var script = properties[RoomPropertyKeys.BotScript].Text!;
-        var first = properties[RoomPropertyKeys.FirstPlayer].Int;
+        var script = properties.TryGetValue(RoomPropertyKeys.BotScript, out var bt) ? bt.Text! : new BotScript([1], [0f]).Format();
+        var first = properties.TryGetValue(RoomPropertyKeys.FirstPlayer, out var fp) ? fp.Int : 0;
         foreach (var client in Clients)
         {
-            client.Seat(Ids.Single(id => id != client.Id), script, first, mode, autoplay, seats);
+            client.Seat([.. ids.Where(id => id != client.Id)], script, first, mode, autoplay, seats);
         }
-        Step(3);
+        Step(settleFrames);
     }
 
     public Client[] Clients { get; }
@@ -67,15 +84,31 @@ internal sealed class LockstepMatch
         public int Next() => values.TryDequeue(out var value) ? value : 1;
     }
 
+    /// <summary>Clients whose frames are held back: they are not stepped.</summary>
+    public HashSet<Client> Stalled { get; } = [];
+
     public void Step(int frames)
     {
         for (var f = 0; f < frames; f++)
         {
             foreach (var client in Clients)
             {
-                client.World.Update(1.0 / Fps);
+                if (!Stalled.Contains(client))
+                {
+                    client.World.Update(1.0 / Fps);
+                }
             }
         }
+    }
+
+    /// <summary>The frames of <paramref name="client"/> stop for <paramref name="seconds"/> while the others play
+    /// on; then its next frame is that long, as after a hung process.</summary>
+    public void Stall(Client client, double seconds)
+    {
+        Stalled.Add(client);
+        Step((int)(seconds * Fps));
+        Stalled.Remove(client);
+        client.World.Update(seconds);
     }
 
     /// <summary>Plays until every client has seen <paramref name="turns"/> turns or its finish window.</summary>
@@ -85,6 +118,13 @@ internal sealed class LockstepMatch
         {
             Step(1);
         }
+    }
+
+    /// <summary>Plays until every client shows its finish window; false when the match froze before.</summary>
+    public bool PlayToFinish(double maxSeconds = 20000)
+    {
+        Play(int.MaxValue, maxSeconds);
+        return Clients.All(c => c.Gui.FinishWindowActive);
     }
 
     internal sealed class Client
@@ -115,24 +155,38 @@ internal sealed class LockstepMatch
 
         public List<string> Hashes { get; } = [];
 
+        /// <summary>Seat index and bot flag of every turn this client started, in order.</summary>
+        public List<(int Seat, bool Bot)> Turns { get; } = [];
+
         public GameGUIController Gui => World.Find("GameGui")!.GetComponent<GameGUIController>()!;
 
         public LudoGameController Rules => World.Find("GameSpecific")!.GetComponent<LudoGameController>()!;
 
         public GameManager Manager => GameManager.Of(World);
 
-        public void Seat(string opponent, string script, int firstPlayer, string mode, bool autoplay, int seats)
+        public List<string> FinishOrder => [.. Gui.playersFinished.Select(p => p.id)];
+
+        public void Seat(string[] others, string script, int firstPlayer, string mode, bool autoplay, int seats)
         {
             using var _ = World.Enter();
             var manager = Manager;
-            manager.type = seats == 2 ? MyGameType.TwoPlayer : MyGameType.FourPlayer;
+            manager.type = seats switch
+            {
+                2 => MyGameType.TwoPlayer,
+                3 => MyGameType.Private,
+                _ => MyGameType.FourPlayer,
+            };
             manager.mode = Enum.Parse<MyGameMode>(mode);
             manager.requiredPlayers = seats;
-            manager.opponentsIDs = seats == 2 ? [opponent, null, null] : [opponent, "_BOT1", "_BOT2"];
-            manager.opponentsNames = seats == 2 ? [opponent, null, null] : [opponent, "Bot one", "Bot two"];
+            for (var slot = 0; slot < 3; slot++)
+            {
+                var id = slot < others.Length ? others[slot] : slot < seats - 1 ? PlayerObject.BotMarker + slot : null;
+                manager.opponentsIDs[slot] = id;
+                manager.opponentsNames[slot] = id;
+            }
             manager.firstPlayerInGame = firstPlayer;
             manager.payoutCoins = 100;
-            manager.isPlayingWithComputer = seats > 2;
+            manager.isPlayingWithComputer = others.Length < seats - 1;
             manager.autoplay = autoplay;
             var playfab = PlayFabManager.Of(World);
             playfab.PlayFabId = Id;
@@ -144,26 +198,34 @@ internal sealed class LockstepMatch
             {
                 if (name == GameSceneBuilder.SceneName)
                 {
-                    Gui.TurnStarted += () => Hashes.Add(Snapshot());
+                    Gui.TurnStarted += () =>
+                    {
+                        Hashes.Add(Snapshot());
+                        Turns.Add((Gui.currentPlayerIndex, Gui.playerObjects[Gui.currentPlayerIndex].isBot));
+                    };
                 }
             };
             World.Scenes.LoadScene(GameSceneBuilder.SceneName);
         }
 
-        /// <summary>The seat holding the turn and every pawn's path position, by canonical seat index. (A
-    /// human's count of pawns home is kept by his own client only, so it is not part of the state.)</summary>
-        public string Snapshot()
+        /// <summary>The board as its pawns show it. (A human's count of pawns home is not part of it.)</summary>
+        public string Snapshot() => BoardSnapshot.Of(Gui);
+
+        /// <summary>For every ordered pair of seats, how many cells along the first seat's path the second seat's
+        /// start cell lies (-1 when it is not on that path).</summary>
+        public int[,] StartDistances()
         {
-            var text = new StringBuilder().Append(Gui.currentPlayerIndex).Append('|');
-            foreach (var seat in Gui.playerObjects)
+            var seats = Gui.playerObjects;
+            var distances = new int[seats.Count, seats.Count];
+            for (var a = 0; a < seats.Count; a++)
             {
-                foreach (var pawn in seat.pawns)
+                var path = seats[a].pawns[0].GetComponent<LudoPawnController>()!.path;
+                for (var b = 0; b < seats.Count; b++)
                 {
-                    text.Append(pawn.GetComponent<LudoPawnController>()!.currentPosition).Append(',');
+                    distances[a, b] = Array.IndexOf(path, seats[b].pawns[0].GetComponent<LudoPawnController>()!.path[0]);
                 }
-                text.Append(';');
             }
-            return text.ToString();
+            return distances;
         }
     }
 }

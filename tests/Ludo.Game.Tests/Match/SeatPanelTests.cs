@@ -3,6 +3,7 @@ using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Core;
+using Ludo.Rules.Match;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -144,7 +145,7 @@ public sealed class SeatPanelTests
     [InlineData(4, 270, 100)]
     [InlineData(1, 100, 0)]
     public void Prizes_for_a_stake_of_100_and_a_commission_of_10(int seats, int first, int second) =>
-        Assert.Equal((first, second), GameGUIController.Prizes(seats, 100, 90));
+        Assert.Equal(new Prizes(first, second), Prizes.For(seats, 100, 10));
 
     [Fact]
     public void Result_reports_keep_their_keys_in_order()
@@ -160,9 +161,10 @@ public sealed class SeatPanelTests
     {
         var board = new BoardFixture("Quick");
         board.World.Prefs.SetInt("GamesPlayed", 5);
-        board.Seat(0).canEnterHome = true;
-        board.Rules.steps = 1;
-        board.Place(0, 0, 55).MakeMove();
+        board.OpenHome(0);
+        var pawn = board.Place(0, 0, 55);
+        board.Roll(1);
+        pawn.MakeMove();
         board.World.Advance(0.5, BoardFixture.Fps);
         Assert.True(board.Gui.iFinished);
         Assert.False(board.Gui.FinishWindowActive);

@@ -98,17 +98,20 @@ internal sealed class UserDataBackend : IGameBackend
     private static void Unused(Action<BackendError> onError) => onError(new BackendError("not used by these windows"));
 }
 
-/// <summary>The operator's web backend answering every call with "1" and remembering the addresses.</summary>
+/// <summary>The operator's web backend answering every call with "1", or what <see cref="Answer"/> gives, and
+/// remembering the addresses.</summary>
 internal sealed class RecordingWeb : IWebBackend
 {
     public List<string> Requests { get; } = [];
+
+    public Func<string, WebResult>? Answer { get; set; }
 
     public string BaseUrl => "http://127.0.0.1:5271/";
 
     public void Get(string pathAndQuery, Action<WebResult> onDone)
     {
         Requests.Add(pathAndQuery);
-        onDone(new WebResult("1", null));
+        onDone(Answer?.Invoke(pathAndQuery) ?? new WebResult("1", null));
     }
 
     public void GetBytes(string url, Action<byte[]?, string?> onDone) => onDone(null, "not used by these windows");

@@ -2,7 +2,9 @@ using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
+using Ludo.Game.Match;
 using Ludo.Game.Menu.Wheel;
+using Ludo.Game.Platform;
 using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Menu;
@@ -11,9 +13,18 @@ public class WheelTests
 {
     private static readonly TimeSpan Interval = TimeSpan.FromHours(FortuneWheelWindow.FreeSpinHours);
 
-    private static (MenuWindowsFixture Game, GameObject Window, FortuneWheelManager Wheel) OpenWheel(Dictionary<string, string> data, params int[] draws)
+    /// <summary>The wheel panel of a logged-in player whose server draws <paramref name="sectors"/> in turn.</summary>
+    private static (MenuWindowsFixture Game, GameObject Window, FortuneWheelManager Wheel) OpenWheel(Dictionary<string, string> data, params int[] sectors)
     {
-        var game = new MenuWindowsFixture(data, draws.Length > 0 ? new ScriptedRandom(draws) : null);
+        var game = new MenuWindowsFixture(data);
+        var spins = 0;
+        game.Web.Answer = path => path.StartsWith("spin-wheel.php?", StringComparison.Ordinal)
+            ? new WebResult($"{{\"sector\":{sectors[spins++ % sectors.Length]},\"reward\":0,\"coins\":0}}", null)
+            : new WebResult("1", null);
+        using (game.World.Enter())
+        {
+            PlayFabManager.Of(game.World).PlayFabId = "00000000000000AC";
+        }
         var window = FortuneWheelWindow.Build(game.Root);
         window.GetRequiredComponent<Popup>().Open();
         return (game, window, window.GetRequiredComponent<FortuneWheelManager>());
@@ -23,60 +34,26 @@ public class WheelTests
         ? new() { [MyPlayerData.CoinsKey] = coins.ToString(), [MyPlayerData.FortuneWheelLastFreeKey] = MenuWindowsFixture.Ticks(time) }
         : new() { [MyPlayerData.CoinsKey] = coins.ToString() };
 
-    [Fact]
-    public void Weights_fifty_fifty_draw_the_first_sector_up_to_fifty_and_the_second_after()
-    {
-        for (var r = 1; r <= 99; r++)
-        {
-            Assert.Equal(r <= 50 ? 0 : 1, FortuneWheelDraw.Pick([50, 50], r));
-        }
-        // A draw beyond every running sum falls back to the first sector.
-        Assert.Equal(0, FortuneWheelDraw.Pick([50, 50], 101));
-    }
-
-    [Theory]
-    [InlineData(1, 0)]
-    [InlineData(50, 0)]
-    [InlineData(51, 1)]
-    [InlineData(99, 1)]
-    public void A_spin_draws_r_from_one_to_the_total_weight_less_one(int r, int expected)
-    {
-        var random = new ScriptedRandom(r);
-        var game = new MenuWindowsFixture(random: random);
-        var holder = new GameObject("Wheel", game.Root);
-        var sectors = new[] { holder.AddComponent<FortuneWheelSector>(), holder.AddComponent<FortuneWheelSector>() };
-        sectors[0].Probability = 50;
-        sectors[1].Probability = 50;
-        var wheel = holder.AddComponent<FortuneWheelManager>(m => m.Sectors = sectors);
-
-        wheel.TurnWheelForFree();
-
-        Assert.Equal((1, 100), random.Ranges.Single());
-        Assert.Same(sectors[expected], wheel.FinalSector);
-    }
+    private static List<string> Spins(MenuWindowsFixture game) => game.Web.Requests.Where(r => r.StartsWith("spin-wheel.php?", StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public void A_paid_spin_with_exactly_the_cost_lands_on_the_third_sector_after_four_seconds_and_pays_once()
+    public void A_paid_spin_with_exactly_the_cost_asks_the_server_and_lands_on_its_sector_after_four_seconds()
     {
-        // Running sums of the weights are 30, 33, 58: a draw of 40 is the third sector, 200 coins.
-        var (game, window, wheel) = OpenWheel(Data(FortuneWheelWindow.SpinCost, MenuWindowsFixture.StartTime), 40);
+        var (game, window, wheel) = OpenWheel(Data(FortuneWheelWindow.SpinCost, MenuWindowsFixture.StartTime), 2);
         var circle = window.FindDeep("Circle")!.Transform;
-        var coinsLabel = game.Find<Text>(window, "CurrentCoinsText");
         game.World.Frames(1);
         Assert.True(game.Find<Button>(window, "PaidTurnButton").IsUsable);
 
         wheel.TurnWheelButtonClick();
-        Assert.Equal(0, game.Manager.myPlayerData.GetCoins());
+        Assert.Matches("^spin-wheel.php\\?playfab_id=00000000000000AC&free=0&request_id=[0-9a-f-]{36}$", Assert.Single(Spins(game)));
         Assert.Equal("-300", game.Find<Text>(window, "DeltaCoinsText").Content);
 
         game.World.Advance(3.9);
         Assert.True(wheel.IsSpinning);
         Assert.InRange(circle.Rotation, 1800, 135 + 1800 - 0.001f);
-        Assert.Equal(0, game.Manager.myPlayerData.GetCoins());
 
         game.World.Advance(0.2);
         Assert.False(wheel.IsSpinning);
-        Assert.Equal(135 + 1800, circle.Rotation);
         Assert.Equal(FortuneWheelDraw.SectorAngle(2, 8) + 1800, circle.Rotation);
         Assert.Equal("+200", game.Find<Text>(window, "DeltaCoinsText").Content);
         var popup = window.FindDeep("PrizePopup")!;
@@ -84,18 +61,17 @@ public class WheelTests
         Assert.Equal("You won 200", popup.Find("Panel/Title")!.GetComponent<Text>()!.Content);
 
         game.World.Advance(2);
-        Assert.Equal(200, game.Manager.myPlayerData.GetCoins());
-        Assert.Equal(["0", "200"], game.Backend.WritesOf(MyPlayerData.CoinsKey));
-        Assert.Equal("200", coinsLabel.Content);
+        // The server booked the cost and the prize; the client writes no balance of its own.
+        Assert.Empty(game.Backend.WritesOf(MyPlayerData.CoinsKey));
         Assert.False(window.FindDeep("DeltaCoinsText")!.ActiveSelf);
         game.World.Advance(2);
         Assert.False(popup.ActiveSelf);
     }
 
     [Fact]
-    public void A_click_while_the_wheel_turns_neither_charges_nor_restarts_nor_closes_it()
+    public void A_click_while_the_wheel_turns_neither_asks_again_nor_restarts_nor_closes_it()
     {
-        var (game, window, wheel) = OpenWheel(Data(900, null), 40);
+        var (game, window, wheel) = OpenWheel(Data(900, null), 2);
         wheel.TurnWheelButtonClick();
         game.World.Advance(1);
         wheel.TurnWheelButtonClick();
@@ -103,8 +79,21 @@ public class WheelTests
         game.World.Advance(3.5);
 
         Assert.True(window.GetRequiredComponent<Popup>().IsOpen);
+        Assert.Single(Spins(game));
+        Assert.Empty(game.Backend.WritesOf(MyPlayerData.CoinsKey));
+    }
 
-        Assert.Equal(["600", "800"], game.Backend.WritesOf(MyPlayerData.CoinsKey));
+    [Fact]
+    public void A_spin_the_server_refuses_turns_nothing()
+    {
+        var (game, window, wheel) = OpenWheel(Data(900, null), 0);
+        game.Web.Answer = _ => new WebResult("You don't have enough coins", "400");
+        wheel.TurnWheelButtonClick();
+        game.World.Advance(1);
+
+        Assert.False(wheel.IsSpinning);
+        Assert.Null(wheel.FinalSector);
+        Assert.Contains("Spin refused: You don't have enough coins", game.World.Log.Lines);
     }
 
     [Fact]
@@ -119,7 +108,7 @@ public class WheelTests
         Assert.False(paid.Click());
         wheel.TurnWheelButtonClick();
         Assert.False(wheel.IsSpinning);
-        Assert.Empty(game.Backend.WritesOf(MyPlayerData.CoinsKey));
+        Assert.Empty(Spins(game));
 
         // Coins that arrive while the panel is closed show at the next opening.
         game.Close(window.GetRequiredComponent<Popup>());
@@ -181,7 +170,7 @@ public class WheelTests
     [Fact]
     public void A_free_spin_stores_its_time_and_books_the_reminder_a_full_interval_ahead()
     {
-        var (game, window, wheel) = OpenWheel(Data(0, MenuWindowsFixture.StartTime - Interval - TimeSpan.FromMinutes(5)), 1);
+        var (game, window, wheel) = OpenWheel(Data(0, MenuWindowsFixture.StartTime - Interval - TimeSpan.FromMinutes(5)), 0);
         // The buttons follow the countdown one frame later.
         game.World.Frames(2);
         Assert.True(wheel.IsFreeTurnAvailable);
@@ -193,11 +182,12 @@ public class WheelTests
         Assert.False(wheel.IsFreeTurnAvailable);
         Assert.Equal(spunAt + Interval, wheel.NextFreeTurnTime);
         Assert.Equal(MenuWindowsFixture.Ticks(spunAt), game.World.Prefs.GetString(FortuneWheelManager.LAST_FREE_TURN_TIME_NAME));
-        Assert.Equal([MenuWindowsFixture.Ticks(spunAt)], game.Backend.WritesOf(MyPlayerData.FortuneWheelLastFreeKey));
+        Assert.Matches("free=1&request_id=", Assert.Single(Spins(game)));
         Assert.Equal(Interval.Ticks / TimeSpan.TicksPerMillisecond, game.Notifications.Pending[FortuneWheelManager.ReminderId].DelayMilliseconds);
 
         game.World.Advance(4.5);
-        Assert.Equal(["100"], game.Backend.WritesOf(MyPlayerData.CoinsKey));
+        Assert.Equal("+100", game.Find<Text>(window, "DeltaCoinsText").Content);
+        Assert.Empty(game.Backend.WritesOf(MyPlayerData.CoinsKey));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_hidden_nickname_adds_a_million_coins_and_keeps_the_name()
+    public void The_hidden_nickname_asks_the_server_for_its_grant_and_keeps_the_name()
     {
         var client = new MenuClient("P1", coins: 300);
         client.Do(() =>
@@ -51,11 +51,13 @@ public sealed class MainMenuTests
         });
         MenuClient.Run(0.1, client);
 
-        Assert.Equal(1000300, client.Manager.myPlayerData.GetCoins());
+        Assert.Equal(300, client.Manager.myPlayerData.GetCoins());
         Assert.False(client.Menu.changeDialog!.ActiveSelf);
         Assert.Equal("Player P1", client.Manager.nameMy);
         Assert.Empty(client.Backend.DisplayNames);
-        Assert.Contains("update-user-coins.php?playfab_id=P1&avl_coins=1000300", client.Web.Requests);
+        var grant = Assert.Single(client.Web.Requests, r => r.StartsWith("nickname-grant.php?", StringComparison.Ordinal));
+        Assert.StartsWith("nickname-grant.php?playfab_id=P1&player_name=" + Uri.EscapeDataString(StaticStrings.addCoinsHackString) + "&request_id=", grant);
+        Assert.DoesNotContain(client.Web.Requests, r => r.StartsWith("update-user-coins.php", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu.Friends;
+using Ludo.Game.Platform.Chat;
 using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.Game.Tests.Social;
@@ -8,6 +9,7 @@ namespace Ludo.Game.Tests.Social;
 public sealed class InvitationTests
 {
     private readonly InProcessRealtimeHub _hub = new();
+    private readonly InProcessChatHub _chat = new();
     private readonly BackendStore _store = new();
 
     [Theory]
@@ -87,6 +89,33 @@ public sealed class InvitationTests
         Assert.True(dialog.Joined);
         Assert.Equal(code, guest.Realtime.CurrentRoom?.Name);
         Assert.Equal(["GUEST", "HOST"], host.Realtime!.PlayerList.Select(p => p.NickName).Order());
+    }
+
+    [Fact]
+    public void The_stake_played_is_the_rooms_own_and_a_stake_that_is_no_table_level_opens_nothing()
+    {
+        _store.Player("HOST", ("Coins", "5000"), ("PlayerName", "Host"));
+        _store.Player("GUEST", ("Coins", "5000"), ("PlayerName", "Guest"));
+        var host = new SocialClient(_store, "HOST", _hub, _chat, menu: true);
+        var guest = new SocialClient(_store, "GUEST", _hub, _chat, menu: true);
+        SocialClient.Frames(10, host, guest);
+        var code = PrivateRoom(host, guest);
+        var dialog = Dialog(guest);
+
+        foreach (var stake in new[] { "-500", "0", "499" })
+        {
+            host.PlayFab.chatClient!.SendPrivateMessage("GUEST", PrivateInvitation.Format("Host", stake + ";" + code));
+            SocialClient.Frames(20, host, guest);
+            Assert.False(dialog.animator!.GameObject.ActiveSelf);
+        }
+        host.PlayFab.chatClient!.SendPrivateMessage("GUEST", PrivateInvitation.Format("Host", "2000;" + code));
+        SocialClient.Frames(20, host, guest);
+        Assert.True(dialog.animator!.GameObject.ActiveSelf);
+        dialog.hideDialog(PhotonChatListener.Accepted);
+        SocialClient.Frames(30, host, guest);
+
+        Assert.Equal(code, guest.Realtime!.CurrentRoom?.Name);
+        Assert.Equal(500, guest.Manager.payoutCoins);
     }
 
     /// <summary>The host opens a private room from the matching screen; its code is what the invitation carries.</summary>

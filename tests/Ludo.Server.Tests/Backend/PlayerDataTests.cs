@@ -14,14 +14,16 @@ public sealed class PlayerDataTests(ServerPool pool) : IClassFixture<ServerPool>
         var server = await pool.For(kind);
         var me = await server.NewGuestAsync();
         var other = await server.NewGuestAsync();
+        await server.DepositAsync(me, 40);
         using var write = await server.PostJsonAsync(BackendRoutes.UserData,
             new UpdateUserDataRequest(new() { ["PlayerName"] = "Ann", ["Coins"] = "120", ["Chats"] = ";'2'" }), me.Ticket);
         Assert.Equal(HttpStatusCode.NoContent, write.StatusCode);
 
         var read = await (await server.GetAsync($"{BackendRoutes.UserData}/{me.Id}", other.Ticket)).Content.ReadFromJsonAsync<UserDataResult>();
         Assert.Equal("Ann", read!.Data["PlayerName"].Value);
-        Assert.Equal("120", read.Data["Coins"].Value);
-        Assert.Equal(120, (await server.WalletAsync(me.Id)).Coins);
+        Assert.Equal("40", read.Data["Coins"].Value);
+        Assert.Equal("", read.Data.GetValueOrDefault("Chats")?.Value ?? "");
+        Assert.Equal(40, (await server.WalletAsync(me.Id)).Coins);
 
         foreach (var bad in new[] { "-1", "12.5", "abc", "2147483648", " 5" })
         {
@@ -35,7 +37,7 @@ public sealed class PlayerDataTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(HttpStatusCode.Unauthorized, anonymous.StatusCode);
         var after = await (await server.GetAsync($"{BackendRoutes.UserData}/{me.Id}", me.Ticket)).Content.ReadFromJsonAsync<UserDataResult>();
         Assert.Equal("Ann", after!.Data["PlayerName"].Value);
-        Assert.Equal(120, (await server.WalletAsync(me.Id)).Coins);
+        Assert.Equal(40, (await server.WalletAsync(me.Id)).Coins);
     }
 
     [Theory, OnSqlite, OnPostgres]

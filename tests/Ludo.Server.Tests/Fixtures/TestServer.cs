@@ -109,19 +109,18 @@ public sealed class TestServer : IAsyncDisposable
         return Http.SendAsync(request);
     }
 
-    /// <summary>Sets a player's coins as the client does, through its user data.</summary>
-    public async Task SetCoinsAsync(TestPlayer player, long coins)
+    /// <summary>Puts coins on a player's wallet the way money comes in: a sandbox deposit, paid.</summary>
+    public async Task DepositAsync(TestPlayer player, long amount)
     {
-        using var response = await PostJsonAsync(BackendRoutes.UserData,
-            new UpdateUserDataRequest(new Dictionary<string, string> { ["Coins"] = coins.ToString(System.Globalization.CultureInfo.InvariantCulture) }),
-            player.Ticket);
-        response.EnsureSuccessStatusCode();
+        var deposits = Services.GetRequiredService<Ludo.Server.Operator.Deposits>();
+        var order = Guid.NewGuid().ToString();
+        var (_, token) = await deposits.ShowAsync(player.Id, order, (int)amount);
+        Assert.Equal(Ludo.Server.Operator.DepositOutcome.Paid, await deposits.PayAsync(order, token!));
     }
 
-    /// <summary>Queues a credit or deduction as the operator page does.</summary>
-    public Task QueueAsync(TestPlayer player, TransferKind kind, long amount) =>
-        Database.TransactAsync(db => Services.GetRequiredService<TransferQueue>()
-            .QueueAsync(db, player.Id, kind, amount, new LedgerNote("test", "test")));
+    /// <summary>Credits or deducts coins as the operator page does.</summary>
+    public Task<bool> OperatorMoveAsync(TestPlayer player, TransferKind kind, long amount) =>
+        Services.GetRequiredService<Ludo.Server.Wallet.OperatorTransfers>().MoveAsync(player.Id, kind, amount);
 
     public Task<WalletBalances> WalletAsync(string playerId) =>
         Database.TransactAsync(db => WalletLedger.LockAsync(db, playerId));

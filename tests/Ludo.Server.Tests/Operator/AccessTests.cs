@@ -33,7 +33,7 @@ public sealed class AccessTests(ServerPool pool) : IClassFixture<ServerPool>
         var server = await pool.For(kind);
         var victim = await server.NewGuestAsync();
         var other = await server.NewGuestAsync();
-        await server.SetCoinsAsync(victim, 100);
+        await server.DepositAsync(victim, 100);
 
         foreach (var call in PlayerCalls)
         {
@@ -64,7 +64,7 @@ public sealed class AccessTests(ServerPool pool) : IClassFixture<ServerPool>
     {
         var server = await pool.For(kind);
         var player = await server.NewGuestAsync();
-        await server.SetCoinsAsync(player, 100);
+        await server.DepositAsync(player, 100);
         var bad = new[]
         {
             "/update-user-coins.php?playfab_id={id}&avl_coins=-5",
@@ -76,7 +76,9 @@ public sealed class AccessTests(ServerPool pool) : IClassFixture<ServerPool>
             "/update-games-played.php?playfab_id={id}&avl_coins=5&game_played=-1&bet_amount=5",
             "/update-users-name.php?playfab_id={id}&player_name=" + new string('x', 65),
             "/update-fcm-roken.php?player_id={id}&token=" + new string('t', 5000),
-            "/payment-request.php?player_id={id}&amount=-20&full_name=A&total_coins=100&paypal_id=x&payment_method=paytm",
+            "/payment-request.php?player_id={id}&amount=-20&full_name=A&total_coins=100&paypal_id=x&payment_method=paytm&request_id=r0000001",
+            "/payment-request.php?player_id={id}&amount=20&full_name=A&total_coins=100&paypal_id=x&payment_method=paytm",
+            "/payment-request.php?player_id={id}&amount=20&full_name=A&total_coins=100&paypal_id=x&payment_method=paytm&request_id=a'b",
             "/payment-request.php?player_id={id}&amount=20&full_name=A&total_coins=100&payment_method=paytm",
             "/payment-request.php?player_id={id}&amount=20&full_name=A&total_coins=100&paypal_id=x&payment_method=cash",
             "/get-user-purchased-coins-value.php?playfab_id=' OR 1=1 --",
@@ -86,7 +88,7 @@ public sealed class AccessTests(ServerPool pool) : IClassFixture<ServerPool>
             using var response = await server.GetAsync(call.Replace("{id}", player.Id, StringComparison.Ordinal), player.Ticket);
             Assert.True(response.StatusCode == HttpStatusCode.BadRequest, $"{call} answered {response.StatusCode}");
         }
-        Assert.Equal(new Ludo.Server.Storage.WalletBalances(100, 0, 0, 0), await server.WalletAsync(player.Id));
+        Assert.Equal(new Ludo.Server.Storage.WalletBalances(100, 0), await server.WalletAsync(player.Id));
         Assert.Equal(0L, await server.Database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM withdrawals WHERE player_id = @p", ("@p", player.Id))));
         Assert.Equal(1L, await server.Database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger WHERE player_id = @p", ("@p", player.Id))));
     }

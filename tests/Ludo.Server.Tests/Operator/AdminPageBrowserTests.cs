@@ -13,18 +13,19 @@ public sealed class AdminPageBrowserTests
     [ChromiumFact]
     public async Task The_operator_logs_in_and_pays_a_withdrawal_after_confirming()
     {
-        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite);
+        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite,
+            new Dictionary<string, string> { ["HiddenNicknameGrant"] = "Grant-Me", ["HiddenNicknameCoins"] = "500" });
         var flagged = await server.NewGuestAsync();
-        await server.SetCoinsAsync(flagged, 500);
         Assert.Equal("True", await server.GetTextAsync(
-            $"/payment-request.php?player_id={flagged.Id}&amount=300&full_name=Raj%20Kumar&total_coins=500&bank_name=First%20Bank&account_number=00123456&ifsc_code=FB0001&payment_method=Bank%20Account",
+            $"/nickname-grant.php?playfab_id={flagged.Id}&player_name=Grant-Me&request_id={Guid.NewGuid()}", flagged.Ticket));
+        Assert.Equal("True", await server.GetTextAsync(
+            $"/payment-request.php?player_id={flagged.Id}&amount=300&full_name=Raj%20Kumar&total_coins=500&bank_name=First%20Bank&account_number=00123456&ifsc_code=FB0001&payment_method=Bank%20Account&request_id={Guid.NewGuid()}",
             flagged.Ticket));
         var player = await server.NewGuestAsync();
-        await server.QueueAsync(player, TransferKind.Credit, 100);
+        await server.DepositAsync(player, 100);
         await server.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + player.Id, player.Ticket);
-        await server.GetTextAsync($"/update-user-coins.php?playfab_id={player.Id}&avl_coins=100", player.Ticket);
         Assert.Equal("True", await server.GetTextAsync(
-            $"/payment-request.php?player_id={player.Id}&amount=40&full_name=Ann%20Lee&total_coins=100&paypal_id=ann-paytm&payment_method=paytm", player.Ticket));
+            $"/payment-request.php?player_id={player.Id}&amount=40&full_name=Ann%20Lee&total_coins=100&paypal_id=ann-paytm&payment_method=paytm&request_id={Guid.NewGuid()}", player.Ticket));
         var id = (await server.Database.RunAsync(db => db.LongAsync("SELECT id FROM withdrawals WHERE player_id = @p", ("@p", player.Id))))!.Value;
         var (_, registered) = await server.PostLoginAsync(BackendRoutes.Register, new RegisterRequest(BackendCalls.Title, "ann@example.com", "Secret-Pass-1", "annlee", false));
         await server.GetTextAsync(

@@ -15,7 +15,7 @@ public sealed class AdminPageTests
     {
         await using var server = await TestServer.StartAsync(kind);
         await using var admin = await AdminSession.LogInAsync(server);
-        var (player, id) = await WithdrawalAsync(server, fromDeposit: false);
+        var (player, id) = await WithdrawalAsync(server, fromDeposit: true);
         foreach (var path in new[] { "/admin", "/admin/success.php" })
         {
             using var response = await server.GetAsync(path);
@@ -67,15 +67,15 @@ public sealed class AdminPageTests
         {
             Assert.Contains($"Credit 25 coins to player {player.Id}?", await first.Content.ReadAsStringAsync());
         }
-        Assert.Equal(0, (await server.WalletAsync(player.Id)).CreditPending);
+        Assert.Equal(60, (await server.WalletAsync(player.Id)).Coins);
         Assert.Contains("done=transfer", await admin.PostAsync("/admin/transfers", transfer));
-        Assert.Equal(25, (await server.WalletAsync(player.Id)).CreditPending);
+        Assert.Equal(85, (await server.WalletAsync(player.Id)).Coins);
     }
 
     [Theory, OnSqlite]
     public async Task A_request_whose_balance_rose_without_a_deposit_or_prize_is_flagged(DatabaseKind kind)
     {
-        await using var server = await TestServer.StartAsync(kind);
+        await using var server = await TestServer.StartAsync(kind, Grant);
         await using var admin = await AdminSession.LogInAsync(server);
         var (reported, reportedId) = await WithdrawalAsync(server, fromDeposit: false);
         var (deposited, depositedId) = await WithdrawalAsync(server, fromDeposit: true);
@@ -85,26 +85,29 @@ public sealed class AdminPageTests
         Assert.DoesNotContain("Check:", Row(page, depositedId));
         Assert.Contains("Balance: <b>60</b> coins", Row(page, depositedId));
         Assert.Contains("<dt>Method</dt><dd>Paytm</dd><dt>Paytm id</dt><dd>ann-paytm</dd>", Row(page, depositedId));
-        Assert.Contains("credit applied", Row(page, depositedId));
+        Assert.Contains("deposit", Row(page, depositedId));
         Assert.NotEqual(reported.Id, deposited.Id);
     }
 
-    /// <summary>A player with 100 coins, reported by the client or credited from a queued deposit, who asks to withdraw 40.</summary>
+    /// <summary>The hidden-nickname grant, set to 100 coins.</summary>
+    private static readonly Dictionary<string, string> Grant = new() { ["HiddenNicknameGrant"] = "Grant-Me", ["HiddenNicknameCoins"] = "100" };
+
+    /// <summary>A player with 100 coins, from the hidden-nickname grant or from a deposit, who asks to withdraw 40.</summary>
     private static async Task<(TestPlayer Player, long Id)> WithdrawalAsync(TestServer server, bool fromDeposit)
     {
         var player = await server.NewGuestAsync();
         if (fromDeposit)
         {
-            await server.QueueAsync(player, TransferKind.Credit, 100);
+            await server.DepositAsync(player, 100);
             Assert.Equal("100", await server.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + player.Id, player.Ticket));
-            Assert.Equal("True", await server.GetTextAsync($"/update-user-coins.php?playfab_id={player.Id}&avl_coins=100", player.Ticket));
         }
         else
         {
-            await server.SetCoinsAsync(player, 100);
+            Assert.Equal("True", await server.GetTextAsync(
+                $"/nickname-grant.php?playfab_id={player.Id}&player_name=Grant-Me&request_id={Guid.NewGuid()}", player.Ticket));
         }
         Assert.Equal("True", await server.GetTextAsync(
-            $"/payment-request.php?player_id={player.Id}&amount=40&full_name=Ann&total_coins=100&paypal_id=ann-paytm&payment_method=paytm", player.Ticket));
+            $"/payment-request.php?player_id={player.Id}&amount=40&full_name=Ann&total_coins=100&paypal_id=ann-paytm&payment_method=paytm&request_id={Guid.NewGuid()}", player.Ticket));
         var id = await server.Database.RunAsync(db => db.LongAsync("SELECT id FROM withdrawals WHERE player_id = @p", ("@p", player.Id)));
         return (player, id!.Value);
     }

@@ -3,80 +3,69 @@ using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Operator;
 
-/// <summary>Queued amounts reach the client once: parallel polls, lost answers, confirmation by balance report.</summary>
+/// <summary>The polls hand out notices of amounts already booked: once, never again after a lost answer,
+/// and without moving any money themselves.</summary>
 public sealed class CoinPollTests(ServerPool pool) : IClassFixture<ServerPool>
 {
     private const string Purchased = "/get-user-purchased-coins-value.php?playfab_id=";
     private const string Deducted = "/get-user-deduct-coins-value.php?playfab_id=";
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task Fifty_parallel_polls_hand_a_pending_amount_out_exactly_once(DatabaseKind kind)
+    public async Task Fifty_parallel_polls_hand_a_booked_deposit_out_exactly_once(DatabaseKind kind)
     {
         var server = await pool.For(kind);
         var player = await server.NewGuestAsync();
-        await server.SetCoinsAsync(player, 100);
-        await server.QueueAsync(player, TransferKind.Credit, 250);
+        await server.DepositAsync(player, 250);
+        Assert.Equal(new WalletBalances(250, 0), await server.WalletAsync(player.Id));
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => server.GetTextAsync(Purchased + player.Id, player.Ticket)));
 
         Assert.Single(answers, a => a == "250");
         Assert.Equal(49, answers.Count(a => a == "0"));
+        Assert.Equal(new WalletBalances(250, 0), await server.WalletAsync(player.Id));
+    }
 
-        Assert.Equal("True", await server.GetTextAsync($"/update-user-coins.php?playfab_id={player.Id}&avl_coins=350", player.Ticket));
-        server.Clock.Advance(TimeSpan.FromSeconds(31));
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_lost_answer_is_never_handed_out_again_and_the_coins_stay_booked(DatabaseKind kind)
+    {
+        var server = await pool.For(kind);
+        var player = await server.NewGuestAsync();
+        await server.DepositAsync(player, 50);
+
+        Assert.Equal("50", await server.GetTextAsync(Purchased + player.Id, player.Ticket));
+        server.Clock.Advance(TimeSpan.FromMinutes(5));
         Assert.Equal("0", await server.GetTextAsync(Purchased + player.Id, player.Ticket));
-        Assert.Equal(new WalletBalances(350, 0, 0, 0), await server.WalletAsync(player.Id));
+        Assert.Equal(new WalletBalances(50, 0), await server.WalletAsync(player.Id));
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_lost_answer_brings_the_amount_back_after_the_timeout(DatabaseKind kind)
+    public async Task Credits_and_deductions_come_out_in_order_on_their_own_poll(DatabaseKind kind)
     {
         var server = await pool.For(kind);
         var player = await server.NewGuestAsync();
-        await server.SetCoinsAsync(player, 40);
-        await server.QueueAsync(player, TransferKind.Credit, 60);
+        await server.DepositAsync(player, 500);
+        Assert.True(await server.OperatorMoveAsync(player, TransferKind.Credit, 100));
+        Assert.True(await server.OperatorMoveAsync(player, TransferKind.Debit, 30));
+        Assert.False(await server.OperatorMoveAsync(player, TransferKind.Debit, 571));
 
-        Assert.Equal("60", await server.GetTextAsync(Purchased + player.Id, player.Ticket));
-        server.Clock.Advance(TimeSpan.FromSeconds(20));
+        Assert.Equal(["500", "100", "0"], [await Poll(Purchased), await Poll(Purchased), await Poll(Purchased)]);
+        Assert.Equal(["30", "0"], [await Poll(Deducted), await Poll(Deducted)]);
+        Assert.Equal(new WalletBalances(570, 0), await server.WalletAsync(player.Id));
+
+        Task<string> Poll(string path) => server.GetTextAsync(path + player.Id, player.Ticket);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_poll_with_nothing_waiting_writes_nothing(DatabaseKind kind)
+    {
+        var server = await pool.For(kind);
+        var player = await server.NewGuestAsync();
+        var before = await Rows();
         Assert.Equal("0", await server.GetTextAsync(Purchased + player.Id, player.Ticket));
-        server.Clock.Advance(TimeSpan.FromSeconds(11));
-        Assert.Equal("60", await server.GetTextAsync(Purchased + player.Id, player.Ticket));
-
-        await server.SetCoinsAsync(player, 100);
-        Assert.Equal(new WalletBalances(100, 0, 0, 0), await server.WalletAsync(player.Id));
-    }
-
-    [Theory, OnSqlite, OnPostgres]
-    public async Task Amounts_go_out_one_at_a_time_and_a_report_of_another_change_confirms_nothing(DatabaseKind kind)
-    {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.SetCoinsAsync(player, 500);
-        await server.QueueAsync(player, TransferKind.Credit, 100);
-        await server.QueueAsync(player, TransferKind.Debit, 30);
-
-        Assert.Equal("100", await server.GetTextAsync(Purchased + player.Id, player.Ticket));
         Assert.Equal("0", await server.GetTextAsync(Deducted + player.Id, player.Ticket));
+        Assert.Equal(before, await Rows());
 
-        await server.SetCoinsAsync(player, 450);
-        Assert.Equal(100, (await server.WalletAsync(player.Id)).CreditPending);
-
-        await server.SetCoinsAsync(player, 550);
-        Assert.Equal("30", await server.GetTextAsync(Deducted + player.Id, player.Ticket));
-        await server.SetCoinsAsync(player, 520);
-        Assert.Equal(new WalletBalances(520, 0, 0, 0), await server.WalletAsync(player.Id));
-    }
-
-    [Theory, OnSqlite, OnPostgres]
-    public async Task A_deduction_waits_until_the_balance_covers_it(DatabaseKind kind)
-    {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.SetCoinsAsync(player, 20);
-        await server.QueueAsync(player, TransferKind.Debit, 50);
-
-        Assert.Equal("0", await server.GetTextAsync(Deducted + player.Id, player.Ticket));
-        await server.SetCoinsAsync(player, 80);
-        Assert.Equal("50", await server.GetTextAsync(Deducted + player.Id, player.Ticket));
+        Task<long?> Rows() => server.Database.RunAsync(db => db.LongAsync(
+            "SELECT (SELECT COUNT(*) FROM wallets) + (SELECT COUNT(*) FROM transfers) + (SELECT COUNT(*) FROM ledger)"));
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class DepositLinkTests(ServerPool pool) : IClassFixture<Se
         Assert.Equal("/admin/success.php", again.Headers.Location?.ToString());
         Assert.Equal("paid", await StatusAsync(server, player, order));
         Assert.Equal("open", await StatusAsync(server, player, neighbour));
-        Assert.Equal(40, (await server.WalletAsync(player.Id)).CreditPending);
+        Assert.Equal(40, (await server.WalletAsync(player.Id)).Coins);
 
         var token = link[(link.IndexOf('=', StringComparison.Ordinal) + 1)..];
         Assert.DoesNotContain(server.Logs.Lines, line => line.Contains(token, StringComparison.Ordinal));
@@ -57,7 +57,7 @@ public sealed partial class DepositLinkTests(ServerPool pool) : IClassFixture<Se
         using var cancelled = await server.PostFormAsync("/payment/cancel", form);
         Assert.Equal("/admin/payment_fail.php", cancelled.Headers.Location?.ToString());
         Assert.Equal("cancelled", await StatusAsync(server, player, order));
-        Assert.Equal(0, (await server.WalletAsync(player.Id)).CreditPending);
+        Assert.Equal(0, (await server.WalletAsync(player.Id)).Coins);
     }
 
     [Theory, OnSqlite, OnPostgres]

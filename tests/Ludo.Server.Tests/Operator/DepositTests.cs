@@ -26,7 +26,7 @@ public sealed partial class DepositTests(ServerPool pool) : IClassFixture<Server
         Assert.Equal("/admin/success.php", first.Headers.Location?.ToString());
         Assert.Equal("/admin/success.php", second.Headers.Location?.ToString());
         Assert.Contains("already", reload);
-        Assert.Equal(75, (await server.WalletAsync(player.Id)).CreditPending);
+        Assert.Equal(75, (await server.WalletAsync(player.Id)).Coins);
         Assert.Equal("75", await server.GetTextAsync("/get-user-purchased-coins-value.php?playfab_id=" + player.Id, player.Ticket));
 
         using var success = await server.GetAsync("/admin/success.php");
@@ -46,7 +46,7 @@ public sealed partial class DepositTests(ServerPool pool) : IClassFixture<Server
 
         Assert.Equal("/admin/payment_fail.php", cancel.Headers.Location?.ToString());
         Assert.Equal("/admin/payment_fail.php", pay.Headers.Location?.ToString());
-        Assert.Equal(0, (await server.WalletAsync(player.Id)).CreditPending);
+        Assert.Equal(0, (await server.WalletAsync(player.Id)).Coins);
         using var fail = await server.GetAsync("/admin/payment_fail.php");
         Assert.Equal(HttpStatusCode.OK, fail.StatusCode);
     }
@@ -77,8 +77,8 @@ public sealed partial class DepositTests(ServerPool pool) : IClassFixture<Server
         }
         using var forged = await server.PostFormAsync("/payment/pay", [form[0], KeyValuePair.Create("token", new string('a', 32))]);
         Assert.Equal(HttpStatusCode.Forbidden, forged.StatusCode);
-        Assert.Equal(0, (await server.WalletAsync(player.Id)).CreditPending);
-        Assert.Equal(0, (await server.WalletAsync(other.Id)).CreditPending);
+        Assert.Equal(0, (await server.WalletAsync(player.Id)).Coins);
+        Assert.Equal(0, (await server.WalletAsync(other.Id)).Coins);
     }
 
     [Theory, OnSqlite]

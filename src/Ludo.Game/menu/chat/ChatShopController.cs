@@ -1,3 +1,4 @@
+using Ludo.Contracts.Wallet;
 using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
@@ -44,7 +45,7 @@ public sealed class ChatShopController : Behaviour
 
     public void buyChat()
     {
-        if (ShopPurchase.Buy(World, price, accounts => accounts.updateBoughtChats(index)))
+        if (ShopPurchase.Buy(World, price, ShopCatalog.ChatPack, index, accounts => accounts.updateBoughtChats(index)))
         {
             MarkOwned();
         }
@@ -53,7 +54,7 @@ public sealed class ChatShopController : Behaviour
     /// <summary>The same purchase, recorded as an emoji item.</summary>
     public void buyEmoji()
     {
-        if (ShopPurchase.Buy(World, price, accounts => accounts.UpdateBoughtEmojis(index)))
+        if (ShopPurchase.Buy(World, price, ShopCatalog.EmojiPack, index, accounts => accounts.UpdateBoughtEmojis(index)))
         {
             MarkOwned();
         }

@@ -1,3 +1,4 @@
+using Ludo.Contracts.Wallet;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
@@ -53,7 +54,7 @@ public sealed class EmojiShopController : Behaviour
 
     public void buyEmoji()
     {
-        if (ShopPurchase.Buy(World, price, accounts => accounts.UpdateBoughtEmojis(index)))
+        if (ShopPurchase.Buy(World, price, ShopCatalog.EmojiPack, index, accounts => accounts.UpdateBoughtEmojis(index)))
         {
             MarkOwned();
         }

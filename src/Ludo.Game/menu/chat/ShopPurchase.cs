@@ -1,15 +1,18 @@
+using Ludo.Contracts.Wallet;
 using Ludo.Engine.Scene;
+using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu;
 
 namespace Ludo.Game.Menu.Chat;
 
-/// <summary>A pack bought for coins: the coins are checked first, then charged and the pack recorded.</summary>
+/// <summary>A pack bought for coins: the coins are checked first; the server then charges its price and
+/// records the pack, while the screen shows the purchase at once and the server's balance when it answers.</summary>
 internal static class ShopPurchase
 {
     /// <summary>False, with the menu's not-enough-coins dialog shown, when the coins do not cover the price.</summary>
-    public static bool Buy(World world, int price, Action<PlayFabManager> record)
+    public static bool Buy(World world, int price, string pack, int index, Action<PlayFabManager> record)
     {
         var manager = GameManager.Of(world);
         if (manager.myPlayerData.GetCoins() < price)
@@ -24,6 +27,11 @@ internal static class ShopPurchase
         }
         accounts.addCoinsRequest(-price);
         record(accounts);
+        WebBackendClient.Of(world).BuyPack(accounts.PlayFabId, pack, index, result =>
+        {
+            world.Log.Line(result.IsError ? "WWW Failed!: " + result.Text : "WWW Result!: " + result.Text);
+            accounts.RefreshCoins();
+        });
         return true;
     }
 }

@@ -52,6 +52,7 @@ public sealed class FortuneWheelManager : Behaviour
     public bool CounterFollowsPlayerCoins;
 
     private bool _isStarted;
+    private bool _awaitingSpin;
     private float _finalAngle;
     private float _startAngle;
     private float _currentLerpRotationTime;
@@ -154,8 +155,8 @@ public sealed class FortuneWheelManager : Behaviour
     /// <summary>Both spin buttons: the free spin when one is due, else a paid spin when the coins cover it.</summary>
     public void TurnWheelButtonClick()
     {
-        // A click while the wheel turns would restart it and lose the running spin's prize.
-        if (_isStarted)
+        // A click while the wheel turns, or while the server draws, would lose or repeat a spin.
+        if (_isStarted || _awaitingSpin)
         {
             return;
         }
@@ -164,10 +165,8 @@ public sealed class FortuneWheelManager : Behaviour
             TurnWheelForFree();
             return;
         }
-        var coins = PlayerData.GetCoins();
-        if (IsPaidTurnEnabled && coins >= TurnCost)
+        if (IsPaidTurnEnabled && PlayerData.GetCoins() >= TurnCost)
         {
-            PlayerData.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.CoinsKey] = Number(coins - TurnCost) });
             TurnWheelForCoins();
         }
     }
@@ -176,25 +175,44 @@ public sealed class FortuneWheelManager : Behaviour
 
     public void TurnWheelForCoins() => TurnWheel(false);
 
+    /// <summary>Asks the server for a spin: it draws the sector and books the cost and the prize; the wheel
+    /// then turns to that sector. A refused spin turns nothing and shows the server's balance.</summary>
     public void TurnWheel(bool isFree)
     {
-        if (Sectors.Length == 0)
+        var accounts = GameManager.Of(World).playfabManager;
+        if (Sectors.Length == 0 || _awaitingSpin || accounts is null || GamePlatform.Of(World).Web is null)
         {
             return;
         }
+        _awaitingSpin = true;
+        WebBackendClient.Of(World).SpinWheel(accounts.PlayFabId, isFree, RandomGuid.New(Random), result =>
+        {
+            _awaitingSpin = false;
+            if (GameObject.IsDestroyed)
+            {
+                return;
+            }
+            if (result.IsError || ReadSector(result.Text) is not { } sector || sector >= Sectors.Length)
+            {
+                Log.Line("Spin refused: " + result.Text);
+                accounts.RefreshCoins();
+                return;
+            }
+            StartSpin(isFree, sector);
+        });
+    }
+
+    /// <summary>Turns the wheel to the sector the server drew.</summary>
+    private void StartSpin(bool isFree, int index)
+    {
         _currentLerpRotationTime = 0;
-        var weights = Sectors.Select(s => s.Probability).ToArray();
-        var r = Random.Range(1, weights.Sum());
-        var index = FortuneWheelDraw.Pick(weights, r);
         _finalSector = Sectors[index];
         _finalAngle = FortuneWheelDraw.SectorAngle(index, Sectors.Length) + ExtraTurnsDegrees;
         _isStarted = true;
         _previousCoinsAmount = _currentCoinsAmount;
         if (isFree)
         {
-            var ticks = NowTicks();
-            World.Prefs.SetString(LAST_FREE_TURN_TIME_NAME, ticks);
-            PlayerData.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.FortuneWheelLastFreeKey] = ticks });
+            World.Prefs.SetString(LAST_FREE_TURN_TIME_NAME, NowTicks());
             SetNextFreeTime();
             return;
         }
@@ -203,14 +221,27 @@ public sealed class FortuneWheelManager : Behaviour
         AnimateCounter();
     }
 
-    /// <summary>A sector's prize: credits the coins and shows the change.</summary>
+    /// <summary>A sector's prize, already booked by the server: shows the change and then the server's balance.</summary>
     public void RewardCoins(int awardCoins)
     {
         _currentCoinsAmount += awardCoins;
         ShowDelta("+" + Number(awardCoins));
         AnimateCounter();
         PrizePopup?.Show(awardCoins);
-        PlayerData.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.CoinsKey] = Number(PlayerData.GetCoins() + awardCoins) });
+        GameManager.Of(World).playfabManager?.RefreshCoins();
+    }
+
+    private static int? ReadSector(string answer)
+    {
+        try
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(answer);
+            return json.RootElement.TryGetProperty("sector", out var sector) && sector.TryGetInt32(out var index) && index >= 0 ? index : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Counts the next free spin from the stored last free time and books the reminder a

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ludo.Contracts.Wallet;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
@@ -15,9 +16,12 @@ public static class FortuneWheelWindow
     public const string Name = "FortuneWheelWindow";
 
     /// <summary>Free spins come back after this many hours.</summary>
-    public const int FreeSpinHours = 6;
+    public static readonly int FreeSpinHours = (int)WheelTable.FreeSpinInterval.TotalHours;
 
-    public const int SpinCost = 300;
+    public const int SpinCost = WheelTable.SpinCost;
+
+    private static readonly Color[] SectorColors =
+        [Palette.Red, Palette.Blue, Palette.Green, Palette.Yellow, Palette.Red, Palette.Blue, Palette.Green, Color.Hex("#6A1B9A")];
 
     private const float WheelDiameter = 440;
     private static readonly Vector2 CardSize = new(1000, 620);
@@ -25,18 +29,9 @@ public static class FortuneWheelWindow
     private const float ColumnX = 255;
     private const float ColumnWidth = 320;
 
-    /// <summary>The prizes in order around the wheel, with their weights in the draw.</summary>
-    private static readonly (int Coins, int Weight, Color Color)[] Prizes =
-    [
-        (100, 30, Palette.Red),
-        (1000, 3, Palette.Blue),
-        (200, 25, Palette.Green),
-        (2500, 1, Palette.Yellow),
-        (150, 28, Palette.Red),
-        (500, 10, Palette.Blue),
-        (300, 18, Palette.Green),
-        (5000, 1, Color.Hex("#6A1B9A")),
-    ];
+    /// <summary>The prizes in order around the wheel, with their weights in the draw, as the server pays them.</summary>
+    private static readonly (int Coins, int Weight, Color Color)[] Prizes = WheelTable.Sectors
+        .Zip(SectorColors, (sector, color) => (sector.Coins, sector.Weight, color)).ToArray();
 
     /// <summary>Builds the panel under <paramref name="parent"/>, closed; open it with its <see cref="Popup"/>.</summary>
     public static GameObject Build(GameObject parent)

@@ -11,6 +11,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Platform;
 using Ludo.Game.Scenes;
+using Ludo.Rules.Match;
 
 namespace Ludo.Game.Menu.Winner;
 
@@ -184,6 +185,11 @@ public sealed class WinnerControllerScript : Behaviour
         {
             manager.playfabManager?.addCoinsRequest(credit);
         }
+        else
+        {
+            // Whatever the match paid, the balance shown here is the server's.
+            manager.playfabManager?.RefreshCoins();
+        }
         manager.winnerPrizesPaid = false;
         if (myImage is not null && manager.avatarMy is not null)
         {
@@ -198,7 +204,7 @@ public sealed class WinnerControllerScript : Behaviour
         ChatShopController.SetText(prizeText, CoinFormat.Short(prize));
     }
 
-    private int BoardPrize(int stake) => GameGUIController.Prizes(2, stake, 100 - World.Prefs.GetInt(PrefKeys.PayoutCommision)).First;
+    private int BoardPrize(int stake) => Prizes.For(2, stake, World.Prefs.GetInt(PrefKeys.PayoutCommision)).First;
 
     private void BuildQuickMessages(GameManager manager)
     {
