@@ -23,6 +23,7 @@ public static class CommandLine
           --frames N             frames to render before the screenshot (default 60)
           --skip S               with --screenshot, first play S game seconds undrawn
           --showcase             open the element showcase
+          --stats                show the frame rate and CPU time per frame (F3 toggles)
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings, invite, withdraw,
                                  withdraw-message, coins, help, help-rules, help-prizes, offline, configuration,
@@ -67,6 +68,9 @@ public static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    break;
+                case "--stats":
+                    options = options with { ShowStats = true };
                     break;
                 case "--offline":
                     var seats = Value();

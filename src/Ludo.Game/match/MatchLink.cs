@@ -23,7 +23,7 @@ public sealed class MatchLink
 
     private MatchLink(World world) => _world = world;
 
-    public static MatchLink Of(World world) => world.Services.Get(() => new MatchLink(world));
+    public static MatchLink Of(World world) => world.Services.Get(world, static w => new MatchLink(w));
 
     /// <summary>The connected service; set by whoever connects it, null offline.</summary>
     public IRealtimeService? Service { get; set; }
@@ -32,6 +32,10 @@ public sealed class MatchLink
     public IArrivalGate? Gate { get; set; }
 
     public int Waiting => _inbox.Count;
+
+    /// <summary>The clock time by which <see cref="Pump"/> must run again: every frame while something
+    /// waits in the inbox, else only when an arrival has been posted.</summary>
+    public double PumpDue => _inbox.Count > 0 ? double.NegativeInfinity : double.PositiveInfinity;
 
     /// <summary>A later turn's pass is already here: the board is behind its peers and plays faster.</summary>
     public bool CatchingUp => _inbox.Any(a => a.Event?.Code == (byte)EnumPhoton.NextPlayerTurn);

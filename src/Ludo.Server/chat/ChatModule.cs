@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Cluster;
 using Ludo.Server.Realtime;
 
 namespace Ludo.Server.Chat;
@@ -13,6 +14,7 @@ public static class ChatModule
         RealtimeTokenAuthentication.Register(builder.Services);
         builder.Services.AddSignalR().AddMessagePackProtocol();
         builder.Services.AddSingleton<HubSessions<ChatSession>>();
+        builder.Services.AddSingleton<INodeLossListener, LostChatUserHandler>();
     }
 
     public static void MapChat(this WebApplication app) => app.MapHub<ChatHub>(RealtimeRoutes.ChatHub);

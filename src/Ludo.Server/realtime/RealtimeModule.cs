@@ -1,5 +1,6 @@
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Backend;
+using Ludo.Server.Cluster;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Ludo.Server.Realtime;
@@ -22,8 +23,15 @@ public static class RealtimeModule
         services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
+        services.AddSingleton<INodeLossListener>(sp => sp.GetRequiredService<LobbyFeed>());
+        services.AddSingleton<NodeLossWatch>();
+        services.AddHostedService(sp => sp.GetRequiredService<NodeLossWatch>());
+        services.AddSingleton<INodeLossListener, LostRoomHandler>();
         services.AddSingleton<PlayersOnlineFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<PlayersOnlineFeed>());
+        services.AddSingleton(options.Referee);
+        services.AddSingleton<MatchRecovery>();
+        services.AddHostedService(sp => sp.GetRequiredService<MatchRecovery>());
     }
 
     public static void MapRealtime(this WebApplication app) => app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub);

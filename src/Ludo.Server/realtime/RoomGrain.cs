@@ -1,5 +1,6 @@
 using Ludo.Contracts.Realtime;
 using Ludo.Rules.Randomness;
+using Ludo.Server.Metrics;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
 
@@ -23,12 +24,16 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private IGrainTimer? _turnTimer;
     private (object? Referee, int Serial) _armed;
 
-    public RoomGrain(ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services, TimeProvider time)
+    public RoomGrain(
+        ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services,
+        ILocalSiloDetails silo, TimeProvider time)
     {
         _log = log;
         _referee = options.Referee;
-        _match = new MatchSupervisor(database, settings, services, time, log);
+        _match = new MatchSupervisor(database, settings, services, silo.SiloAddress.ToParsableString(), time, log);
     }
+
+    private ServerMetrics Metrics => ServiceProvider.GetRequiredService<ServerMetrics>();
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
 
@@ -39,6 +44,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return new RoomJoinReply(RealtimeErrors.NameTaken, 0);
         }
         _room = new RoomState(this.GetPrimaryKeyString(), request, Random);
+        Metrics.Rooms.Add(1);
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         _refresh = this.RegisterGrainTimer(() => Lobby.Update(_room.ToLobbyEntry()), LobbyRefresh, LobbyRefresh);
         var reply = Admit(userId, ticket, observer, created: true);
@@ -67,11 +73,21 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public async Task Raise(int actor, byte code, RealtimeValue content)
     {
-        if (_room is null)
+        if (_room is null || !_room.Contains(actor))
         {
+            Metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "not a member"));
             return;
         }
-        Deliver(_room.Raise(actor, code, content));
+        var deliveries = _room.Raise(actor, code, content);
+        if (deliveries.Any(d => d.Message is RoomEventRefused))
+        {
+            Metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "rules"));
+        }
+        else
+        {
+            Metrics.EventsRelayed.Add(1);
+        }
+        Deliver(deliveries);
         if (_room.PendingSetup is not null)
         {
             Deliver(await _match.BeginAsync(_room));
@@ -101,7 +117,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             batch => observer.OnRoom(ticket, batch),
             e => _ = OnUnreachableAsync(actor, e));
         Deliver(deliveries);
-        return new RoomJoinReply(RealtimeErrors.None, actor);
+        return new RoomJoinReply(RealtimeErrors.None, actor, ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress);
     }
 
     private async Task RemoveAsync(int actor, bool notifyLeaver)
@@ -117,6 +133,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             var name = _room.Name;
             _room = null;
+            Metrics.Rooms.Add(-1);
             _refresh?.Dispose();
             _refresh = null;
             _turnTimer?.Dispose();

@@ -12,15 +12,26 @@ public static class MatchRecords
     public const string Finished = "finished";
     public const string Abandoned = "abandoned";
 
-    public static Task StartAsync(DbSession db, string matchId, string room, MatchSetup setup, DateTimeOffset now) =>
+    /// <summary>Records a match that starts on <paramref name="node"/>.</summary>
+    public static Task StartAsync(DbSession db, string matchId, string room, MatchSetup setup, string node, DateTimeOffset now) =>
         db.ExecuteAsync(
             """
-            INSERT INTO matches (match_id, room, mode, stake, seats, first_seat, bot_script, status, started_at)
-            VALUES (@id, @room, @mode, @stake, @seats, @first, @script, @status, @t)
+            INSERT INTO matches (match_id, room, mode, stake, seats, first_seat, bot_script, status, started_at, node)
+            VALUES (@id, @room, @mode, @stake, @seats, @first, @script, @status, @t, @node)
             """,
             ("@id", matchId), ("@room", room), ("@mode", setup.Mode.ToString()), ("@stake", (long)setup.Stake),
             ("@seats", string.Join(',', setup.SeatIds)), ("@first", (long)setup.FirstSeat), ("@script", setup.Script.Format()),
-            ("@status", Playing), ("@t", now.ToUnixTimeMilliseconds()));
+            ("@status", Playing), ("@t", now.ToUnixTimeMilliseconds()), ("@node", node));
+
+    /// <summary>Matches still being played, with the node each is played on.</summary>
+    public static Task<List<(string MatchId, string Node)>> PlayingAsync(DbSession db) =>
+        db.QueryAsync("SELECT match_id, node FROM matches WHERE status = @p", r => (r.Text(0), r.Text(1)), ("@p", Playing));
+
+    /// <summary>The matches of a room still being played, with their stakes.</summary>
+    public static Task<List<(string MatchId, long Stake)>> PlayingInRoomAsync(DbSession db, string room) =>
+        db.QueryAsync(
+            "SELECT match_id, stake FROM matches WHERE room = @room AND status = @playing",
+            r => (r.Text(0), r.Long(1)), ("@room", room), ("@playing", Playing));
 
     /// <summary>Ends a match once: its status, its places and its log. False when it had already ended.</summary>
     public static async Task<bool> EndAsync(DbSession db, string matchId, IReadOnlyList<string> places, IReadOnlyList<AcceptedEvent> log, DateTimeOffset now)

@@ -261,6 +261,10 @@ public static class Migrations
                 last_free_at BIGINT NOT NULL)
             """,
         ],
+        [
+            // The node a match is played on, so a match whose node is gone can be ended and its stakes given back.
+            "ALTER TABLE matches ADD COLUMN node TEXT NOT NULL DEFAULT ''",
+        ],
     ];
 
     public static int Latest => Steps.Length;

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Ludo.Server.Backend;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -51,13 +49,6 @@ public sealed class RealtimeServer : IAsyncDisposable
     }
 
     public string Token(string playerId) => Services.GetRequiredService<RealtimeTokenService>().Issue(playerId);
-
-    public static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     public async ValueTask DisposeAsync()
     {
