@@ -27,6 +27,9 @@ public sealed class StartScriptController : Behaviour
     public void HideAllElements() => menuCanvas?.SetActive(true);
 
     // The sign-up bonus may arrive from the web backend after the screen opened.
+    protected override double UpdateDue =>
+        Stale(guestBonusText, StaticStrings.initCoinsCountGuest) || Stale(facebookBonusText, StaticStrings.initCoinsCountFacebook) ? EveryFrame : WhenChanged;
+
     protected override void Update() => ShowBonuses();
 
     private void ShowBonuses()
@@ -34,6 +37,10 @@ public sealed class StartScriptController : Behaviour
         ShowBonus(facebookBonusText, StaticStrings.initCoinsCountFacebook);
         ShowBonus(guestBonusText, StaticStrings.initCoinsCountGuest);
     }
+
+    private static bool Stale(Text? label, int coins) => label is not null && label.Content != BonusText(coins);
+
+    private static string BonusText(int coins) => "+" + CoinFormat.Balance(coins);
 
     /// <summary>The bonus on its chip at the button's end; no chip for a bonus of nothing, and the
     /// button's caption then stands in the middle.</summary>
@@ -43,7 +50,7 @@ public sealed class StartScriptController : Behaviour
         {
             return;
         }
-        label.Content = "+" + CoinFormat.Balance(coins);
+        label.Content = BonusText(coins);
         chip.SetActive(coins > 0);
         if (chip.Parent?.Find("Text") is { } caption)
         {

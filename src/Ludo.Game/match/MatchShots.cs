@@ -21,6 +21,8 @@ public sealed class MatchShots : Behaviour
         holder.AddComponent<MatchShots>(s => s.folder = folder);
     }
 
+    protected override double UpdateDue => _finishSeen >= 0 ? _finishSeen + FinishDelay : WhenChanged;
+
     protected override void Update()
     {
         if (World.Find("GameGui")?.GetComponent<GameGUIController>() is not { } gui)

@@ -24,6 +24,8 @@ public sealed class Confetti : Behaviour
 
     public bool IsPlaying => _pieces.Count > 0;
 
+    protected override double UpdateDue => IsPlaying ? EveryFrame : WhenChanged;
+
     public void Play()
     {
         Clear();

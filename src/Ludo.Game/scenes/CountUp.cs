@@ -21,6 +21,9 @@ public sealed class CountUp : Behaviour
 
     public bool IsCounting => _started >= 0;
 
+    // Wakes for a new amount written to the label, and runs every frame while counting.
+    protected override double UpdateDue => IsCounting || (_label is not null && _label.Content != _shown) ? EveryFrame : WhenChanged;
+
     protected override void Awake() => _label = GameObject.GetComponent<Text>();
 
     protected override void Update()

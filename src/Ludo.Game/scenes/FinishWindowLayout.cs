@@ -19,8 +19,16 @@ public sealed class FinishWindowLayout : Behaviour
     private const float PrizeHeight = 86;
     private const float ButtonHeight = 84;
 
+    private (int Rows, int Prizes) _laidOut = (-1, -1);
+
+    private (int Rows, int Prizes) Shown => (rows.Count(r => r.ActiveSelf), prizes.Count(p => p.ActiveSelf));
+
+    // Lays out again only when rows or prizes came or went.
+    protected override double UpdateDue => Shown != _laidOut ? EveryFrame : WhenChanged;
+
     protected override void Update()
     {
+        _laidOut = Shown;
         var shown = rows.Where(r => r.ActiveSelf).ToList();
         var prizeShown = prizes.Where(p => p.ActiveSelf).ToList();
         var prizeHeight = prizeShown.Count > 0 ? PrizeHeight : 0;

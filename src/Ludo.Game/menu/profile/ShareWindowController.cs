@@ -64,16 +64,21 @@ public sealed class ShareWindowController : Behaviour
         ShowCode();
     }
 
+    // The code may arrive with a web answer after the window opened.
+    protected override double UpdateDue => inviteCodeText is not null && inviteCodeText.Content != CodeText ? EveryFrame : WhenChanged;
+
     protected override void Update() => ShowCode();
 
     public void OnAndroidTextSharingClick() => StartCoroutine(ShareText());
+
+    private string CodeText => Code is { Length: > 0 } code ? code : NoCode;
 
     private void ShowCode()
     {
         var code = Code;
         if (inviteCodeText is not null)
         {
-            inviteCodeText.Content = code.Length > 0 ? code : NoCode;
+            inviteCodeText.Content = CodeText;
         }
         shareButton?.SetActive(code.Length > 0);
         noCodeHint?.SetActive(code.Length == 0);

@@ -18,22 +18,28 @@ public sealed class DialogDim : Behaviour
         var open = Open(World);
         _openedAt = ++open.Counter;
         open.Dims.Add(this);
-        Refresh();
+        RefreshAll(open);
     }
 
-    protected override void OnDisable() => Open(World).Dims.Remove(this);
-
-    protected override void Update() => Refresh();
-
-    private void Refresh()
+    protected override void OnDisable()
     {
-        if (_image is null)
+        var open = Open(World);
+        open.Dims.Remove(this);
+        RefreshAll(open);
+    }
+
+    // The dims change only as dialogs open and close, so they are worked out then, not every frame.
+    private static void RefreshAll(OpenDims open)
+    {
+        open.Dims.RemoveAll(d => d.GameObject.IsDestroyed);
+        var lowest = open.Dims.Where(d => d.GameObject.ActiveInHierarchy).MinBy(d => (d.SortOrder, d._openedAt));
+        foreach (var dim in open.Dims)
         {
-            return;
+            if (dim._image is not null)
+            {
+                dim._image.Color = dim == lowest ? Palette.Dim : Palette.Dim.WithAlpha(0);
+            }
         }
-        var lowest = Open(World).Dims.Where(d => !d.GameObject.IsDestroyed && d.GameObject.ActiveInHierarchy)
-            .MinBy(d => (d.SortOrder, d._openedAt));
-        _image.Color = lowest == this || lowest is null ? Palette.Dim : Palette.Dim.WithAlpha(0);
     }
 
     private int SortOrder

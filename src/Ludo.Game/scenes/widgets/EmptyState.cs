@@ -15,13 +15,18 @@ public sealed class EmptyState : Behaviour
 
     public bool IsShown => shown?.ActiveSelf == true;
 
+    // Wakes when the list's emptiness and what is shown disagree; the text follows taps and answers.
+    protected override double UpdateDue => shown is not null && shown.ActiveSelf != IsEmpty ? EveryFrame : WhenChanged;
+
+    private bool IsEmpty => content is not null && !content.Children.Any(c => c.ActiveSelf && !c.IsDestroyed);
+
     protected override void Update()
     {
         if (content is null || shown is null)
         {
             return;
         }
-        var empty = !content.Children.Any(c => c.ActiveSelf && !c.IsDestroyed);
+        var empty = IsEmpty;
         shown.SetActive(empty);
         if (empty && label is not null && message is not null)
         {
