@@ -30,6 +30,10 @@ public static class CommandLine
                                  friends, friends-empty, friends-search, invitation, shop,
                                  shop-chats, chat, winner, winner-lost, finish, finish-four,
                                  board-menu, board-help, long-name, login or register
+          --replay FILE          play a saved match back on the board
+          --speed N              steps of the replay a second (default 2)
+          --verify FILE          check a saved match against its revealed seeds and exit
+                                 (exit code 0 when verified)
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
           --verbose              print every log line, not only warnings and errors
                                  (all of them always go to ludo.log in the data folder)
@@ -120,6 +124,29 @@ public static class CommandLine
                         return Fail("--server takes an http or https address");
                     }
                     options = options with { ServerUrl = uri.ToString().TrimEnd('/') };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay))
+                    {
+                        return Fail("--replay takes a match file");
+                    }
+                    game = game with { ReplayFile = replay };
+                    break;
+                case "--speed":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var speed) || speed is < 0.1 or > 100)
+                    {
+                        return Fail("--speed takes steps a second, from 0.1 to 100");
+                    }
+                    game = game with { ReplaySpeed = speed };
+                    break;
+                case "--verify":
+                    var match = Value();
+                    if (string.IsNullOrWhiteSpace(match))
+                    {
+                        return Fail("--verify takes a match file");
+                    }
+                    options = options with { VerifyPath = match };
                     break;
                 case "--screenshot":
                     var path = Value();

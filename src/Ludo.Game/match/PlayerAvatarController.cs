@@ -33,6 +33,10 @@ public sealed class PlayerAvatarController : Behaviour
 
     private ScheduledCall? _hideSkipped;
 
+    /// <summary>The "Bot" label and the bots' own picture frame, shown when the room plays in fair mode.</summary>
+    public GameObject? BotTag;
+    public GameObject? BotFrame;
+
     public void PlayerLeftRoom()
     {
         if (finished)
@@ -77,5 +81,11 @@ public sealed class PlayerAvatarController : Behaviour
         TurnSkippedNotice.SetActive(true);
         _hideSkipped?.Cancel();
         _hideSkipped = Invoke(() => TurnSkippedNotice.SetActive(false), TurnSkippedSeconds);
+    }
+
+    public void ShowAsBot(bool bot)
+    {
+        BotTag?.SetActive(bot);
+        BotFrame?.SetActive(bot);
     }
 }

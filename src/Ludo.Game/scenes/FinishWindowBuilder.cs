@@ -32,6 +32,8 @@ public static class FinishWindowBuilder
         var names = new Text[Rows];
         var backgrounds = new GameObject[Rows];
         var places = new GameObject[Rows];
+        var botFrames = new GameObject[Rows];
+        var botTags = new GameObject[Rows];
         for (var r = 0; r < Rows; r++)
         {
             var row = Widgets.Widgets.Node(card, "Row" + r, Vector2.Zero, RowSize);
@@ -45,8 +47,10 @@ public static class FinishWindowBuilder
             background.RaycastTarget = false;
             var place = Widgets.Widgets.Picture(row, "Place", new Vector2(-234, 0), new Vector2(52, 52), BadgeArt.Places[r]);
             Widgets.Widgets.Circle(row, "AvatarBack", new Vector2(-170, 0), 54, Color.White.WithAlpha(0.9f)).RaycastTarget = false;
+            botFrames[r] = BotMarks.Frame(row, new Vector2(-170, 0), 62);
             var avatar = Widgets.Widgets.Picture(row, "Avatar", new Vector2(-170, 0), new Vector2(50, 50), null);
-            var name = Widgets.Widgets.Label(row, "Name", "", new Vector2(50, 0), new Vector2(360, 40), TypeScale.Heading, Palette.PanelText, TextAlign.Start, bold: true);
+            botTags[r] = BotMarks.Tag(row, new Vector2(226, 0));
+            var name = Widgets.Widgets.Label(row, "Name", "", new Vector2(40, 0), new Vector2(340, 40), TypeScale.Heading, Palette.PanelText, TextAlign.Start, bold: true);
             name.Ellipsize = true;
             mains[r] = row;
             images[r] = avatar;
@@ -72,18 +76,28 @@ public static class FinishWindowBuilder
         }
         var leave = Widgets.Widgets.Button(card, "Leave", "Back to menu", Vector2.Zero, new Vector2(280, 56), () => gui.LeaveGame(true));
         leave.Shortcut = Key.Enter;
+        var buttons = Widgets.Widgets.Node(card, "Buttons", Vector2.Zero, new Vector2(Width - 60, 100));
+        leave.GameObject.SetParent(buttons);
+        leave.Transform.LocalPosition = new Vector2(80, -14);
+        var verifyResult = Widgets.Widgets.Label(buttons, "VerifyResult", "", new Vector2(0, 32), new Vector2(560, 22), TypeScale.Small, Palette.PanelMuted);
+        verifyResult.ShrinkToFit = true;
+        GameFinishWindowController? controller = null;
+        Widgets.Widgets.Button(buttons, "Verify", "Verify", new Vector2(-170, -14), new Vector2(136, 52), () => controller?.Verify(), ButtonStyle.Secondary);
         var confetti = Widgets.Widgets.Node(window, "Confetti", Vector2.Zero, parent.World.ReferenceSize).AddComponent<Confetti>();
         card.AddComponent<FinishWindowLayout>(l =>
         {
             l.headline = headline.GameObject;
             l.rows = mains;
             l.prizes = prizeObjects;
-            l.button = leave.GameObject;
+            l.button = buttons;
             l.rowHeight = RowHeight;
         });
         window.SetActive(false);
-        return holder.AddComponent<GameFinishWindowController>(w =>
+        return controller = holder.AddComponent<GameFinishWindowController>(w =>
         {
+            w.VerifyResult = verifyResult;
+            w.BotFrames = botFrames;
+            w.BotTags = botTags;
             w.Window = window;
             w.AvatarsMain = mains;
             w.AvatarsImage = images;

@@ -17,7 +17,7 @@ public sealed class FinishWindowLayout : Behaviour
     private const float Top = 34;
     private const float HeadlineHeight = 70;
     private const float PrizeHeight = 86;
-    private const float ButtonHeight = 84;
+    private const float ButtonHeight = 110;
 
     private (int Rows, int Prizes) _laidOut = (-1, -1);
 

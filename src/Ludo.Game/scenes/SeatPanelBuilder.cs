@@ -73,6 +73,7 @@ public sealed class SeatPanelBuilder
         ring.GameObject.SetActive(false);
         built.Timer = ring.GameObject;
         Widgets.Widgets.Circle(body, "AvatarBack", avatarAt, 80, Color.White.WithAlpha(0.9f));
+        var botFrame = BotMarks.Frame(body, avatarAt, 84);
         var avatar = Widgets.Widgets.Picture(body, "Avatar", avatarAt, new Vector2(74, 74), AvatarPictures.Get(0));
         built.AvatarButton = avatar.GameObject.AddComponent<Button>();
         var crown = Widgets.Widgets.Picture(body, "Crown", avatarAt + new Vector2(0, -50), new Vector2(44, 33), PieceArt.Crown);
@@ -91,6 +92,7 @@ public sealed class SeatPanelBuilder
         skipped.OutlineColor = Color.White.WithAlpha(0.8f);
         Widgets.Widgets.Label(skipped.GameObject, "Text", "Turn skipped", Vector2.Zero, new Vector2(180, 36), TypeScale.Body, bold: true);
         skipped.GameObject.SetActive(false);
+        var botTag = BotMarks.Tag(body, avatarAt + new Vector2(0, 40));
 
         built.Dice = BuildDice(body, seat, new Vector2(38, 20), gameSpecific);
         BuildBubble(built, panel, seat);
@@ -108,6 +110,8 @@ public sealed class SeatPanelBuilder
             c.PlayerLeftRoomAudio = GameSounds.PlayerLeft;
             c.TurnGlow = glow.GameObject;
             c.TurnSkippedNotice = skipped.GameObject;
+            c.BotTag = botTag;
+            c.BotFrame = botFrame;
         });
         return built;
     }

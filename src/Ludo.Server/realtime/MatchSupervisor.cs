@@ -26,7 +26,8 @@ internal sealed class MatchSupervisor(
     {
         var setup = room.PendingSetup!;
         var matchId = Guid.NewGuid().ToString("N");
-        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, node, time.GetUtcNow()));
+        var commitment = room.Properties.TryGetValue(RoomPropertyKeys.SeedCommitment, out var fc) ? fc.Text ?? "" : "";
+        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, node, time.GetUtcNow(), commitment, room.Rule));
         var humans = setup.SeatIds.Where(id => !MatchSetup.IsBot(id)).ToList();
         if (Settlement is { } settlement && setup.Stake > 0)
         {
@@ -52,7 +53,7 @@ internal sealed class MatchSupervisor(
         var referee = room.Referee!;
         var matchId = MatchId!;
         var places = referee.IsAbandoned ? [] : referee.Places;
-        await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, places, referee.Log, time.GetUtcNow()));
+        await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, places, referee.Log, time.GetUtcNow(), room.Reveal));
         Metrics.MatchesFinished.Add(1, new KeyValuePair<string, object?>("outcome", places.Count == 0 ? MatchRecords.Abandoned : MatchRecords.Finished));
         log.LogInformation("Room {Room}: match {Match} ended, places {Places}", room.Name, matchId, places.Count == 0 ? "none" : string.Join(", ", places));
         if (Settlement is not { } settlement || referee.Setup.Stake <= 0)

@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Rules.Dice;
 using Ludo.Rules.Randomness;
 using Ludo.Server.Metrics;
 using Ludo.Server.Operator;
@@ -19,6 +20,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private readonly ILogger<RoomGrain> _log;
     private readonly RefereeSettings _referee;
     private readonly MatchSupervisor _match;
+    private readonly OperatorSettingsStore _settings;
     private RoomState? _room;
     private IGrainTimer? _refresh;
     private IGrainTimer? _turnTimer;
@@ -30,6 +32,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     {
         _log = log;
         _referee = options.Referee;
+        _settings = settings;
         _match = new MatchSupervisor(database, settings, services, silo.SiloAddress.ToParsableString(), time, log);
     }
 
@@ -43,7 +46,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return new RoomJoinReply(RealtimeErrors.NameTaken, 0);
         }
-        _room = new RoomState(this.GetPrimaryKeyString(), request, Random);
+        var rule = (await _settings.GetAsync()).FairMode ? DiceRule.Uniform : DiceRule.Written;
+        _room = new RoomState(this.GetPrimaryKeyString(), request, Random, rule: rule);
         Metrics.Rooms.Add(1);
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         _refresh = this.RegisterGrainTimer(() => Lobby.Update(_room.ToLobbyEntry()), LobbyRefresh, LobbyRefresh);
@@ -171,6 +175,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (_room.TakeMatchEnd())
         {
             await _match.EndAsync(_room);
+            Deliver(_room.RevealSeeds());
         }
         if (ReferenceEquals(_armed.Referee, referee) && _armed.Serial == referee.Serial)
         {
