@@ -1,6 +1,7 @@
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Backend;
 using Ludo.Server.Cluster;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Ludo.Server.Realtime;
@@ -18,8 +19,14 @@ public static class RealtimeModule
             KeyFile.LoadOrCreate(options.RealtimeTokenKey, options.DataFolder, "realtime-token.key"),
             options.RealtimeTokenLifetime,
             sp.GetRequiredService<TimeProvider>()));
-        RealtimeTokenAuthentication.Register(services);
-        services.AddSignalR().AddMessagePackProtocol();
+        RealtimeTokenAuthentication.Register(services, options.Hubs);
+        services.AddSignalR()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
+            .AddHubOptions<RealtimeHub>(o => o.AddFilter<HubLimitFilter>());
+        services.AddSingleton(options.Hubs);
+        services.AddSingleton<HubLimits>();
+        services.AddSingleton<TokenExpiryWatch>();
+        services.AddHostedService(sp => sp.GetRequiredService<TokenExpiryWatch>());
         services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
@@ -34,5 +41,9 @@ public static class RealtimeModule
         services.AddHostedService(sp => sp.GetRequiredService<MatchRecovery>());
     }
 
-    public static void MapRealtime(this WebApplication app) => app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub);
+    public static void MapRealtime(this WebApplication app)
+    {
+        app.UseHubAccess();
+        app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub).RequireCors(RealtimeTokenAuthentication.CorsPolicy);
+    }
 }

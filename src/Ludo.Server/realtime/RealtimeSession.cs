@@ -55,6 +55,8 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             return Task.FromResult(JoinOutcome.Failure(RealtimeErrors.InvalidRequest));
         }
         var name = request.Name ?? Guid.NewGuid().ToString("N");
+        // A plain copy, as below: the room may live on another node.
+        request = request with { Properties = new Dictionary<string, RealtimeValue>(request.Properties) };
         return EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Create(request, UserId, ticket, Self), name);
     }
 

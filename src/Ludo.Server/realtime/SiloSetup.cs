@@ -3,7 +3,6 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Orleans.Configuration;
 using Ludo.Server.Hosting;
-using Orleans.Serialization;
 
 namespace Ludo.Server.Realtime;
 
@@ -21,10 +20,6 @@ internal static class SiloSetup
         };
         builder.UseOrleans(silo =>
         {
-            // The wire contracts are shared with the game, which builds no Orleans code: grain calls carry
-            // them as JSON. They are immutable, so calls within a node pass them without copying.
-            silo.Services.AddSerializer(s => s.AddJsonSerializer(
-                isSupported: t => t.Namespace?.StartsWith("Ludo.Contracts", StringComparison.Ordinal) == true));
             switch (cluster.Membership.ToUpperInvariant())
             {
                 case "LOCALHOST":

@@ -30,7 +30,7 @@ public sealed class TestChatClient : IAsyncDisposable
 
     public static async Task<TestChatClient> ConnectAsync(Uri server, string userId, string token)
     {
-        var hub = TestRealtimeClient.Build(server, RealtimeRoutes.ChatHub, userId, token);
+        var hub = TestRealtimeClient.Build(server, RealtimeRoutes.ChatHub, token);
         var client = new TestChatClient(hub, userId);
         hub.On<ChatNotice[]>(nameof(IChatClient.Notices), notices =>
         {

@@ -13,6 +13,9 @@ public sealed class RealtimeServer : IAsyncDisposable
 {
     public const string TokenKey = "realtime-test-key-0123456789abcdef0123456789";
 
+    /// <summary>Settings that lift the event rate limit, for tests that stream events as fast as they can.</summary>
+    public static readonly string[] Unthrottled = ["Hubs:EventsPerSecond=1000000", "Hubs:EventBurst=1000000"];
+
     private readonly WebApplication _app;
 
     private RealtimeServer(WebApplication app, int port, string dataFolder)
@@ -31,7 +34,14 @@ public sealed class RealtimeServer : IAsyncDisposable
     public IServiceProvider Services => _app.Services;
 
     /// <summary>Starts a node; <paramref name="settings"/> are extra "Name=value" settings under "Ludo:".</summary>
-    public static async Task<RealtimeServer> StartAsync(params string[] settings)
+    public static Task<RealtimeServer> StartAsync(params string[] settings) => StartAsync((Action<IServiceCollection>?)null, settings);
+
+    /// <summary>Starts a node on the clock <paramref name="clock"/>.</summary>
+    public static Task<RealtimeServer> StartAsync(TimeProvider clock, params string[] settings) =>
+        StartAsync(s => s.AddSingleton(clock), settings);
+
+    /// <summary>Starts a node with extra services (replacing the server's own where they overlap).</summary>
+    public static async Task<RealtimeServer> StartAsync(Action<IServiceCollection>? services, params string[] settings)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-realtime-test-" + Guid.NewGuid().ToString("N"));
         string[] args =
@@ -42,7 +52,11 @@ public sealed class RealtimeServer : IAsyncDisposable
             $"--Ludo:RealtimeTokenKey={TokenKey}",
             .. settings.Select(s => "--Ludo:" + s),
         ];
-        var app = ServerHost.Build(args, b => b.Logging.SetMinimumLevel(LogLevel.Warning));
+        var app = ServerHost.Build(args, b =>
+        {
+            b.Logging.SetMinimumLevel(LogLevel.Warning);
+            services?.Invoke(b.Services);
+        });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RealtimeServer(app, new Uri(address).Port, dataFolder);

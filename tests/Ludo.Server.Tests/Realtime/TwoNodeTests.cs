@@ -9,7 +9,7 @@ public sealed class TwoNodeTests
     public async Task Clients_on_different_nodes_meet_in_one_room_and_exchange_events_in_order()
     {
         var cluster = await TestCluster.CreateAsync();
-        string[] settings = [.. cluster.Settings.Where(s => s.Key != "RealtimeTokenKey").Select(s => $"{s.Key}={s.Value}")];
+        string[] settings = [.. cluster.Settings.Where(s => s.Key != "RealtimeTokenKey").Select(s => $"{s.Key}={s.Value}"), .. RealtimeServer.Unthrottled];
         await using var first = await RealtimeServer.StartAsync(settings);
         await using var second = await RealtimeServer.StartAsync(settings);
 

@@ -16,7 +16,8 @@ public sealed class RefereeTests : IAsyncLifetime
 
     private RealtimeServer Server => _server!;
 
-    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync("Referee:TurnTime=00:00:01");
+    // The players here act at machine speed, far above the event rate a person reaches.
+    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync(["Referee:TurnTime=00:00:01", .. RealtimeServer.Unthrottled]);
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 
