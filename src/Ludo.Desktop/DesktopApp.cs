@@ -42,9 +42,10 @@ internal static class DesktopApp
         // The loop keeps its own pace so that it can read input events several times a frame.
         Raylib.SetTargetFPS(0);
 
+        using var logFile = new LogWriter(Path.Combine(DataFolder(), "ludo.log"), options.Verbose, Console.Out);
+        var log = new Log(logFile.Write);
         var device = RaylibAudioDevice.TryOpen();
-        var log = new Log(Console.WriteLine);
-        log.Line(device is null ? "No audio device; sounds are silent" : "Audio device ready");
+        log.Info(device is null ? "No audio device; sounds are silent" : "Audio device ready");
         var world = new World(new WorldOptions
         {
             Clock = RealClock.Create(),
@@ -58,11 +59,11 @@ internal static class DesktopApp
         var renderer = new UiRenderer();
         if (!renderer.ShadersReady)
         {
-            log.Line("The shape shader did not compile; shapes will not be drawn");
+            log.Warning("The shape shader did not compile; shapes will not be drawn");
         }
         if (!renderer.HasTrueTypeFont)
         {
-            log.Line("DejaVu Sans not found; text uses the built-in font");
+            log.Warning("DejaVu Sans not found; text uses the built-in font");
         }
         var notices = NoticeBoard.Create(world);
         using var shutdown = new ShutdownSignals();
@@ -76,7 +77,8 @@ internal static class DesktopApp
         var serverUrl = options.ServerUrl;
         if (options.NeedsLocalServer)
         {
-            server = new LocalServer(options.ServerArgs, line => world.MainThread.Post(() => log.Line(line)));
+            server = new LocalServer(options.ServerArgs, line => world.MainThread.Post(() => log.Info(line)),
+                line => world.MainThread.Post(() => log.Warning(line)));
             serverUrl = server.Address;
             GamePlatform.Of(world).LocalMailFolder = server.MailFolder;
             serverReady = server.StartAsync();
@@ -266,7 +268,7 @@ internal static class DesktopApp
             }
             catch (Exception e)
             {
-                world.Log.Line($"Exception: the game could not start: {e}");
+                world.Log.Error($"Exception: the game could not start: {e}");
             }
         }
         if (!startedGame)

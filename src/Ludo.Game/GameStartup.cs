@@ -32,7 +32,8 @@ public sealed record GameOptions
     /// <summary>Developer option: log in as a guest and sit at this public table ("Classic,TwoPlayer,500") unattended.</summary>
     public string? Table { get; init; }
 
-    /// <summary>Developer option: with <see cref="Table"/>, save a picture of each screen on the way and of the board here.</summary>
+    /// <summary>Developer option: with <see cref="Table"/>, save a picture of each screen on the way and of the board here;
+    /// with an offline match, of a skipped turn and of the finish window.</summary>
     public string? ShotsFolder { get; init; }
 
     /// <summary>How long a dropped server connection is tried again before the game gives up on it.</summary>
@@ -76,6 +77,10 @@ public static class GameStartup
             {
                 return false;
             }
+            if (options.Table is not null && options.ShotsFolder is { } tableShots)
+            {
+                MatchShots.Start(world, tableShots);
+            }
             HttpPlatform.Install(world, options.ServerUrl, options.ReconnectGrace);
             LoginSplashScene.Register(world);
             world.Scenes.LoadScene(LoginSplashScene.Name);
@@ -87,6 +92,10 @@ public static class GameStartup
             return false;
         }
         using var _ = world.Enter();
+        if (options.ShotsFolder is { } shots)
+        {
+            MatchShots.Start(world, shots);
+        }
         OfflineMatch.Start(world, seats, mode, options.Autoplay);
         return true;
     }

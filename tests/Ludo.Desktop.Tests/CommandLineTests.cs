@@ -21,6 +21,8 @@ public sealed class CommandLineTests
         Assert.Null(options.Game.OfflineSeats);
         Assert.Equal("Classic", options.Game.OfflineMode);
         Assert.False(options.Game.Autoplay);
+        Assert.False(options.Verbose);
+        Assert.True(Parse("--verbose").Verbose);
     }
 
     [Fact]

@@ -136,4 +136,19 @@ public sealed class PlatformTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("Play with me", "Copied to the clipboard: \u201CPlay with me\u201D")]
+    [InlineData("Play Brimble Ludo with me: roll the dice and race home", "Copied to the clipboard: \u201CPlay Brimble Ludo with me: roll the dice\u2026\u201D")]
+    [InlineData("  ", "Copied to the clipboard")]
+    public void A_shared_text_is_copied_whole_and_the_notice_quotes_its_start(string text, string notice)
+    {
+        var world = new World();
+        var copied = "";
+        var sheet = new ClipboardShareSheet(NoticeBoard.Create(world), t => copied = t, _ => false);
+        sheet.ShareText(text, "Invite Your Friends");
+
+        Assert.Equal(text, copied);
+        Assert.Equal(notice, ClipboardShareSheet.Notice(text));
+    }
 }

@@ -58,4 +58,22 @@ public sealed class TextLayoutTests
         TextLayout.BreakLines(text, true, 100f / ratio, Mono, lines);
         Assert.True(fitted * (1 + ((lines.Count - 1) * 1.2f)) <= 60f);
     }
+
+    [Theory]
+    [InlineData("Mira the Magnificent", 28f, true, false, 100f, 16f, "Mira the Ma…")]
+    [InlineData("Mira the Magnificent", 28f, false, true, 100f, 28f, "Mira t…")]
+    [InlineData("Kilo", 28f, true, true, 100f, 28f, "Kilo")]
+    [InlineData("Twelve chars twelve", 12f, true, false, 100f, 12f, "Twelve chars tw…")]
+    public void Shrinking_stops_at_the_smallest_size_and_what_is_still_too_wide_is_cut(string text, float size, bool shrink, bool ellipsize,
+        float width, float expectedSize, string expected)
+    {
+        var lines = new List<string>();
+        // Characters are 10 units wide at 20 and scale with the size.
+        float Measure(string s) => s.Length * 10f * size / 20f;
+        var fitted = TextLayout.Fit(text, size, 16f, shrink, ellipsize, wrap: false, width, 100f, 1.2f, Measure, lines);
+
+        Assert.Equal(expectedSize, fitted, 2);
+        Assert.Equal([expected], lines);
+        Assert.True(Measure(lines[0]) * fitted / size <= width + 0.01f);
+    }
 }

@@ -64,6 +64,32 @@ public class UiTests
         Assert.False(world.Input.GetKeyDown(Key.Space));
     }
 
+    [Theory]
+    [InlineData(Key.Backspace, "", "x")]
+    [InlineData(Key.Delete, "", "x")]
+    [InlineData(Key.Left, "Rook", "Rookx")]
+    [InlineData(Key.Escape, "Rook", "Rook")]
+    public void Select_all_then_a_key_clears_or_keeps_the_text_and_the_next_typing_replaces_only_a_selection(Key key, string afterKey, string afterTyping)
+    {
+        var world = new World();
+        var field = new GameObject("name", world).AddComponent<InputField>();
+        world.Input.Tap(world.ReferenceSize / 2);
+        world.Frames(1);
+        world.Input.TypeText("Rook");
+        world.Frames(1);
+        world.Input.PressKey(Key.SelectAll);
+        world.Frames(1);
+        Assert.True(field.AllSelected);
+
+        world.Input.PressKey(key);
+        world.Frames(1);
+        Assert.Equal(afterKey, field.Text);
+        world.Input.TypeText("x");
+        world.Frames(1);
+        Assert.Equal(afterTyping, field.Text);
+        Assert.False(field.AllSelected);
+    }
+
     [Fact]
     public void Toggle_group_keeps_one_on_and_dropdown_picks_from_its_open_list()
     {

@@ -97,6 +97,10 @@ internal sealed class InputMapper
         _screenshot |= _windowKeys.Contains(KeyboardKey.F12);
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         _paste |= control && _windowKeys.Contains(KeyboardKey.V);
+        if (control && _windowKeys.Contains(KeyboardKey.A))
+        {
+            _pressedKeys.Add(Key.SelectAll);
+        }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))

@@ -14,8 +14,9 @@ internal readonly record struct LabelStyle(
     TextAlign Vertical = TextAlign.Center,
     bool Wrap = false,
     bool ShrinkToFit = false,
-    bool Shadow = false)
+    bool Shadow = false,
+    bool Ellipsize = false)
 {
     public static LabelStyle Of(Text text) => new(
-        text.Content, text.FontSize, text.Color, text.Bold, text.HorizontalAlign, text.VerticalAlign, text.Wrap, text.ShrinkToFit, text.Shadow);
+        text.Content, text.FontSize, text.Color, text.Bold, text.HorizontalAlign, text.VerticalAlign, text.Wrap, text.ShrinkToFit, text.Shadow, text.Ellipsize);
 }

@@ -64,6 +64,44 @@ public static class TextLayout
         return fitted;
     }
 
+    /// <summary>Lays a label out: shrinks it to fit when <paramref name="shrink"/> is set, never below
+    /// <paramref name="minSize"/> (or its own size when smaller), then cuts every line that is still too
+    /// wide with an ellipsis, when it shrinks or <paramref name="ellipsize"/> is set and it does not wrap.
+    /// Returns the size; <paramref name="lines"/> gets the lines, measured at <paramref name="size"/>.</summary>
+    public static float Fit(string text, float size, float minSize, bool shrink, bool ellipsize, bool wrap, float boxWidth, float boxHeight,
+        float lineSpacing, Func<string, float> measureAtSize, List<string> lines)
+    {
+        var fitted = shrink ? MathF.Max(FitSize(text, size, wrap, boxWidth, boxHeight, lineSpacing, measureAtSize, lines), MathF.Min(minSize, size)) : size;
+        var ratio = fitted / size;
+        BreakLines(text, wrap, boxWidth / ratio, measureAtSize, lines);
+        if ((shrink || ellipsize) && !wrap)
+        {
+            for (var i = 0; i < lines.Count; i++)
+            {
+                lines[i] = Ellipsize(lines[i], boxWidth / ratio, measureAtSize);
+            }
+        }
+        return fitted;
+    }
+
+    /// <summary>The line as it stands when it fits <paramref name="maxWidth"/>, otherwise its longest
+    /// start that fits with "…" after it.</summary>
+    public static string Ellipsize(string line, float maxWidth, Func<string, float> measure)
+    {
+        if (measure(line) <= maxWidth)
+        {
+            return line;
+        }
+        var keep = line.Length;
+        while (keep > 0 && measure(line[..keep].TrimEnd() + Ellipsis) > maxWidth)
+        {
+            keep--;
+        }
+        return line[..keep].TrimEnd() + Ellipsis;
+    }
+
+    private const string Ellipsis = "\u2026";
+
     private static string SplitLongWord(string word, float maxWidth, Func<string, float> measure, List<string> lines)
     {
         var start = 0;

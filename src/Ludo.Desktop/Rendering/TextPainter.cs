@@ -12,6 +12,9 @@ internal sealed class TextPainter
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
+    /// <summary>Text shrinks to fit no further than this (the small size of the type scale).</summary>
+    public const float MinimumSize = 16f;
+
     private const int ForgetAfterFrames = 600;
 
     private readonly FontCache _fonts;
@@ -129,7 +132,7 @@ internal sealed class TextPainter
         steady = layout.Steady;
         var changed = !ReferenceEquals(layout.Content, label.Content) && layout.Content != label.Content;
         changed |= layout.FontSize != label.FontSize || layout.Bold != label.Bold || layout.Wrap != label.Wrap
-            || layout.Shrink != label.ShrinkToFit || layout.Box != box;
+            || layout.Shrink != label.ShrinkToFit || layout.Ellipsize != label.Ellipsize || layout.Box != box;
         if (changed || (steady && px != layout.MeasuredPx))
         {
             Measure(layout, label, box, scaleY, Math.Max(px, 1));
@@ -144,19 +147,15 @@ internal sealed class TextPainter
         layout.Bold = label.Bold;
         layout.Wrap = label.Wrap;
         layout.Shrink = label.ShrinkToFit;
+        layout.Ellipsize = label.Ellipsize;
         layout.Box = box;
         layout.MeasuredPx = px;
         var font = _fonts.Get(label.Bold, px);
         var fontPx = (float)px;
         float Width(string s) => Raylib.MeasureTextEx(font, s, fontPx, 0).X / scaleY;
 
-        var size = label.FontSize;
-        if (label.ShrinkToFit)
-        {
-            size = TextLayout.FitSize(label.Content, size, label.Wrap, box.X, box.Y, LineSpacing, Width, _scratch);
-        }
+        var size = TextLayout.Fit(label.Content, label.FontSize, MinimumSize, label.ShrinkToFit, label.Ellipsize, label.Wrap, box.X, box.Y, LineSpacing, Width, _scratch);
         var ratio = size / label.FontSize;
-        TextLayout.BreakLines(label.Content, label.Wrap, box.X / ratio, Width, _scratch);
         layout.Size = size;
         layout.Lines.Clear();
         foreach (var line in _scratch)
@@ -191,6 +190,8 @@ internal sealed class TextPainter
         public bool Bold { get; set; }
         public bool Wrap { get; set; }
         public bool Shrink { get; set; }
+
+        public bool Ellipsize { get; set; }
         public Vector2 Box { get; set; }
         public int MeasuredPx { get; set; }
         public int LastPx { get; set; }

@@ -12,6 +12,7 @@ namespace Ludo.Desktop.Rendering;
 internal sealed class UiRenderer : IDisposable
 {
     private const float FieldPadding = 12f;
+    private const float PlaceholderGap = 8f;
     private const float FieldRadius = 8f;
     private const float ShadowSoftness = 10f;
     private static readonly Vector2 ShadowOffset = new(0f, 6f);
@@ -153,8 +154,18 @@ internal sealed class UiRenderer : IDisposable
             : new LabelStyle(field.Placeholder, field.FontSize, UiPalette.Placeholder, Horizontal: TextAlign.Start, ShrinkToFit: true);
         // Keep the newest characters in view, the way a text box scrolls while typing.
         var overflow = hasText ? MathF.Max(0f, _text.LastLineWidth(field, 0, label, toScreen, textMin, textMax) - (textMax.X - textMin.X)) : 0f;
-        var placed = overflow > 0f ? Matrix3x2.CreateTranslation(-overflow, 0f) * toScreen : toScreen;
+        // The caret of an empty focused field stands before the hint, not on its first letter.
+        var shift = hasText ? -overflow : field.IsFocused ? PlaceholderGap : 0f;
+        var placed = shift != 0f ? Matrix3x2.CreateTranslation(shift, 0f) * toScreen : toScreen;
         ClipLocal(toScreen, textMin - new Vector2(2f, 0f), textMax + new Vector2(2f, 0f), item);
+        if (field.AllSelected && hasText)
+        {
+            var width = _text.LastLineWidth(field, 0, label, toScreen, textMin, textMax);
+            var centre = (min.Y + max.Y) / 2f;
+            var half = field.FontSize * 0.7f;
+            var selection = ShapeStyle.Solid(RaylibColors.Vector(UiPalette.Focus.WithAlpha(0.3f)), 3f, opacity);
+            _shapes.Draw(toScreen, new Vector2(textMin.X - overflow - 1f, centre - half), new Vector2(textMin.X - overflow + width + 1f, centre + half), selection);
+        }
         var (left, right) = _text.Draw(field, 0, label, placed, textMin, textMax, opacity);
         right -= overflow;
         Clip(item.ClipMin, item.ClipMax);

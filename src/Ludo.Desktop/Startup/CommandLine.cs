@@ -17,7 +17,8 @@ public static class CommandLine
                                  log in as a guest and sit at this public table unattended;
                                  Mode,Private,Stake,Seats creates a private room and starts it
                                  with that many players, Mode,Private,Stake joins a listed one
-          --shots DIR            with --table, save a picture of each screen on the way there
+          --shots DIR            with --table, save a picture of each screen on the way there;
+                                 with --offline, of a skipped turn and of the finish
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
           --skip S               with --screenshot, first play S game seconds undrawn
@@ -25,12 +26,18 @@ public static class CommandLine
           --showcase             open the element showcase
           --stats                show the frame rate and CPU time per frame (F3 toggles)
           --open WINDOW          preview a menu window over a sample player:
-                                 wheel, wheel-spin, profile, info, settings or invite
+                                 wheel, wheel-spin, profile, info, settings, invite, withdraw,
+                                 withdraw-message, coins, help, help-rules, help-prizes, offline, configuration,
+                                 friends, friends-empty, friends-search, invitation, shop,
+                                 shop-chats, chat, winner, winner-lost, finish, finish-four,
+                                 board-menu, board-help, long-name, login or register
           --replay FILE          play a saved match back on the board
           --speed N              steps of the replay a second (default 2)
           --verify FILE          check a saved match against its revealed seeds and exit
                                  (exit code 0 when verified)
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
+          --verbose              print every log line, not only warnings and errors
+                                 (all of them always go to ludo.log in the data folder)
           --help                 show this text
         """;
 
@@ -57,6 +64,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--autoplay":
                     game = game with { Autoplay = true };

@@ -26,6 +26,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>A saved match to check against its revealed seeds, with no window.</summary>
     public string? VerifyPath { get; init; }
 

@@ -13,12 +13,14 @@ public sealed class LocalServer : IAsyncDisposable
 {
     private readonly string[] _args;
     private readonly Action<string> _log;
+    private readonly Action<string> _warn;
     private WebApplication? _app;
 
-    public LocalServer(IReadOnlyList<string> serverArgs, Action<string> log)
+    public LocalServer(IReadOnlyList<string> serverArgs, Action<string> log, Action<string>? warn = null)
     {
         _args = [.. serverArgs];
         _log = log;
+        _warn = warn ?? log;
         var settings = new ConfigurationBuilder().AddEnvironmentVariables().AddCommandLine(_args).Build();
         var options = ServerOptions.Bind(settings);
         Address = $"http://{options.Host}:{options.Port}";
@@ -66,7 +68,7 @@ public sealed class LocalServer : IAsyncDisposable
                 _log($"Joined the server already running at {Address}");
                 return true;
             }
-            _log($"Server could not start at {Address}: {e.Message}");
+            _warn($"Server could not start at {Address}: {e.Message}");
             return false;
         }
     }
@@ -99,7 +101,7 @@ public sealed class LocalServer : IAsyncDisposable
         }
         catch (OperationCanceledException)
         {
-            _log("Server did not stop within 5 seconds");
+            _warn("Server did not stop within 5 seconds");
         }
         await app.DisposeAsync();
     }

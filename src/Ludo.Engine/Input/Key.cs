@@ -19,4 +19,7 @@ public enum Key
     Digit4,
     F12,
     Paste,
+
+    /// <summary>Ctrl+A: select the text of the focused field.</summary>
+    SelectAll,
 }

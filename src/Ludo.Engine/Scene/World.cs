@@ -232,7 +232,7 @@ public sealed class World
     private void Report(Exception e)
     {
         Errors.Add(e);
-        Log.Line($"Exception: {e}");
+        Log.Error($"Exception: {e}");
         if (_rethrow)
         {
             throw new InvalidOperationException("A behaviour failed.", e);

@@ -27,6 +27,7 @@ public sealed class EventSystem
         if (Focused is not null)
         {
             Focused.IsFocused = false;
+            Focused.Deselect();
         }
         Focused = field;
         if (field is not null)
@@ -112,9 +113,17 @@ public sealed class EventSystem
             {
                 field.Type(pasted);
             }
-            if (input.RawKeyDown(Key.Backspace))
+            if (input.RawKeyDown(Key.Backspace) || (field.AllSelected && input.RawKeyDown(Key.Delete)))
             {
                 field.Backspace();
+            }
+            if (input.RawKeyDown(Key.Left) || input.RawKeyDown(Key.Right))
+            {
+                field.Deselect();
+            }
+            if (input.RawKeyDown(Key.SelectAll))
+            {
+                field.SelectAll();
             }
             if (input.RawKeyDown(Key.Enter))
             {

@@ -49,17 +49,31 @@ public sealed class InputField : Selectable
         return time % CaretPeriod < CaretShown ? start + CaretShown : start + CaretPeriod;
     }
 
+    /// <summary>The whole text is selected (Ctrl+A): typing replaces it, Backspace or Delete clears it.</summary>
+    public bool AllSelected { get; private set; }
+
+    public void SelectAll() => AllSelected = _text.Length > 0;
+
+    internal void Deselect() => AllSelected = false;
+
     internal void Type(string characters)
     {
         var filtered = new string(characters.Where(c => !char.IsControl(c)).ToArray());
         if (filtered.Length > 0)
         {
-            Text = _text + filtered;
+            Text = (AllSelected ? "" : _text) + filtered;
+            AllSelected = false;
         }
     }
 
     internal void Backspace()
     {
+        if (AllSelected)
+        {
+            Text = "";
+            AllSelected = false;
+            return;
+        }
         if (_text.Length > 0)
         {
             Text = _text[..^1];
@@ -78,6 +92,7 @@ public sealed class InputField : Selectable
             return;
         }
         _text = limited;
+        AllSelected = false;
         if (notify)
         {
             OnValueChanged.Invoke(_text);

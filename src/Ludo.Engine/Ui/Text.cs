@@ -28,8 +28,12 @@ public sealed class Text : Component
     /// <summary>Break lines at word boundaries to fit the element's width.</summary>
     public bool Wrap { get; set; }
 
-    /// <summary>Shrink the font until the text fits the element's width.</summary>
+    /// <summary>Shrink the font until the text fits the element's width, down to the smallest
+    /// readable size; what is still too wide then is cut with "…".</summary>
     public bool ShrinkToFit { get; set; }
+
+    /// <summary>Keep the size and cut a line too wide for the element with "…" (names).</summary>
+    public bool Ellipsize { get; set; }
 
     public bool Shadow { get; set; }
 

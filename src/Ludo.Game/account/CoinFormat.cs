@@ -6,6 +6,9 @@ namespace Ludo.Game.Account;
 /// short form of prize labels.</summary>
 public static class CoinFormat
 {
+    /// <summary>What a coin is worth, written after every amount.</summary>
+    public const string Currency = "USD";
+
     /// <summary>"0 USD" for 0; otherwise at least two digits with a space between groups: 5 is "05 USD", 1234567 "1 234 567 USD".</summary>
     public static string Balance(int coins) =>
         coins == 0 ? "0 USD" : coins.ToString("0,0", CultureInfo.InvariantCulture).Replace(',', ' ') + " USD";

@@ -40,7 +40,7 @@ public sealed class DepositPanel : Behaviour
         panel.choice = choiceCard.Parent;
         Widgets.CloseButton(choiceCard, panel.Close);
         Widgets.Label(choiceCard, "Hint", "Choose an amount to deposit. You pay on the secure payment page.",
-            new Vector2(0, -130), new Vector2(680, 30), TypeScale.Body, Palette.MutedInk);
+            new Vector2(0, -130), new Vector2(680, 30), TypeScale.Body, Palette.PanelMuted);
         var response = Widgets.Label(choiceCard, "WalletResponse", "", new Vector2(0, 180), new Vector2(680, 30), TypeScale.Body, Palette.Error);
         for (var i = 0; i < Amounts.Length; i++)
         {
@@ -72,10 +72,10 @@ public sealed class DepositPanel : Behaviour
             .Shortcut = Engine.Input.Key.Escape;
         var card = Widgets.Box(web, "Waiting", new Vector2(0, 40), new Vector2(640, 300), Palette.Dialog, 16, shadow: true).GameObject;
         Widgets.Spinner(card, new Vector2(0, -60), 72, Palette.Blue);
-        var status = Widgets.Label(card, "Text", PageOpen, new Vector2(0, 30), new Vector2(580, 34), TypeScale.Body, Palette.Ink, bold: true);
+        var status = Widgets.Label(card, "Text", PageOpen, new Vector2(0, 30), new Vector2(580, 34), TypeScale.Body, Palette.PanelText, bold: true);
         status.ShrinkToFit = true;
         Widgets.Label(card, "Hint", "Pay or cancel there; this screen closes by itself when the payment ends.",
-            new Vector2(0, 80), new Vector2(580, 60), TypeScale.Small, Palette.MutedInk).Wrap = true;
+            new Vector2(0, 80), new Vector2(580, 60), TypeScale.Small, Palette.PanelMuted).Wrap = true;
         panel.webPanel = web;
         panel.webView = web.AddComponent<SampleWebView>(v =>
         {
@@ -86,7 +86,7 @@ public sealed class DepositPanel : Behaviour
 
         var noticeCard = Widgets.Dialog(root, "CoinsNotice", "Deposit", new Vector2(520, 280));
         panel.coinsNotice = noticeCard.Parent;
-        panel.coinsNoticeText = Widgets.Label(noticeCard, "Message", "", new Vector2(0, -10), new Vector2(460, 40), TypeScale.Heading, Palette.Ink, bold: true);
+        panel.coinsNoticeText = Widgets.Label(noticeCard, "Message", "", new Vector2(0, -10), new Vector2(460, 40), TypeScale.Heading, Palette.PanelText, bold: true);
         Widgets.Button(noticeCard, "Ok", "OK", new Vector2(0, 80), new Vector2(200, 60), panel.HideNotice).Shortcut = Engine.Input.Key.Enter;
         panel.coinsNotice!.SetActive(false);
 

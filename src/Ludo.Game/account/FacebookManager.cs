@@ -6,6 +6,7 @@ using Ludo.Engine.Ui;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Platform;
+using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Account;
 
@@ -75,6 +76,9 @@ public sealed class FacebookManager : Behaviour
             playFabManager?.Login();
         }
     }
+
+    public const string NotLinked = "The social account was not linked: ";
+    public const string LinkNotDone = NotLinked + "the sign-in page was closed.";
 
     public void FBLoginWithoutLink()
     {
@@ -230,6 +234,11 @@ public sealed class FacebookManager : Behaviour
         {
             SetButtons(true);
             Log.Line(result.Error is null ? "User cancelled login" : "User cancelled login: " + result.Error);
+            if (Manager.LinkFbAccount)
+            {
+                // The provider page closed without an answer; say so, or the button seems to do nothing.
+                Notices.Of(World).Show(result.Error is null ? LinkNotDone : NotLinked + result.Error);
+            }
             return;
         }
         Manager.facebookIDMy = token.UserId;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Platform;
+using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Match;
 
@@ -98,6 +99,10 @@ public sealed partial class PlayFabManager
             Log.Line("FacebookLinkAccount : " + token.UserId);
             Web.UpdateUsers(PlayFabId, coins, token.UserId);
             manager.FacebookLinkButton?.SetActive(false);
-        }, error => Log.Line("Error linking facebook account: " + error.ErrorMessage + "\n" + error.GenerateErrorReport()));
+        }, error =>
+        {
+            Log.Warning("Error linking facebook account: " + error.ErrorMessage + "\n" + error.GenerateErrorReport());
+            Notices.Of(World).Show(FacebookManager.NotLinked + error.ErrorMessage);
+        });
     }
 }

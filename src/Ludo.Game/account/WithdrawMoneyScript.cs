@@ -29,6 +29,9 @@ public sealed class WithdrawMoneyScript : Behaviour
     public InputField? ifscCode;
     public GameObject? saveBtn;
 
+    /// <summary>Stands where the payout details go while no method is chosen.</summary>
+    public GameObject? methodHint;
+
     /// <summary>The message dialog and its text (the menu's general message dialog).</summary>
     public GameObject? messageDialog;
     public Text? messageText;
@@ -153,14 +156,17 @@ public sealed class WithdrawMoneyScript : Behaviour
         {
             messageText.Content = text;
         }
+        // The form's own message dialog carries the text; opening the menu's general one as well left
+        // it behind, empty, once the form was closed.
         messageDialog?.SetActive(true);
-        Manager.objectGame?.SetActive(true);
+        messageDialog?.BringToFront();
     }
 
     /// <summary>Shows the fields of the stored method and hides the others.</summary>
     private void ShowFields(int code)
     {
         var methods = Methods;
+        methodHint?.SetActive(code is < 2 or > 5);
         for (var i = 0; i < methods.Length; i++)
         {
             foreach (var (_, field) in methods[i].Keys)

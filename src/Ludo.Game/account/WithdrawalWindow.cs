@@ -39,14 +39,14 @@ public sealed class WithdrawalWindow
         {
             var field = Widgets.Input(card, name, caption, new Vector2(x, y), new Vector2(width, 46));
             // The caption is a child of its field, so it goes and comes with it.
-            Widgets.Label(field.GameObject, "Caption", caption, new Vector2(0, -34), new Vector2(width, 24), TypeScale.Small, Palette.MutedInk, TextAlign.Start);
+            Widgets.Label(field.GameObject, "Caption", caption, new Vector2(0, -34), new Vector2(width, 24), TypeScale.Small, Palette.PanelMuted, TextAlign.Start);
             return field;
         }
         Widgets.Label(card, "Rule", "The smallest withdrawal is 15 coins. Accepted requests are taken off your balance at once.",
-            new Vector2(0, -240), new Vector2(780, 26), TypeScale.Small, Palette.MutedInk);
+            new Vector2(0, -240), new Vector2(780, 26), TypeScale.Small, Palette.PanelMuted);
         var amount = Field("Amount", "Amount (coins)", -200, -170);
         var name = Field("FullName", "Full name", 200, -170);
-        Widgets.Label(card, "MethodLabel", "Payout method", new Vector2(-200, -104), new Vector2(360, 24), TypeScale.Small, Palette.MutedInk, TextAlign.Start);
+        Widgets.Label(card, "MethodLabel", "Payout method", new Vector2(-200, -104), new Vector2(360, 24), TypeScale.Small, Palette.PanelMuted, TextAlign.Start);
         var selectorNode = Widgets.Node(card, "Method", new Vector2(-200, -70), new Vector2(360, 46));
         var selectorImage = selectorNode.AddComponent<Image>();
         selectorImage.Shape = ImageShape.RoundedRectangle;
@@ -61,8 +61,14 @@ public sealed class WithdrawalWindow
         var bank = Field("BankName", "Bank name", -200, 30);
         var account = Field("AccountNumber", "Account number", 200, 30);
         var ifsc = Field("IfscCode", "IFSC code", -200, 120);
+        var hint = Widgets.Box(card, "MethodHint", new Vector2(0, 75), new Vector2(760, 110), Palette.PanelRow, 16);
+        hint.OutlineWidth = 1.5f;
+        hint.OutlineColor = Palette.PanelRowRim;
+        hint.RaycastTarget = false;
+        Widgets.Label(hint.GameObject, "Text", "Choose a payout method above, then fill in where the money goes.", Vector2.Zero, new Vector2(700, 40),
+            TypeScale.Body, Palette.PanelMuted);
         var message = Widgets.Dialog(root, "Message", "", new Vector2(560, 260), sortOrder: 45);
-        var messageText = Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(500, 80), TypeScale.Heading, Palette.Ink, bold: true);
+        var messageText = Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(500, 80), TypeScale.Heading, Palette.PanelText, bold: true);
         messageText.Wrap = true;
         Widgets.Button(message, "Ok", "OK", new Vector2(0, 70), new Vector2(200, 60), () => message.Parent!.SetActive(false)).Shortcut = Engine.Input.Key.Enter;
         message.Parent!.SetActive(false);
@@ -82,6 +88,7 @@ public sealed class WithdrawalWindow
             s.accountNumber = account;
             s.ifscCode = ifsc;
             s.saveBtn = save.GameObject;
+            s.methodHint = hint.GameObject;
             s.messageDialog = message.Parent;
             s.messageText = messageText;
         });
@@ -104,10 +111,10 @@ public sealed class WithdrawalWindow
         var card = Widgets.Dialog(_parent, "HistoryWindow", "Payment history", new Vector2(760, 560), sortOrder: 42);
         var root = card.Parent!;
         Widgets.CloseButton(card, () => GameObject.Destroy(root));
-        var header = Widgets.Box(card, "Header", new Vector2(0, -190), new Vector2(680, 44), Color("#ECEFF1"), 10).GameObject;
-        Widgets.Label(header, "Amount", "Amount", new Vector2(-220, 0), new Vector2(200, 40), TypeScale.Body, Palette.Ink, bold: true);
-        Widgets.Label(header, "Status", "Status", new Vector2(0, 0), new Vector2(200, 40), TypeScale.Body, Palette.Ink, bold: true);
-        Widgets.Label(header, "Date", "Date", new Vector2(220, 0), new Vector2(240, 40), TypeScale.Body, Palette.Ink, bold: true);
+        var header = Widgets.Box(card, "Header", new Vector2(0, -190), new Vector2(680, 44), Palette.PanelRow, 10).GameObject;
+        Widgets.Label(header, "Amount", "Amount", new Vector2(-220, 0), new Vector2(200, 40), TypeScale.Body, Palette.PanelText, bold: true);
+        Widgets.Label(header, "Status", "Status", new Vector2(0, 0), new Vector2(200, 40), TypeScale.Body, Palette.PanelText, bold: true);
+        Widgets.Label(header, "Date", "Date", new Vector2(220, 0), new Vector2(240, 40), TypeScale.Body, Palette.PanelText, bold: true);
         var viewport = Widgets.Node(card, "Rows", new Vector2(0, 50), new Vector2(680, 420));
         var scroll = viewport.AddComponent<ScrollView>();
         var content = Widgets.Node(viewport, "Content", Vector2.Zero, new Vector2(680, 420));
@@ -125,11 +132,11 @@ public sealed class WithdrawalWindow
 
     private static GameObject Row(GameObject spawnPoint)
     {
-        var row = Widgets.Box(spawnPoint, "Row", Vector2.Zero, new Vector2(680, 86), Color("#F5F7F8"), 12).GameObject;
+        var row = Widgets.Box(spawnPoint, "Row", Vector2.Zero, new Vector2(680, 86), Palette.PanelRow, 12).GameObject;
         var details = row.AddComponent<ItemDetails>();
         details.text = Widgets.Label(row, "Amount", "", new Vector2(-220, 0), new Vector2(200, 40), TypeScale.Heading, Palette.GoldRim, bold: true);
-        details.text2 = Widgets.Label(row, "Status", "", new Vector2(0, 0), new Vector2(200, 40), TypeScale.Body, Palette.Ink, bold: true);
-        details.text3 = Widgets.Label(row, "Date", "", new Vector2(220, 0), new Vector2(240, 40), TypeScale.Small, Palette.MutedInk);
+        details.text2 = Widgets.Label(row, "Status", "", new Vector2(0, 0), new Vector2(200, 40), TypeScale.Body, Palette.PanelText, bold: true);
+        details.text3 = Widgets.Label(row, "Date", "", new Vector2(220, 0), new Vector2(240, 40), TypeScale.Small, Palette.PanelMuted);
         return row;
     }
 

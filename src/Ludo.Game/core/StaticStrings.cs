@@ -19,6 +19,7 @@ public static class StaticStrings
     public static string PaymentFailurePage => GameSettings.Current.PaymentFailurePage;
     public static string addCoinsHackString => GameSettings.Current.AddCoinsHackString;
 
+    public const string GameName = "Brimble Ludo";
     public const string appVersionNumber = "V0001";
     public const float WaitTimeUntilStartWithBots = 5.0f;
     public const float photonDisconnectTimeout = 17.0f;

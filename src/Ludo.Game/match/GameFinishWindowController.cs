@@ -3,6 +3,7 @@ using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Core;
+using Ludo.Game.Scenes;
 using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Match;
@@ -22,6 +23,22 @@ public sealed class GameFinishWindowController : Behaviour
 
     /// <summary>The local player's id: that row is highlighted.</summary>
     public string localId = "";
+
+    public const string MatchOver = "Match over";
+    public const string YouWon = "You won!";
+
+    /// <summary>Says how the match ended for the local player.</summary>
+    public Text? headline;
+
+    /// <summary>Thrown when the local player finished first.</summary>
+    public Confetti? confetti;
+
+    public static string Headline(int localRow, int finishers) => localRow switch
+    {
+        0 => YouWon,
+        1 or 2 when localRow < finishers => "You finished " + (localRow == 1 ? "2nd" : "3rd"),
+        _ => MatchOver,
+    };
 
     /// <summary>Each row's bot marks, shown on bots' rows when <see cref="ShowBots"/> (a fair mode room).</summary>
     public GameObject[] BotFrames = [];
@@ -51,10 +68,24 @@ public sealed class GameFinishWindowController : Behaviour
         {
             PrizeMainObjects[1].SetActive(false);
         }
+        // Offline nothing is paid; a prize of 0 says nothing.
+        if (firstPlacePrize == 0 && PrizeMainObjects.Length > 0)
+        {
+            PrizeMainObjects[0].SetActive(false);
+        }
         SetText(prizeText, 0, firstPlacePrize.ToString(CultureInfo.InvariantCulture));
         SetText(prizeText, 1, secondPlacePrize.ToString(CultureInfo.InvariantCulture));
         Window?.SetActive(true);
         var rows = playersFinished.Concat(otherPlayers).ToList();
+        var localRow = rows.FindIndex(p => p.id == localId);
+        if (headline is not null)
+        {
+            headline.Content = Headline(localRow, playersFinished.Count);
+        }
+        if (localRow == 0 && playersFinished.Count > 0)
+        {
+            confetti?.Play();
+        }
         for (var r = 0; r < rows.Count && r < AvatarsMain.Length; r++)
         {
             var seat = rows[r];

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
+using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
 
 namespace Ludo.Game.Match;
@@ -24,6 +25,13 @@ public sealed class PlayerAvatarController : Behaviour
 
     /// <summary>The soft glow behind the panel of the seat holding the turn.</summary>
     public GameObject? TurnGlow;
+
+    /// <summary>"Turn skipped", shown for a moment when the seat's time ran out.</summary>
+    public GameObject? TurnSkippedNotice;
+
+    public const double TurnSkippedSeconds = 2.0;
+
+    private ScheduledCall? _hideSkipped;
 
     /// <summary>The "Bot" label and the bots' own picture frame, shown when the room plays in fair mode.</summary>
     public GameObject? BotTag;
@@ -63,6 +71,17 @@ public sealed class PlayerAvatarController : Behaviour
     }
 
     public void ShowTurn(bool holdsTurn) => TurnGlow?.SetActive(holdsTurn);
+
+    public void ShowTurnSkipped()
+    {
+        if (TurnSkippedNotice is null || !Active)
+        {
+            return;
+        }
+        TurnSkippedNotice.SetActive(true);
+        _hideSkipped?.Cancel();
+        _hideSkipped = Invoke(() => TurnSkippedNotice.SetActive(false), TurnSkippedSeconds);
+    }
 
     public void ShowAsBot(bool bot)
     {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Ludo.Engine.Components;
+using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Core;
@@ -7,9 +9,13 @@ namespace Ludo.Game.Match;
 
 /// <summary>A seat's turn ring: runs down with the clock while shown and not paused, warns once per
 /// match below a quarter, and on the local seat ends the turn when it runs out (online only). It runs
-/// down by the time since it last did, so frames skipped while nothing else happens lose no time.</summary>
+/// down by the time since it last did, so frames skipped while nothing else happens lose no time. It
+/// also shows the seconds left, in the warning colour in the last quarter, and tells the seat's panel
+/// when a turn ran out online.</summary>
 public sealed class UpdatePlayerTimer : Behaviour
 {
+    public const float WarningFill = 0.25f;
+
     public float playerTime = 20;
     public Image? timer;
     public bool timeSoundsStarted;
@@ -18,11 +24,25 @@ public sealed class UpdatePlayerTimer : Behaviour
     public bool myTimer;
     public bool paused;
 
+    /// <summary>The seconds left, under the ring.</summary>
+    public Text? secondsText;
+
+    /// <summary>The ring and the seconds while time is plenty, and in the last quarter.</summary>
+    public Color calmColor = Color.White;
+    public Color warningColor = Color.White;
+
+    /// <summary>The panel of this timer's seat, told when its turn ran out.</summary>
+    public PlayerAvatarController? seatPanel;
+
     private double _ranDownAt;
 
     public float Fill => timer?.FillAmount ?? 1;
 
-    // Due when the ring crosses the warning mark or runs out; the ring itself moves in between.
+    /// <summary>Whole seconds left, rounded up: a turn shows 20 at its start and 1 in its last second.</summary>
+    public int SecondsLeft(float total) => (int)MathF.Ceiling((Fill * total) - 0.0001f);
+
+    // Due when the ring crosses the warning mark, when the seconds shown change, or when it runs out;
+    // the ring itself moves in between.
     protected override double UpdateDue
     {
         get
@@ -32,14 +52,20 @@ public sealed class UpdatePlayerTimer : Behaviour
                 return WhenChanged;
             }
             var total = TotalSeconds();
-            var due = _ranDownAt + (ring.FillAmount * total);
-            return ring.FillAmount > 0.25f && !timeSoundsStarted ? Math.Min(due, _ranDownAt + ((ring.FillAmount - 0.25f) * total)) : due;
+            var left = ring.FillAmount * total;
+            var due = _ranDownAt + left;
+            due = Math.Min(due, _ranDownAt + left - (SecondsLeft(total) - 1));
+            return ring.FillAmount > WarningFill ? Math.Min(due, _ranDownAt + ((ring.FillAmount - WarningFill) * total)) : due;
         }
     }
 
     protected override bool IsAnimating => !paused && timer is { FillAmount: > 0 };
 
-    protected override void OnEnable() => _ranDownAt = Clock.Time;
+    protected override void OnEnable()
+    {
+        _ranDownAt = Clock.Time;
+        ShowTime();
+    }
 
     protected override void Update()
     {
@@ -55,7 +81,8 @@ public sealed class UpdatePlayerTimer : Behaviour
         var total = TotalSeconds();
         var before = timer.FillAmount;
         timer.FillAmount = Math.Max(0, before - (float)(elapsed / total));
-        if (timer.FillAmount < 0.25f && !timeSoundsStarted)
+        ShowTime();
+        if (timer.FillAmount < WarningFill && !timeSoundsStarted)
         {
             if (audioSources.Length > 0)
             {
@@ -67,6 +94,10 @@ public sealed class UpdatePlayerTimer : Behaviour
         {
             Log.Line("TIME 0");
             StopWarning();
+            if (!offline)
+            {
+                seatPanel?.ShowTurnSkipped();
+            }
             if (!offline && myTimer)
             {
                 Log.Line("Timer call finish turn");
@@ -83,6 +114,7 @@ public sealed class UpdatePlayerTimer : Behaviour
         }
         paused = false;
         StopWarning();
+        ShowTime();
     }
 
     public void Pause()
@@ -99,12 +131,27 @@ public sealed class UpdatePlayerTimer : Behaviour
         {
             timer.FillAmount = 1;
         }
+        ShowTime();
     }
 
     private float TotalSeconds()
     {
         var manager = GameManager.Of(World);
         return manager.isLocalMultiplayer ? manager.playerTime + manager.cueTime : manager.playerTime;
+    }
+
+    private void ShowTime()
+    {
+        var warning = Fill < WarningFill;
+        if (timer is not null)
+        {
+            timer.Color = warning ? warningColor : calmColor;
+        }
+        if (secondsText is not null)
+        {
+            secondsText.Content = SecondsLeft(TotalSeconds()).ToString(CultureInfo.InvariantCulture);
+            secondsText.Color = warning ? warningColor : calmColor;
+        }
     }
 
     private void StopWarning()

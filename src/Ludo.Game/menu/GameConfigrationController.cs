@@ -135,7 +135,7 @@ public sealed class GameConfigrationController : Behaviour
         var manager = Manager;
         if (manager.myPlayerData.GetCoins() < manager.payoutCoins)
         {
-            manager.dialog?.SetActive(true);
+            NotEnoughCoinsDialog.Show(manager, NotEnoughCoinsDialog.ForStake);
             return;
         }
         InitMenuScript.Current?.StopBackgroundMusic();

@@ -64,6 +64,8 @@ public sealed class InitMenuScript : Behaviour
         var prefs = World.Prefs;
         World.Audio.MasterVolume = prefs.GetInt(StaticStrings.SoundsKey) != 0 ? 0 : 1;
         SetText(FacebookLinkReward, "+ " + StaticStrings.CoinsForLinkToFacebook);
+        // No badge for a bonus of nothing.
+        FacebookLinkReward?.GameObject.SetActive(StaticStrings.CoinsForLinkToFacebook > 0);
         if (!StaticStrings.isFourPlayerModeEnabled)
         {
             FourPlayerMenuButton?.SetActive(false);

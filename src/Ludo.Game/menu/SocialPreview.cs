@@ -16,7 +16,7 @@ namespace Ludo.Game.Menu;
 /// an offline match and the winner screen (for screenshots and layout work).</summary>
 public static class SocialPreview
 {
-    public static readonly string[] Windows = ["friends", "invitation", "shop", "shop-chats", "chat", "winner"];
+    public static readonly string[] Windows = ["friends", "friends-empty", "friends-search", "invitation", "shop", "shop-chats", "chat", "winner", "winner-lost", "finish", "finish-four", "board-menu", "long-name", "board-help", "login", "register"];
 
     public static bool Start(World world, string window)
     {
@@ -32,8 +32,37 @@ public static class SocialPreview
                 OnLoaded(world, GameSceneBuilder.SceneName, () => world.Find("GameGui")?.GetComponent<GameGUIController>()?.ShowHideChatWindow());
                 OfflineMatch.Start(world, 2, MyGameMode.Classic, autoplay: false);
                 return true;
-            case "winner":
-                Winner(world, manager);
+            case "winner" or "winner-lost":
+                Winner(world, manager, won: window == "winner");
+                return true;
+            case "login" or "register":
+                LoginSplashScene.Register(world);
+                var button = window == "login" ? "Panel/UserName" : "Panel/Register";
+                OnLoaded(world, LoginSplashScene.Name, () =>
+                    world.Find("LoginCanvas")?.Find(button)?.GetComponent<Button>()?.Click());
+                world.Scenes.LoadScene(LoginSplashScene.Name);
+                return true;
+            case "long-name":
+                manager.nameMy = "Maximilian Longfellow";
+                OfflineMatch.Start(world, 4, MyGameMode.Classic, autoplay: false);
+                return true;
+            case "board-menu" or "board-help":
+                var help = window == "board-help";
+                OnLoaded(world, GameSceneBuilder.SceneName, () =>
+                {
+                    var gui = world.Find("GameGui")?.GetComponent<GameGUIController>();
+                    gui?.ShowHideDropdown();
+                    if (help)
+                    {
+                        world.Find("Rules")?.GetComponent<Button>()?.Click();
+                    }
+                });
+                OfflineMatch.Start(world, 4, MyGameMode.Master, autoplay: false);
+                return true;
+            case "finish" or "finish-four":
+                var four = window == "finish-four";
+                OnLoaded(world, GameSceneBuilder.SceneName, () => Finish(world, four));
+                OfflineMatch.Start(world, four ? 4 : 2, MyGameMode.Classic, autoplay: false);
                 return true;
         }
         OnLoaded(world, MenuScene.Name, () =>
@@ -53,6 +82,13 @@ public static class SocialPreview
         {
             case "friends":
                 Friends(world);
+                break;
+            case "friends-empty":
+                FacebookFriendsMenu.Of(world)?.addPlayFabFriends([], [], null);
+                break;
+            case "friends-search":
+                Friends(world);
+                FacebookFriendsMenu.Of(world)!.filterInputField!.Text = "Zed";
                 break;
             case "invitation":
                 GameManager.Of(world).payoutCoins = 500;
@@ -94,9 +130,23 @@ public static class SocialPreview
         }
     }
 
-    private static void Winner(World world, GameManager manager)
+    /// <summary>The finish window as a match would open it: in four seats the local player first,
+    /// one more finisher and two still on the board.</summary>
+    private static void Finish(World world, bool four)
     {
-        manager.iWon = true;
+        if (world.Find("GameGui")?.GetComponent<GameGUIController>() is not { finishWindow: { } window, playerObjects: var seats })
+        {
+            return;
+        }
+        window.localId = seats[0].id;
+        var finished = four ? new List<PlayerObject> { seats[0], seats[2] } : [seats[0]];
+        var others = seats.Except(finished).ToList();
+        window.showWindow(finished, others, four ? 1350 : 900, four ? 500 : 0);
+    }
+
+    private static void Winner(World world, GameManager manager, bool won)
+    {
+        manager.iWon = won;
         manager.winnerPrizesPaid = true;
         manager.payoutCoins = 500;
         manager.nameOpponent = "Rook";

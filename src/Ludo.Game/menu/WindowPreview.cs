@@ -13,7 +13,7 @@ namespace Ludo.Game.Menu;
 /// memory, not logged in, and one window open (for screenshots and layout work).</summary>
 public static class WindowPreview
 {
-    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", "reconnecting", .. SocialPreview.Windows];
+    public static readonly string[] Windows = ["wheel", "wheel-spin", "profile", "info", "settings", "invite", "reconnecting", "withdraw", "withdraw-message", "coins", "help", "help-rules", "help-prizes", "offline", "configuration", .. SocialPreview.Windows];
 
     public static bool Start(World world, string window)
     {
@@ -65,6 +65,29 @@ public static class WindowPreview
                 break;
             case "reconnecting":
                 root.World.Find("ReconnectWindowController")?.GetComponent<ReconnectWindowController>()?.Show(3, TimeSpan.FromSeconds(52));
+                break;
+            case "withdraw" or "withdraw-message":
+                var menu = root.GetComponent<InitMenuScript>()!;
+                menu.OpenWithdrawal();
+                if (window == "withdraw-message")
+                {
+                    root.World.Scheduler.After(0.1, () => root.FindDeep("WithdrawalWindow")?.GetComponent<WithdrawMoneyScript>()?.callAPI());
+                }
+                break;
+            case "help" or "help-rules" or "help-prizes":
+                HowToPlayWindow.Open(root, window == "help" ? 0 : window == "help-rules" ? 1 : 2);
+                break;
+            case "offline":
+                var dialog = root.GetComponent<InitMenuScript>()!.dialogPlayers!;
+                dialog.SetActive(true);
+                dialog.BringToFront();
+                break;
+            case "configuration":
+                root.GetComponent<InitMenuScript>()!.ShowGameConfiguration(2);
+                break;
+            case "coins":
+                // The menu registers its dialogs when it starts, after this scene has loaded.
+                root.World.Scheduler.After(0.1, () => NotEnoughCoinsDialog.Show(GameManager.Of(root.World), NotEnoughCoinsDialog.ForPack));
                 break;
             default:
                 ShareWindow.Open(root);

@@ -26,7 +26,7 @@ public static class DialogLayerBuilder
         // Each controller sits on an always-active holder, so it registers at once; its window stays hidden.
         var lostHolder = Widgets.Widgets.Node(layer, "ConnectionLostController", Vector2.Zero, world.ReferenceSize);
         var lost = Widgets.Widgets.Dialog(lostHolder, "ConnectionLost", "No connection", new Vector2(560, 300));
-        Widgets.Widgets.Label(lost, "Text", "The game could not reach its server. Check the network and try again.", new Vector2(0, -16), new Vector2(480, 70), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(lost, "Text", "The game could not reach its server. Check the network and try again.", new Vector2(0, -16), new Vector2(480, 70), TypeScale.Body, Palette.PanelText).Wrap = true;
         var controller = lostHolder.AddComponent<ConnectionLostController>(c => c.canvas = lost.Parent);
         Widgets.Widgets.Button(lost, "Ok", "OK", new Vector2(-120, 90), new Vector2(200, 56), controller.hideDialog).Shortcut = Engine.Input.Key.Enter;
         Widgets.Widgets.Button(lost, "Quit", "Close the game", new Vector2(120, 90), new Vector2(220, 56), controller.closeApp, ButtonStyle.Danger, TypeScale.Body);
@@ -35,8 +35,8 @@ public static class DialogLayerBuilder
         var reconnectHolder = Widgets.Widgets.Node(layer, "ReconnectWindowController", Vector2.Zero, world.ReferenceSize);
         var reconnecting = Widgets.Widgets.Dialog(reconnectHolder, "Reconnecting", "Reconnecting", new Vector2(520, 320));
         Widgets.Widgets.Spinner(reconnecting, new Vector2(0, -40), 56, Palette.Blue);
-        Widgets.Widgets.Label(reconnecting, "Text", "Getting back to the game server...", new Vector2(0, 20), new Vector2(460, 30), TypeScale.Body, Palette.Ink);
-        var status = Widgets.Widgets.Label(reconnecting, "Status", "", new Vector2(0, 54), new Vector2(460, 26), TypeScale.Small, Palette.MutedInk);
+        Widgets.Widgets.Label(reconnecting, "Text", "Getting back to the game server...", new Vector2(0, 20), new Vector2(460, 30), TypeScale.Body, Palette.PanelText);
+        var status = Widgets.Widgets.Label(reconnecting, "Status", "", new Vector2(0, 54), new Vector2(460, 26), TypeScale.Small, Palette.PanelMuted);
         var reconnect = reconnectHolder.AddComponent<ReconnectWindowController>(c =>
         {
             c.window = reconnecting.Parent;

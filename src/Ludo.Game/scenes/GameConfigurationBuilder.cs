@@ -67,7 +67,7 @@ public static class GameConfigurationBuilder
 
         var prize = Widgets.Widgets.Label(card, "Prize", "", new Vector2(0, 112), new Vector2(700, 30), TypeScale.Body, Color.White.WithAlpha(0.85f));
         var join = Widgets.Widgets.Node(card, "PrivateRoomJoin", new Vector2(0, 160), new Vector2(700, 50));
-        Widgets.Widgets.Label(join, "Caption", "Got a room code from a friend?", new Vector2(-110, 0), new Vector2(420, 40), TypeScale.Body, Color.White.WithAlpha(0.85f), TextAlign.End);
+        Widgets.Widgets.Label(join, "Caption", "Got a room code from a friend?", new Vector2(-130, 0), new Vector2(400, 40), TypeScale.Body, Color.White.WithAlpha(0.85f), TextAlign.End);
         var openCode = Widgets.Widgets.Button(join, "JoinWithCode", "Join with a code", new Vector2(200, 0), new Vector2(230, 48), null, ButtonStyle.Secondary, TypeScale.Body);
         join.SetActive(false);
 
@@ -106,7 +106,7 @@ public static class GameConfigurationBuilder
     private static GameObject BuildCodeDialog(GameObject root, GameConfigrationController configuration)
     {
         var notFound = Widgets.Widgets.Dialog(root, "RoomNotFoundDialog", "Room not found", new Vector2(520, 280));
-        Widgets.Widgets.Label(notFound, "Text", "No open room has this code. Check it and try again.", new Vector2(0, -10), new Vector2(460, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(notFound, "Text", "No open room has this code. Check it and try again.", new Vector2(0, -10), new Vector2(460, 60), TypeScale.Body, Palette.PanelText).Wrap = true;
         Widgets.Widgets.Button(notFound, "Ok", "OK", new Vector2(0, 80), new Vector2(200, 56), () => notFound.Parent!.SetActive(false)).Shortcut = Engine.Input.Key.Escape;
         notFound.Parent!.SetActive(false);
 

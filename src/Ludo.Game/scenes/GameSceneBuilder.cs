@@ -6,6 +6,7 @@ using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
+using Ludo.Game.Menu;
 using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Scenes;
@@ -159,9 +160,15 @@ public static class GameSceneBuilder
     {
         var menu = Widgets.Widgets.RoundButton(root, "MenuButton", MenuSymbol(root.World), "Menu", new Vector2(568, -300), 56, null);
         menu.Shortcut = Key.Escape;
-        var dropdown = Widgets.Widgets.Box(root, "Dropdown", new Vector2(520, -190), new Vector2(200, 130), new Color(0.08f, 0.14f, 0.26f, 0.97f), 16, shadow: true).GameObject;
-        var leave = Widgets.Widgets.Button(dropdown, "Leave", "Leave game", new Vector2(0, -30), new Vector2(176, 46), null, ButtonStyle.Danger, TypeScale.Body);
-        var share = Widgets.Widgets.Button(dropdown, "Share", "Share", new Vector2(0, 30), new Vector2(176, 46), null, ButtonStyle.Secondary, TypeScale.Body);
+        // Right of the top-right seat panel and below the menu button, so it never hides that panel.
+        var dropdown = Widgets.Widgets.Panel(root, "Dropdown", new Vector2(562, -150), new Vector2(148, 184)).GameObject;
+        var leave = Widgets.Widgets.Button(dropdown, "Leave", "Leave game", new Vector2(0, -56), new Vector2(128, 44), null, ButtonStyle.Danger, TypeScale.Small);
+        Widgets.Widgets.Button(dropdown, "Rules", "How to play", new Vector2(0, 0), new Vector2(128, 44), () =>
+        {
+            dropdown.SetActive(false);
+            HowToPlayWindow.Open(root);
+        }, ButtonStyle.Secondary, TypeScale.Small);
+        var share = Widgets.Widgets.Button(dropdown, "Share", "Share", new Vector2(0, 56), new Vector2(128, 44), null, ButtonStyle.Secondary, TypeScale.Small);
         dropdown.SetActive(false);
         var tipButton = Widgets.Widgets.RoundButton(root, "TipButton", null, "Tip", new Vector2(568, -206), 48, null, Palette.Gold);
         Widgets.Widgets.Label(tipButton.GameObject, "Mark", "!", Vector2.Zero, new Vector2(40, 40), TypeScale.Heading, Palette.Ink, bold: true);

@@ -164,13 +164,13 @@ public static class LoginSplashScene
 
     private static GameObject RegisterDialog(GameObject root, PlayFabManager playFab, List<GameObject> messages, out List<InputField> fields)
     {
-        var card = W.Dialog(root, "IdRegisterDialog", "Create an account", new Vector2(760, 640), sortOrder: 10);
-        var email = Field(card, "Email", "E-mail *", "name@example.com", -200, -180, 320);
-        var userName = Field(card, "UserName", "User name *", "5 characters or more", -200, 180, 320);
-        var password = Field(card, "Password", "Password *", "6 characters or more", -110, -180, 320, password: true);
-        var nickname = Field(card, "Nickname", "Nickname *", "the name others see", -110, 180, 320);
-        var invite = Field(card, "InviteCode", "Invite code", "optional", -20, -180, 320);
-        var whatsApp = Field(card, "WhatsApp", "WhatsApp number", "optional, +91 98765 43210", -20, 180, 320);
+        var card = W.Dialog(root, "IdRegisterDialog", "Create an account", new Vector2(760, 540), sortOrder: 10);
+        var email = Field(card, "Email", "E-mail *", "name@example.com", -165, -180, 320);
+        var userName = Field(card, "UserName", "User name *", "5 characters or more", -165, 180, 320);
+        var password = Field(card, "Password", "Password *", "6 characters or more", -75, -180, 320, password: true);
+        var nickname = Field(card, "Nickname", "Nickname *", "the name others see", -75, 180, 320);
+        var invite = Field(card, "InviteCode", "Invite code", "optional", 15, -180, 320);
+        var whatsApp = Field(card, "WhatsApp", "WhatsApp number", "optional, +91 98765 43210", 15, 180, 320);
         playFab.regiterEmail = email;
         playFab.registerUsername = userName;
         playFab.registerPassword = password;
@@ -178,11 +178,11 @@ public static class LoginSplashScene
         playFab.registerInviteCode = invite;
         playFab.registerWhatsappNumber = whatsApp;
         W.Label(card, "Note", "We send a code to your WhatsApp number, or to your e-mail without one, to verify the account.",
-            new Vector2(0, 50), new Vector2(680, 28), TypeScale.Small, Palette.MutedInk);
-        var fill = Message(card, "FillAll", "Please fill in every field marked *", 96, messages);
+            new Vector2(0, 75), new Vector2(680, 28), TypeScale.Small, Palette.PanelMuted);
+        var fill = Message(card, "FillAll", "Please fill in every field marked *", 112, messages);
         playFab.hideobject = fill.GameObject;
-        playFab.registerInvalidInput = Message(card, "Invalid", PlayFabManager.InvalidInput, 96, messages);
-        W.Button(card, "Register", "Create account", new Vector2(0, 200), new Vector2(320, 64), playFab.RegisterNewAccountWithID);
+        playFab.registerInvalidInput = Message(card, "Invalid", PlayFabManager.InvalidInput, 112, messages);
+        W.Button(card, "Register", "Create account", new Vector2(0, 180), new Vector2(320, 64), playFab.RegisterNewAccountWithID);
         fields = [email, userName, password, nickname, invite, whatsApp];
         return card.Parent!;
     }
@@ -190,11 +190,11 @@ public static class LoginSplashScene
     private static GameObject RecoveryDialog(GameObject root, PlayFabManager playFab, List<GameObject> messages, out List<InputField> fields)
     {
         var card = W.Dialog(root, "ForgetPasswordDialog", "Reset your password", new Vector2(DialogSize.X, 400), sortOrder: 10);
-        W.Label(card, "Hint", "We e-mail you a link to choose a new password.", new Vector2(0, -110), new Vector2(540, 30), TypeScale.Body, Palette.MutedInk);
+        W.Label(card, "Hint", "We e-mail you a link to choose a new password.", new Vector2(0, -110), new Vector2(540, 30), TypeScale.Body, Palette.PanelMuted);
         var email = Field(card, "Email", "E-mail", "name@example.com", -30);
         playFab.resetPasswordEmail = email;
         playFab.resetPasswordInformationText = Message(card, "Info", "", 40, messages);
-        playFab.resetPasswordInformationText.Color = Palette.Ink;
+        playFab.resetPasswordInformationText.Color = Palette.PanelText;
         W.Button(card, "Send", "Send e-mail", new Vector2(0, 120), new Vector2(300, 60), playFab.resetPassword);
         fields = [email];
         return card.Parent!;
@@ -203,7 +203,7 @@ public static class LoginSplashScene
     private static GameObject BlockedDialog(GameObject root, PlayFabManager playFab)
     {
         var card = W.Dialog(root, "ServerStatusDialog", "Please note", new Vector2(DialogSize.X, 340), sortOrder: 20);
-        var text = W.Label(card, "Message", "", new Vector2(0, -20), new Vector2(540, 110), TypeScale.Heading, Palette.Ink, bold: true);
+        var text = W.Label(card, "Message", "", new Vector2(0, -20), new Vector2(540, 110), TypeScale.Heading, Palette.PanelText, bold: true);
         text.Wrap = true;
         playFab.serverStatusInformationText = text;
         W.Button(card, "Quit", "Quit", new Vector2(0, 110), new Vector2(240, 60), playFab.QuitApp, ButtonStyle.Danger);
@@ -214,7 +214,7 @@ public static class LoginSplashScene
     {
         var card = W.Dialog(root, "OtpDialog", "Verify your account", new Vector2(DialogSize.X, 460), sortOrder: 15);
         var hint = W.Label(card, "Hint", CodeHint(GamePlatform.Of(root.World).LocalMailFolder), new Vector2(0, -120), new Vector2(560, 70),
-            TypeScale.Body, Palette.MutedInk);
+            TypeScale.Body, Palette.PanelMuted);
         hint.Wrap = true;
         var code = W.Input(card, "Code", "Code", new Vector2(0, -40), new Vector2(240, 60));
         code.CharacterLimit = 8;
@@ -235,7 +235,7 @@ public static class LoginSplashScene
     private static InputField Field(GameObject card, string name, string caption, string hint, float y, float x = 0, float width = 480, bool password = false)
     {
         var field = W.Input(card, name, hint, new Vector2(x, y), new Vector2(width, 50), password);
-        W.Label(field.GameObject, "Caption", caption, new Vector2(0, -38), new Vector2(width, 24), TypeScale.Small, Palette.MutedInk, TextAlign.Start);
+        W.Label(field.GameObject, "Caption", caption, new Vector2(0, -38), new Vector2(width, 24), TypeScale.Small, Palette.PanelMuted, TextAlign.Start);
         return field;
     }
 

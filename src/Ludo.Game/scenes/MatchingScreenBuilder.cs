@@ -143,7 +143,7 @@ public static class MatchingScreenBuilder
         controls.longTimeMessage = longWait.GameObject;
 
         var failed = Widgets.Widgets.Dialog(screen, "JoinFailed", "Could not join the room", new Vector2(520, 280));
-        Widgets.Widgets.Label(failed, "Text", "The room is full, closed or no longer there.", new Vector2(0, -10), new Vector2(460, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(failed, "Text", "The room is full, closed or no longer there.", new Vector2(0, -10), new Vector2(460, 60), TypeScale.Body, Palette.PanelText).Wrap = true;
         Widgets.Widgets.Button(failed, "Ok", "OK", new Vector2(0, 80), new Vector2(200, 56), () =>
         {
             failed.Parent!.SetActive(false);

@@ -4,6 +4,7 @@ using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
+using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Menu.Chat;
@@ -176,6 +177,7 @@ public static class MenuScene
         (string Caption, Action Click)[] items =
         [
             ("Tables", () => script.showSelectTableScene(false)),
+            ("How to play", () => HowToPlayWindow.Open(root)),
             ("Invite friends", () => ShareWindow.Open(root)),
             ("Rate the game", script.QuitApp),
             ("Support chat", script.OpenWP),
@@ -212,7 +214,7 @@ public static class MenuScene
         var card = Widgets.Widgets.Dialog(root, "LegalWindow", title, new Vector2(760, 560), sortOrder: 50);
         var dialogRoot = card.Parent!;
         Widgets.Widgets.CloseButton(card, () => GameObject.Destroy(dialogRoot));
-        var text = Widgets.Widgets.Label(card, "Text", "", new Vector2(0, 20), new Vector2(700, 460), TypeScale.Body, Palette.Ink, TextAlign.Start);
+        var text = Widgets.Widgets.Label(card, "Text", "", new Vector2(0, 20), new Vector2(700, 460), TypeScale.Body, Palette.PanelText, TextAlign.Start);
         text.Wrap = true;
         text.VerticalAlign = TextAlign.Start;
         card.AddComponent<T>(w => w.TextField = text);
@@ -231,7 +233,7 @@ public static class MenuScene
 
         var notEnough = Widgets.Widgets.Dialog(root, "NotEnoughCoinsDialog", "Not enough coins", new Vector2(520, 280), sortOrder: 40);
         script.dialog = notEnough.Parent;
-        Widgets.Widgets.Label(notEnough, "Text", "Your coins do not cover the stake of this table.", new Vector2(0, -10), new Vector2(440, 60), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(notEnough, "Text", NotEnoughCoinsDialog.ForStake, new Vector2(0, -10), new Vector2(440, 60), TypeScale.Body, Palette.PanelText).Wrap = true;
         Widgets.Widgets.Button(notEnough, "Deposit", "Deposit", new Vector2(-110, 80), new Vector2(180, 56), () =>
         {
             script.dialog!.SetActive(false);
@@ -242,32 +244,57 @@ public static class MenuScene
 
         var message = Widgets.Widgets.Dialog(root, "MessageDialog", "", new Vector2(520, 260), sortOrder: 45);
         script.dialogNew = message.Parent;
-        Widgets.Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(440, 100), TypeScale.Body, Palette.Ink).Wrap = true;
+        Widgets.Widgets.Label(message, "Text", "", new Vector2(0, -30), new Vector2(440, 100), TypeScale.Body, Palette.PanelText).Wrap = true;
         Widgets.Widgets.Button(message, "Ok", "OK", new Vector2(0, 70), new Vector2(180, 56), () => script.dialogNew!.SetActive(false)).Shortcut = Engine.Input.Key.Enter;
         script.dialogNew!.SetActive(false);
 
-        var offline = Widgets.Widgets.Dialog(root, "PlayOfflineDialog", "Play offline", new Vector2(560, 300));
+        BuildOfflineDialog(root, script);
+
+        var noPlayers = Widgets.Widgets.Dialog(root, "FailedToFindPlayersDialog", "No players found", new Vector2(520, 260));
+        script.dialogfailedtofindplayers = noPlayers.Parent;
+        Widgets.Widgets.Label(noPlayers, "Text", "Nobody joined this table. Try again in a moment.", new Vector2(0, -20), new Vector2(460, 60), TypeScale.Body, Palette.PanelText).Wrap = true;
+        var close = Widgets.Widgets.Button(noPlayers, "Close", "Back to the menu", new Vector2(0, 70), new Vector2(260, 56), null);
+        noPlayers.Parent!.AddComponent<DialogFailedToFindPlayers>(d => d.closeButton = close);
+        noPlayers.Parent.SetActive(false);
+    }
+
+    /// <summary>Offline play: the rule set first (Classic chosen), then the number of seats starts the match.</summary>
+    private static void BuildOfflineDialog(GameObject root, InitMenuScript script)
+    {
+        var offline = Widgets.Widgets.Dialog(root, "PlayOfflineDialog", "Play offline", new Vector2(640, 430));
         script.dialogPlayers = offline.Parent;
-        Widgets.Widgets.Label(offline, "Text", "Against the computer. No coins are staked.", new Vector2(0, -30), new Vector2(480, 30), TypeScale.Body, Palette.MutedInk);
+        Widgets.Widgets.Label(offline, "Text", "Against the computer. No coins are staked.", new Vector2(0, -140), new Vector2(560, 30), TypeScale.Body, Palette.PanelMuted);
+        Widgets.Widgets.Label(offline, "RulesCaption", "RULE SET", new Vector2(0, -106), new Vector2(560, 24), TypeScale.Small, Palette.PanelMuted, bold: true);
+        var picker = offline.AddComponent<RuleSetPicker>();
+        var description = Widgets.Widgets.Label(offline, "RuleSet", "", new Vector2(0, 8), new Vector2(560, 50), TypeScale.Body, Palette.PanelText);
+        description.Wrap = true;
+        picker.description = description;
+        var modes = Enum.GetValues<MyGameMode>();
+        for (var m = 0; m < modes.Length; m++)
+        {
+            var mode = modes[m];
+            var chip = Widgets.Widgets.Button(offline, mode.ToString(), mode.ToString(), new Vector2((m - 1) * 180, -62), new Vector2(164, 48), () => picker.Choose(mode),
+                ButtonStyle.Secondary, TypeScale.Body);
+            picker.chips.Add(chip);
+        }
+        picker.Choose(MyGameMode.Classic);
+        Widgets.Widgets.Label(offline, "SeatsCaption", "PLAYERS", new Vector2(0, 60), new Vector2(560, 24), TypeScale.Small, Palette.PanelMuted, bold: true);
         (string Caption, int Index, float X)[] sizes = [("2 players", 0, -120), ("4 players", 1, 120)];
         foreach (var (caption, index, x) in sizes)
         {
-            Widgets.Widgets.Button(offline, caption.Replace(" ", ""), caption, new Vector2(x, 60), new Vector2(200, 64), () =>
+            Widgets.Widgets.Button(offline, caption.Replace(" ", ""), caption, new Vector2(x, 112), new Vector2(200, 60), () =>
             {
                 script.dialogPlayers!.SetActive(false);
+                GameManager.Of(root.World).mode = picker.Chosen;
                 script.SetNoOfPlayers(index);
                 script.playOffline();
             }, index == 0 ? ButtonStyle.Primary : ButtonStyle.Gold);
         }
+        var rules = Widgets.Widgets.Button(offline, "HowToPlay", "How to play", new Vector2(0, 176), new Vector2(200, 36), () => HowToPlayWindow.Open(root, 1),
+            ButtonStyle.Secondary, TypeScale.Small);
+        rules.GameObject.GetComponent<Image>()!.Color = Color.Clear;
         Widgets.Widgets.CloseButton(offline, () => script.dialogPlayers!.SetActive(false));
         script.dialogPlayers!.SetActive(false);
-
-        var noPlayers = Widgets.Widgets.Dialog(root, "FailedToFindPlayersDialog", "No players found", new Vector2(520, 260));
-        script.dialogfailedtofindplayers = noPlayers.Parent;
-        Widgets.Widgets.Label(noPlayers, "Text", "Nobody joined this table. Try again in a moment.", new Vector2(0, -20), new Vector2(460, 60), TypeScale.Body, Palette.Ink).Wrap = true;
-        var close = Widgets.Widgets.Button(noPlayers, "Close", "Back to the menu", new Vector2(0, 70), new Vector2(260, 56), null);
-        noPlayers.Parent!.AddComponent<DialogFailedToFindPlayers>(d => d.closeButton = close);
-        noPlayers.Parent.SetActive(false);
     }
 
     private static void Open(GameObject? dialog)

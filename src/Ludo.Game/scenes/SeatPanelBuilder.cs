@@ -55,12 +55,20 @@ public sealed class SeatPanelBuilder
         ring.Fill = FillMethod.Radial360;
         var warning = ring.GameObject.AddComponent<AudioSource>();
         warning.Clip = GameSounds.TimerWarning;
-        ring.GameObject.AddComponent<UpdatePlayerTimer>(t =>
+        var secondsChip = Widgets.Widgets.Box(ring.GameObject, "Seconds", new Vector2(0, 46), new Vector2(46, 26), new Color(0.05f, 0.09f, 0.18f, 0.95f), 13);
+        secondsChip.RaycastTarget = false;
+        secondsChip.OutlineWidth = 1.5f;
+        secondsChip.OutlineColor = Palette.PanelRim;
+        var seconds = Widgets.Widgets.Label(secondsChip.GameObject, "Text", "", Vector2.Zero, new Vector2(44, 24), TypeScale.Small, Palette.Gold, bold: true);
+        var timer = ring.GameObject.AddComponent<UpdatePlayerTimer>(t =>
         {
             t.timer = ring;
             t.audioSources = [warning];
             t.GUIController = gameGui;
             t.myTimer = seat == 0;
+            t.secondsText = seconds;
+            t.calmColor = Palette.Gold;
+            t.warningColor = Palette.Red;
         });
         ring.GameObject.SetActive(false);
         built.Timer = ring.GameObject;
@@ -76,14 +84,20 @@ public sealed class SeatPanelBuilder
         left.RaycastTarget = false;
         Widgets.Widgets.Label(left.GameObject, "Text", "LEFT", Vector2.Zero, new Vector2(66, 22), TypeScale.Small, bold: true);
         left.GameObject.SetActive(false);
-        var name = Widgets.Widgets.Label(body, "Name", "", new Vector2(46, -40), new Vector2(112, 28), TypeScale.Body, bold: true);
-        name.ShrinkToFit = true;
+        var name = Widgets.Widgets.Label(body, "Name", "", new Vector2(44, -40), new Vector2(108, 28), TypeScale.Body, bold: true);
+        name.Ellipsize = true;
+        var skipped = Widgets.Widgets.Box(panel, "TurnSkipped", Vector2.Zero, new Vector2(190, 40), Palette.Red, 20, shadow: true);
+        skipped.RaycastTarget = false;
+        skipped.OutlineWidth = 2;
+        skipped.OutlineColor = Color.White.WithAlpha(0.8f);
+        Widgets.Widgets.Label(skipped.GameObject, "Text", "Turn skipped", Vector2.Zero, new Vector2(180, 36), TypeScale.Body, bold: true);
+        skipped.GameObject.SetActive(false);
         var botTag = BotMarks.Tag(body, avatarAt + new Vector2(0, 40));
 
         built.Dice = BuildDice(body, seat, new Vector2(38, 20), gameSpecific);
         BuildBubble(built, panel, seat);
 
-        panel.AddComponent<PlayerAvatarController>(c =>
+        timer.seatPanel = panel.AddComponent<PlayerAvatarController>(c =>
         {
             c.Name = name;
             c.Avatar = avatar;
@@ -95,6 +109,7 @@ public sealed class SeatPanelBuilder
             c.PositionSprites = BadgeArt.Places;
             c.PlayerLeftRoomAudio = GameSounds.PlayerLeft;
             c.TurnGlow = glow.GameObject;
+            c.TurnSkippedNotice = skipped.GameObject;
             c.BotTag = botTag;
             c.BotFrame = botFrame;
         });

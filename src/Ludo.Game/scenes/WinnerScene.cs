@@ -30,14 +30,15 @@ public static class WinnerScene
         var (me, myImage, myName, myBubble) = Player(root, "MyObject", new Vector2(-330, 0), "You");
         var (opponent, oppoImage, oppoName, oppoBubble) = Player(root, "OpponentObject", new Vector2(330, 0), "Opponent");
 
-        var prize = Widgets.Widgets.Box(root, "Prize", new Vector2(0, -40), new Vector2(220, 150), new Color(0, 0, 0, 0.3f), 24);
-        prize.OutlineWidth = 2;
+        var prize = Widgets.Widgets.Panel(root, "Prize", new Vector2(0, -40), new Vector2(220, 150));
+        prize.OutlineWidth = 3;
         prize.OutlineColor = Palette.Gold;
         Widgets.Widgets.Label(prize.GameObject, "Caption", "PRIZE", new Vector2(0, -48), new Vector2(200, 28), TypeScale.Body, Color.White.WithAlpha(0.8f), bold: true);
         Icons.Coin(world, 54, "$").SetParent(prize.GameObject);
         prize.GameObject.Children[^1].Transform.LocalPosition = new Vector2(-62, 14);
         var prizeText = Widgets.Widgets.Label(prize.GameObject, "Amount", "", new Vector2(26, 14), new Vector2(130, 50), TypeScale.Title, Palette.Gold, bold: true);
         prizeText.ShrinkToFit = true;
+        prizeText.GameObject.AddComponent<CountUp>();
         Widgets.Widgets.Label(prize.GameObject, "Unit", "USD", new Vector2(0, 54), new Vector2(100, 24), TypeScale.Small, Palette.Gold, bold: true);
 
         WinnerControllerScript? controller = null;
@@ -49,6 +50,7 @@ public static class WinnerScene
         Widgets.Widgets.Button(buttons, "Menu", "Back to menu", new Vector2(390, 0), new Vector2(220, 62), () => controller?.loadMenuScene(), ButtonStyle.Danger).Shortcut = Engine.Input.Key.Escape;
 
         var (panel, list) = MessagesPanel(root, () => controller);
+        var confetti = Widgets.Widgets.Node(root, "Confetti", Vector2.Zero, world.ReferenceSize).AddComponent<Confetti>();
         controller = root.AddComponent<WinnerControllerScript>(c =>
         {
             c.myObject = me;
@@ -66,6 +68,7 @@ public static class WinnerScene
             c.ChatMessagesObject = panel;
             c.prizeText = prizeText;
             c.reardShareText = reward;
+            c.confetti = confetti;
         });
         root.AddComponent<AudioSource>(a => a.Clip = GameSounds.WinFanfare);
         root.AddComponent<AudioSource>(a => a.Clip = GameSounds.Lose);
@@ -73,9 +76,7 @@ public static class WinnerScene
 
     private static (GameObject Panel, Image Avatar, Text Name, GameObject Bubble) Player(GameObject root, string name, Vector2 position, string caption)
     {
-        var panel = Widgets.Widgets.Box(root, name, position, PanelSize, Palette.Glass, 28);
-        panel.OutlineWidth = 2;
-        panel.OutlineColor = Palette.GlassStrong;
+        var panel = Widgets.Widgets.Panel(root, name, position, PanelSize);
         var glow = Widgets.Widgets.Circle(panel.GameObject, "Glow", new Vector2(0, -40), 230, Palette.Gold.WithAlpha(0.18f));
         glow.RaycastTarget = false;
         var ring = Widgets.Widgets.Circle(panel.GameObject, "AvatarRing", new Vector2(0, -40), 190, Palette.Gold);
@@ -84,7 +85,7 @@ public static class WinnerScene
         var avatar = Widgets.Widgets.Picture(ring.GameObject, "Avatar", Vector2.Zero, new Vector2(176, 176), AvatarPictures.Get(0));
         Widgets.Widgets.Label(panel.GameObject, "Caption", caption, new Vector2(0, 90), new Vector2(300, 26), TypeScale.Small, Color.White.WithAlpha(0.7f));
         var label = Widgets.Widgets.Label(panel.GameObject, "Name", "", new Vector2(0, 124), new Vector2(300, 40), TypeScale.Heading, Color.White, bold: true);
-        label.ShrinkToFit = true;
+        label.Ellipsize = true;
         var crown = Widgets.Widgets.Picture(panel.GameObject, "Crown", new Vector2(0, -168), new Vector2(84, 84), EmojiPictures.All[CrownEmoji]);
         crown.GameObject.SetActive(false);
         panel.GameObject.AddComponent<Animator>().Add(SocialAnimations.Bounce(WinnerControllerScript.WinnerAnimation));

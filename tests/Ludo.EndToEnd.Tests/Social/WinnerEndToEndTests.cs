@@ -42,7 +42,9 @@ public sealed class WinnerEndToEndTests : IClassFixture<GameServer>, IDisposable
         await ToWinnerScreensAsync(fleet);
         var winner = _a.Manager.iWon ? _a : _b;
         Assert.NotEqual(_a.Manager.iWon, _b.Manager.iWon);
-        Assert.Equal("1k", Winner(winner).prizeText!.Content);
+        await fleet.RunForAsync(2);
+        var commission = winner.World.Prefs.GetInt(Ludo.Game.Account.PrefKeys.PayoutCommision);
+        Assert.Equal(Ludo.Game.Account.CoinFormat.Short(Ludo.Rules.Match.Prizes.For(2, 500, commission).First), Winner(winner).prizeText!.Content);
         // The screen's own credit is only shown; the balance it settles on is the server's.
         await fleet.RunUntilAsync(() => _a.Coins == _server.Coins(_a.Id) && _b.Coins == _server.Coins(_b.Id), "the server's balances");
         var paid = (_a.Coins, _b.Coins);

@@ -7,6 +7,7 @@ using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Platform;
 using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Tests.MenuFlow;
 using Ludo.Server.Operator;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -116,6 +117,27 @@ public sealed class WithdrawalTests(ServerFixture fixture) : IClassFixture<Serve
         form.withdrawlAmount.Text = "15";
         client.World.Update(1 / 60.0);
         Assert.Equal(30, client.Manager.myPlayerData.GetCoins());
+    }
+
+    [Fact]
+    public void A_refusal_shows_one_message_and_closing_the_form_after_its_OK_leaves_no_dialog_open()
+    {
+        var client = new MenuClient("P1", coins: 100);
+        client.Do(client.Menu.OpenWithdrawal);
+        MenuClient.Run(0.1, client);
+        var form = client.World.Find("WithdrawalWindow")!;
+        void Click(string path) => client.Do(() => form.Find(path)!.GetComponent<Button>()!.Click());
+        Click("Card/Submit");
+        var message = form.Find("Message")!;
+        Assert.True(message.ActiveSelf);
+        Assert.Equal(WithdrawMoneyScript.FillAll, message.Find("Card/Text")!.GetComponent<Text>()!.Content);
+        Assert.False(client.Menu.dialogNew!.ActiveSelf);
+
+        Click("Message/Card/Ok");
+        Click("Card/Close");
+        MenuClient.Run(0.1, client);
+        Assert.False(form.ActiveSelf);
+        Assert.False(client.Menu.dialogNew.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Ludo.Game.Core;
+using Ludo.Game.Match;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -49,9 +50,13 @@ public sealed class LockstepTests
         match.Step((2 * LockstepMatch.Fps) + 1);
         Assert.True(alice.World.Log.Contains("Timer call finish turn"));
         Assert.False(bob.World.Log.Contains("Timer call finish turn"));
+        var alicePanel = alice.Gui.playerObjects[0].AvatarObject!.GetComponent<PlayerAvatarController>()!;
+        Assert.True(alicePanel.TurnSkippedNotice!.ActiveSelf);
         Assert.Equal(1, alice.Gui.currentPlayerIndex);
         Assert.Equal(1, bob.Gui.currentPlayerIndex);
         Assert.True(bob.Manager.isMyTurn);
+        match.Step(3 * LockstepMatch.Fps);
+        Assert.False(alicePanel.TurnSkippedNotice.ActiveSelf);
     }
 
     [Fact]

@@ -49,6 +49,33 @@ public sealed class SeatPanelTests
         Assert.Equal(1, audio.CountPlayed(GameSounds.TimerWarning.Name));
     }
 
+    [Theory]
+    [InlineData(0.0, "20", false)]
+    [InlineData(4.5, "16", false)]
+    [InlineData(14.9, "6", false)]
+    [InlineData(15.2, "5", true)]
+    [InlineData(19.5, "1", true)]
+    public void The_timer_shows_the_seconds_left_in_the_warning_colour_in_its_last_quarter(double elapsed, string seconds, bool warning)
+    {
+        var board = new BoardFixture();
+        var timer = Timer(board, 0);
+        board.World.Advance(elapsed, BoardFixture.Fps);
+        board.World.Frames(1);
+        var colour = warning ? timer.warningColor : timer.calmColor;
+        Assert.Equal((seconds, colour, colour), (timer.secondsText!.Content, timer.secondsText.Color, timer.timer!.Color));
+        Assert.NotEqual(timer.calmColor, timer.warningColor);
+    }
+
+    [Fact]
+    public void An_expired_offline_timer_shows_no_turn_skipped_notice()
+    {
+        var board = new BoardFixture();
+        board.World.Advance(25, BoardFixture.Fps);
+        var panel = board.Seat(0).AvatarObject!.GetComponent<PlayerAvatarController>()!;
+        Assert.Equal(0f, Timer(board, 0).Fill);
+        Assert.False(panel.TurnSkippedNotice!.ActiveSelf);
+    }
+
     [Fact]
     public void A_finished_seat_ignores_leaving_and_a_present_one_shows_the_marker()
     {
@@ -89,6 +116,27 @@ public sealed class SeatPanelTests
         Assert.Equal(placeShown, window.placeIndicators.Take(rows).Select(p => p.ActiveSelf));
         Assert.Equal(seats.Take(rows).Select(s => s.name), window.Names.Take(rows).Select(n => n.Content));
         Assert.Equal([true, false], window.Backgrounds.Take(2).Select(b => b.ActiveSelf));
+        Assert.Equal(GameFinishWindowController.YouWon, window.headline!.Content);
+        Assert.True(window.confetti!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(1, 2, "You finished 2nd")]
+    [InlineData(3, 3, GameFinishWindowController.MatchOver)]
+    [InlineData(1, 1, GameFinishWindowController.MatchOver)]
+    public void The_finish_headline_names_the_local_place_and_only_a_win_throws_confetti(int localSeat, int finishers, string headline)
+    {
+        var board = new BoardFixture();
+        var seats = board.Gui.playerObjects;
+        var window = board.Gui.finishWindow!;
+        window.localId = seats[localSeat].id;
+        window.showWindow(seats.Take(finishers).ToList(), seats.Skip(finishers).ToList(), 270, 100);
+        board.World.Frames(2);
+
+        Assert.Equal(headline, window.headline!.Content);
+        Assert.False(window.confetti!.IsPlaying);
+        board.World.Advance(2);
+        Assert.Equal("270", window.prizeText[0].Content);
     }
 
     [Theory]

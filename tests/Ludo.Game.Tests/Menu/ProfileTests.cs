@@ -216,7 +216,8 @@ public class ProfileTests
         var share = window.GetRequiredComponent<ShareWindowController>();
 
         Assert.Equal("123456", share.inviteCodeText!.Content);
-        Assert.StartsWith("Earn Bonus 5 INR by inviting your friends", share.Subject!.Content);
+        Assert.Contains("5 USD", share.Subject!.Content, StringComparison.Ordinal);
+        Assert.Contains(StaticStrings.GameName, share.Subject.Content, StringComparison.Ordinal);
         share.OnAndroidTextSharingClick();
         Assert.Empty(game.Share.Shared);
         game.World.Frames(1);
@@ -224,10 +225,30 @@ public class ProfileTests
         share.OnAndroidTextSharingClick();
         game.World.Frames(1);
 
-        const string Text = "Play Brimble Ludo & Win Unlimited Money Daily, Join now with my Invite Code {0} Get 0.25USD BONUS Instantly.. Download link :- ";
-        Assert.Equal([string.Format(Text, "123456") + StaticStrings.ShareApkLink, string.Format(Text, "654321") + StaticStrings.ShareApkLink],
-            game.Share.Shared.Select(s => s.Text));
+        Assert.Equal([ShareWindowController.Invitation("123456"), ShareWindowController.Invitation("654321")], game.Share.Shared.Select(s => s.Text));
+        Assert.All(game.Share.Shared, s => Assert.Contains(StaticStrings.ShareApkLink, s.Text, StringComparison.Ordinal));
         Assert.All(game.Share.Shared, s => Assert.Equal("Invite Your Friends", s.Subject));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("NIL")]
+    public void Without_a_code_the_invite_says_so_offers_no_share_and_shows_the_code_once_it_arrives(string stored)
+    {
+        var game = new MenuWindowsFixture();
+        game.World.Prefs.SetString(PrefKeys.ReferralCode, stored);
+        var window = ShareWindow.Build(game.Root);
+        window.GetRequiredComponent<Popup>().Open();
+        game.World.Frames(1);
+        var share = window.GetRequiredComponent<ShareWindowController>();
+        Assert.Equal(ShareWindowController.NoCode, share.inviteCodeText!.Content);
+        Assert.False(share.shareButton!.ActiveSelf);
+        Assert.False(game.Find<Text>(window, "InviteReward").GameObject.ActiveSelf);
+
+        game.World.Prefs.SetString(PrefKeys.ReferralCode, "424242");
+        game.World.Frames(1);
+        Assert.Equal("424242", share.inviteCodeText.Content);
+        Assert.True(share.shareButton.ActiveSelf);
     }
 
     [Theory]

@@ -56,11 +56,16 @@ public class WheelTests
         Assert.False(wheel.IsSpinning);
         Assert.Equal(FortuneWheelDraw.SectorAngle(2, 8) + 1800, circle.Rotation);
         Assert.Equal("+200", game.Find<Text>(window, "DeltaCoinsText").Content);
+        var popup = window.FindDeep("PrizePopup")!;
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal("You won 200", popup.Find("Panel/Title")!.GetComponent<Text>()!.Content);
 
         game.World.Advance(2);
         // The server booked the cost and the prize; the client writes no balance of its own.
         Assert.Empty(game.Backend.WritesOf(MyPlayerData.CoinsKey));
         Assert.False(window.FindDeep("DeltaCoinsText")!.ActiveSelf);
+        game.World.Advance(2);
+        Assert.False(popup.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Ludo.Engine.Ui;
 using Ludo.Game.Core;
+using Ludo.Game.Menu;
 
 namespace Ludo.Game.Tests.MenuFlow;
 
@@ -87,6 +89,10 @@ public sealed class GameConfigurationTests
 
         Assert.Equal(plays, client.Matching.IsShown);
         Assert.Equal(!plays, client.Manager.dialog!.ActiveSelf);
+        if (!plays)
+        {
+            Assert.Equal(NotEnoughCoinsDialog.ForStake, client.Manager.dialog.Find("Card/Text")!.GetComponent<Text>()!.Content);
+        }
         Assert.Equal(StaticStrings.bidValues[1], client.Manager.payoutCoins);
     }
 

@@ -25,6 +25,20 @@ public sealed class FriendsTests
     }
 
     [Fact]
+    public void A_player_without_friends_is_told_how_to_get_some()
+    {
+        _store.Friends["A"] = [];
+        var a = new SocialClient(_store, "A", _hub, _chat, menu: true);
+        a.PlayFab.GetPlayfabFriends();
+        SocialClient.Frames(5, a);
+        var menu = FacebookFriendsMenu.Of(a.World)!;
+        var empty = menu.friendsMenu!.FindDeep("List")!.GetComponent<EmptyState>()!;
+        Assert.True(menu.friendsMenu.ActiveSelf);
+        Assert.True(empty.IsShown);
+        Assert.Equal(FriendsWindow.NoFriends, empty.label!.Content);
+    }
+
+    [Fact]
     public void Friends_come_with_names_avatars_and_presence_and_the_filter_and_removal_work_on_them()
     {
         var b = new SocialClient(_store, "B", _hub, _chat);
@@ -45,8 +59,15 @@ public sealed class FriendsTests
         menu.updateFriendStatus(3, "B");
         Assert.Equal(("Offline", Palette.Error), Status(Item(menu, "Crab")));
 
+        var empty = menu.friendsMenu.FindDeep("List")!.GetComponent<EmptyState>()!;
         menu.filterInputField!.Text = "ab";
+        SocialClient.Frames(1, a);
         Assert.Equal(["Crab", "ABACUS"], menu.friendsObjects.Where(o => o.ActiveSelf).Select(Name));
+        Assert.False(empty.IsShown);
+        menu.filterInputField.Text = "zz";
+        SocialClient.Frames(1, a);
+        Assert.True(empty.IsShown);
+        Assert.Equal(FriendsWindow.EmptyMessage("zz"), empty.label!.Content);
         menu.filterInputField.Text = "";
         Assert.Equal(4, menu.friendsObjects.Count(o => o.ActiveSelf));
 

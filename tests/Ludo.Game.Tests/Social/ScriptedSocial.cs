@@ -17,8 +17,11 @@ internal sealed class ScriptedSocial(params (string Id, string Name)[] friends) 
 
     public void Init(Action onInitComplete) => onInitComplete();
 
+    /// <summary>The provider page is closed without an answer.</summary>
+    public bool PageCloses { get; set; }
+
     public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> onResult) =>
-        onResult(new SocialLoginResult(CurrentAccessToken, false, null));
+        onResult(PageCloses ? new SocialLoginResult(null, true, null) : new SocialLoginResult(CurrentAccessToken, false, null));
 
     public void GraphGet(string query, Action<SocialGraphResult> onResult)
     {

@@ -1,6 +1,7 @@
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Core;
+using Ludo.Game.Menu;
 using Ludo.Game.Menu.Chat;
 
 namespace Ludo.Game.Tests.Social;
@@ -44,13 +45,14 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void One_coin_short_shows_the_coins_dialog_and_changes_nothing()
+    public void One_coin_short_shows_the_coins_dialog_about_the_pack_and_changes_nothing()
     {
         var client = Shopper("9");
         var item = ChatItems(client)[1];
         item.button!.Click();
         client.World.Frames(2);
         Assert.True(client.Manager.dialog!.ActiveSelf);
+        Assert.Equal(NotEnoughCoinsDialog.ForPack, client.Manager.dialog.Find("Card/Text")!.GetComponent<Text>()!.Content);
         Assert.Equal(("Buy", true), (item.buttonText!.Content, item.button.Interactable));
         Assert.Equal("9", _store.Data["P"]["Coins"]);
         Assert.Equal("", _store.Data["P"]["Chats"]);

@@ -16,7 +16,10 @@ public sealed class WinnerTests
     {
         var room = new TwoPlayerRoom(stake: stake, coins: 2000000);
         room.Load(WinnerScene.Name);
-        Assert.Equal(label, Winner(room.A).prizeText!.Content);
+        var prize = Winner(room.A).prizeText!;
+        Assert.True(prize.GameObject.GetComponent<CountUp>()!.IsCounting);
+        room.A.World.Advance(2);
+        Assert.Equal(label, prize.Content);
     }
 
     [Theory]
@@ -109,9 +112,10 @@ public sealed class WinnerTests
     }
 
     [Fact]
-    public void The_finish_window_leads_through_the_result_banner_to_the_winner_screen_paying_nothing_twice()
+    public void The_finish_window_leads_through_the_result_banner_to_the_winner_screen_paying_nothing_twice_and_showing_what_it_paid()
     {
         var room = new TwoPlayerRoom(stake: 500, coins: 1000);
+        room.A.World.Prefs.SetInt(Ludo.Game.Account.PrefKeys.PayoutCommision, 10);
         room.Load(GameSceneBuilder.SceneName);
         room.Frames(30);
         room.B.Realtime!.LeaveRoom();
@@ -130,6 +134,9 @@ public sealed class WinnerTests
         Assert.True(room.A.Manager.iWon);
         Assert.Equal(paid, room.Store.Data["A"]["Coins"]);
         Assert.False(Winner(room.A).rematchButton!.ActiveSelf);
+        Assert.Equal(900, gui.firstPlacePrize);
+        room.A.World.Advance(2);
+        Assert.Equal("900", Winner(room.A).prizeText!.Content);
     }
 
     private static WinnerControllerScript Winner(SocialClient client) => client.Named<WinnerControllerScript>(WinnerScene.Name);

@@ -3,6 +3,7 @@ using Ludo.Engine.Scene;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
+using Ludo.Game.Menu;
 
 namespace Ludo.Game.Menu.Chat;
 
@@ -16,8 +17,7 @@ internal static class ShopPurchase
         var manager = GameManager.Of(world);
         if (manager.myPlayerData.GetCoins() < price)
         {
-            manager.dialog?.SetActive(true);
-            manager.dialog?.BringToFront();
+            NotEnoughCoinsDialog.Show(manager, NotEnoughCoinsDialog.ForPack);
             return false;
         }
         if (manager.playfabManager is not { } accounts)

@@ -64,7 +64,7 @@ public static class ShopWindow
     {
         Icons.Coin(page.World, 120, "$").SetParent(page);
         page.Children[^1].Transform.LocalPosition = new Vector2(0, -90);
-        Widgets.Label(page, "Text", "Coins pay for tables, chat packs and emoji.", new Vector2(0, 10), new Vector2(700, 40), TypeScale.Body, Palette.Ink);
+        Widgets.Label(page, "Text", "Coins pay for tables, chat packs and emoji.", new Vector2(0, 10), new Vector2(700, 40), TypeScale.Body, Palette.PanelText);
         Widgets.Button(page, "Deposit", "Deposit", new Vector2(0, 90), new Vector2(240, 60), deposit, ButtonStyle.Gold);
     }
 
@@ -83,12 +83,12 @@ public static class ShopWindow
 
     private static (GameObject Row, Text Name, Text Price, Button Buy, Text BuyText) Item(GameObject list, Vector2 size, string name)
     {
-        var row = Widgets.Box(list, name, Vector2.Zero, size, Color.Hex("#F5F7F8"), 16);
+        var row = Widgets.Box(list, name, Vector2.Zero, size, Palette.PanelRow, 16);
         row.OutlineWidth = 1.5f;
-        row.OutlineColor = Color.Hex("#E0E6EA");
-        var title = Widgets.Label(row.GameObject, "Name", "", new Vector2(-400, -30), new Vector2(150, 30), TypeScale.Body, Palette.Ink, TextAlign.Start, bold: true);
+        row.OutlineColor = Palette.PanelRowRim;
+        var title = Widgets.Label(row.GameObject, "Name", "", new Vector2(-400, -30), new Vector2(150, 30), TypeScale.Body, Palette.PanelText, TextAlign.Start, bold: true);
         title.ShrinkToFit = true;
-        var chip = Widgets.Box(row.GameObject, "PriceChip", new Vector2(340, -24), new Vector2(120, 36), Palette.Ink.WithAlpha(0.08f), 18);
+        var chip = Widgets.Box(row.GameObject, "PriceChip", new Vector2(340, -24), new Vector2(120, 36), Palette.PanelRow, 18);
         chip.RaycastTarget = false;
         var coin = Widgets.Circle(chip.GameObject, "Coin", new Vector2(-40, 0), 24, Palette.Gold);
         coin.OutlineWidth = 3;

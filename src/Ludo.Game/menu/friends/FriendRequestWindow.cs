@@ -13,7 +13,7 @@ public static class FriendRequestWindow
     public static GameObject BuildAddedNotice(GameObject parent)
     {
         var card = Widgets.Dialog(parent, "AddedFriendWindow", "Friends", new Vector2(460, 220));
-        Widgets.Label(card, "Text", "Your friend list has been updated.", new Vector2(0, -8), new Vector2(400, 40), TypeScale.Body, Palette.Ink);
+        Widgets.Label(card, "Text", "Your friend list has been updated.", new Vector2(0, -8), new Vector2(400, 40), TypeScale.Body, Palette.PanelText);
         var notice = card.Parent!;
         Widgets.Button(card, "Ok", "OK", new Vector2(0, 64), new Vector2(180, 52), () => notice.SetActive(false), ButtonStyle.Primary, TypeScale.Body);
         notice.SetActive(false);
@@ -28,7 +28,7 @@ public static class FriendRequestWindow
         var dialog = card.Parent!;
         var badge = Widgets.Circle(card, "Badge", new Vector2(0, -78), 60, Palette.Green);
         Icons.Friends(parent.World, 40, Color.White).SetParent(badge.GameObject);
-        var text = Widgets.Label(card, "Text", "", new Vector2(0, -4), new Vector2(500, 60), TypeScale.Heading, Palette.Ink, bold: true);
+        var text = Widgets.Label(card, "Text", "", new Vector2(0, -4), new Vector2(500, 60), TypeScale.Heading, Palette.PanelText, bold: true);
         text.ShrinkToFit = true;
         PhotonChatListener2? listener = null;
         var reject = Widgets.Button(card, "Reject", "Not now", new Vector2(-120, 84), new Vector2(200, 56), () => listener?.hideDialog("rejected"), ButtonStyle.Plain, TypeScale.Body);

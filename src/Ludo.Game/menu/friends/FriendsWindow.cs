@@ -16,6 +16,11 @@ public static class FriendsWindow
     private static readonly Vector2 CardSize = new(860, 620);
     private static readonly Vector2 ItemSize = new(780, 78);
 
+    public const string NoFriends = "No friends yet. Tap a player's picture during a match to add them; they appear here.";
+
+    public static string EmptyMessage(string filter) =>
+        filter.Trim().Length == 0 ? NoFriends : "No friend is called \u201C" + filter.Trim() + "\u201D.";
+
     /// <summary>The menu's friends button: loads the friends, which opens the screen.</summary>
     public static void Open(World world)
     {
@@ -42,11 +47,24 @@ public static class FriendsWindow
             l.MinHeight = 480;
         });
         view.AddComponent<Engine.Ui.ScrollView>(s => s.Content = content);
-        var empty = Widgets.Label(view, "Hint", "Friends you add during a match appear here.", Vector2.Zero, new Vector2(600, 30), TypeScale.Body, Palette.MutedInk);
-        empty.GameObject.SetActive(false);
+        var empty = Widgets.Node(view, "Empty", Vector2.Zero, new Vector2(600, 200));
+        var icon = Widgets.Circle(empty, "Badge", new Vector2(0, -50), 96, Palette.PanelRow);
+        icon.OutlineWidth = 2;
+        icon.OutlineColor = Palette.PanelRowRim;
+        Icons.Friends(parent.World, 60, Palette.PanelMuted).SetParent(icon.GameObject);
+        var hint = Widgets.Label(empty, "Hint", "", new Vector2(0, 40), new Vector2(600, 60), TypeScale.Body, Palette.PanelText);
+        hint.Wrap = true;
+        empty.SetActive(false);
+        view.AddComponent<EmptyState>(e =>
+        {
+            e.content = content;
+            e.label = hint;
+            e.shown = empty;
+            e.message = () => EmptyMessage(filter.Text);
+        });
 
         var confirm = Widgets.Dialog(host, "RemoveFriendDialog", "Remove friend", new Vector2(560, 260));
-        var confirmText = Widgets.Label(confirm, "Text", "", new Vector2(0, -10), new Vector2(500, 60), TypeScale.Body, Palette.Ink);
+        var confirmText = Widgets.Label(confirm, "Text", "", new Vector2(0, -10), new Vector2(500, 60), TypeScale.Body, Palette.PanelText);
         confirmText.Wrap = true;
         var remove = Widgets.Button(confirm, "Remove", "Remove", new Vector2(-110, 80), new Vector2(180, 54), null, ButtonStyle.Danger, TypeScale.Body);
         Widgets.Button(confirm, "Cancel", "Cancel", new Vector2(110, 80), new Vector2(180, 54), () => confirm.Parent!.SetActive(false), ButtonStyle.Plain, TypeScale.Body);
@@ -71,16 +89,16 @@ public static class FriendsWindow
 
     private static GameObject Item(GameObject list, bool social)
     {
-        var row = Widgets.Box(list, social ? "SocialFriend" : "Friend", Vector2.Zero, ItemSize, Color.Hex("#F5F7F8"), 14).GameObject;
+        var row = Widgets.Box(list, social ? "SocialFriend" : "Friend", Vector2.Zero, ItemSize, Palette.PanelRow, 14).GameObject;
         var rowImage = row.GetComponent<Image>()!;
         rowImage.OutlineWidth = 1.5f;
-        rowImage.OutlineColor = Color.Hex("#E0E6EA");
+        rowImage.OutlineColor = Palette.PanelRowRim;
         var ring = Widgets.Circle(row, "Avatar", new Vector2(-340, 0), 60, social ? Palette.Blue : Palette.Gold);
         Widgets.Picture(ring.GameObject, "FriendAvatar", Vector2.Zero, new Vector2(54, 54), null);
-        var name = Widgets.Label(row, "FriendName", "", new Vector2(-170, -10), new Vector2(260, 34), TypeScale.Heading, Palette.Ink, TextAlign.Start, bold: true);
+        var name = Widgets.Label(row, "FriendName", "", new Vector2(-170, -10), new Vector2(260, 34), TypeScale.Heading, Palette.PanelText, TextAlign.Start, bold: true);
         name.ShrinkToFit = true;
         var dot = Widgets.Circle(row, "StatusDot", new Vector2(-294, 20), 12, Palette.FieldBorder);
-        var status = Widgets.Label(row, "Status", social ? "Social friend" : "", new Vector2(-146, 20), new Vector2(260, 22), TypeScale.Small, Palette.MutedInk, TextAlign.Start);
+        var status = Widgets.Label(row, "Status", social ? "Social friend" : "", new Vector2(-146, 20), new Vector2(260, 22), TypeScale.Small, Palette.PanelMuted, TextAlign.Start);
         row.AddComponent<PlayFabFriendScript>(f =>
         {
             f.statusIndicator = dot;

@@ -17,10 +17,10 @@ public static class InvitationDialogWindow
         var dialog = card.Parent!;
         var badge = Widgets.Circle(card, "Badge", new Vector2(0, -98), 60, Palette.Blue);
         Icons.Friends(parent.World, 40, Color.White).SetParent(badge.GameObject);
-        var text = Widgets.Label(card, "Text", "", new Vector2(0, -36), new Vector2(540, 60), TypeScale.Heading, Palette.Ink, bold: true);
+        var text = Widgets.Label(card, "Text", "", new Vector2(0, -36), new Vector2(540, 60), TypeScale.Heading, Palette.PanelText, bold: true);
         text.ShrinkToFit = true;
         var stake = Widgets.Node(card, "Stake", new Vector2(0, 24), new Vector2(300, 44));
-        Widgets.Label(stake, "Caption", "Stake", new Vector2(-60, 0), new Vector2(100, 36), TypeScale.Body, Palette.MutedInk, TextAlign.End);
+        Widgets.Label(stake, "Caption", "Stake", new Vector2(-60, 0), new Vector2(100, 36), TypeScale.Body, Palette.PanelMuted, TextAlign.End);
         var coins = Widgets.Label(stake, "PayoutCoins", "", new Vector2(45, 0), new Vector2(90, 40), TypeScale.Heading, Palette.GoldRim, bold: true);
         coins.ShrinkToFit = true;
         Widgets.Label(stake, "Unit", "USD", new Vector2(125, 2), new Vector2(50, 30), TypeScale.Small, Palette.GoldRim, TextAlign.Start, bold: true);

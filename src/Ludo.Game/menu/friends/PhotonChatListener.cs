@@ -123,8 +123,7 @@ public sealed class PhotonChatListener : Behaviour
         var manager = Manager;
         if (manager.myPlayerData.GetCoins() < manager.payoutCoins)
         {
-            manager.dialog?.SetActive(true);
-            manager.dialog?.BringToFront();
+            NotEnoughCoinsDialog.Show(manager, NotEnoughCoinsDialog.ForStake);
             return;
         }
         PrivateRoomJoin.Join(World, roomName);

@@ -23,10 +23,10 @@ public static class EditProfileWindow
         var popup = Popup.Attach(root);
         Widgets.CloseButton(card, popup.Close);
 
-        Widgets.Label(card, "NameCaption", "Nickname", new Vector2(-200, -172), new Vector2(200, 30), TypeScale.Body, Palette.MutedInk, TextAlign.Start, bold: true);
+        Widgets.Label(card, "NameCaption", "Nickname", new Vector2(-200, -172), new Vector2(200, 30), TypeScale.Body, Palette.PanelMuted, TextAlign.Start, bold: true);
         var name = Widgets.Input(card, "ChangeName", "Your nickname", new Vector2(0, -132), new Vector2(600, 52));
         name.CharacterLimit = 24;
-        Widgets.Label(card, "AvatarCaption", "Choose your avatar", new Vector2(-150, -78), new Vector2(300, 30), TypeScale.Body, Palette.MutedInk, TextAlign.Start, bold: true);
+        Widgets.Label(card, "AvatarCaption", "Choose your avatar", new Vector2(-150, -78), new Vector2(300, 30), TypeScale.Body, Palette.PanelMuted, TextAlign.Start, bold: true);
         var grid = Widgets.Node(card, "GridView", new Vector2(0, 44), new Vector2(720, 212));
         grid.AddComponent<GridLayout>(g =>
         {

@@ -32,19 +32,19 @@ public static class PlayerInfoWindow
         ring.OutlineColor = Palette.GoldRim;
         var avatarBack = Widgets.Circle(ring.GameObject, "AvatarBack", Vector2.Zero, 152, Palette.BackgroundBottom);
         var avatar = Widgets.Picture(avatarBack.GameObject, "Avatar", Vector2.Zero, new Vector2(152), null);
-        var playerName = Widgets.Label(card, "PlayerName", "", new Vector2(-300, 44), new Vector2(220, 40), TypeScale.Heading, Palette.Ink, bold: true);
+        var playerName = Widgets.Label(card, "PlayerName", "", new Vector2(-300, 44), new Vector2(220, 40), TypeScale.Heading, Palette.PanelText, bold: true);
         playerName.ShrinkToFit = true;
 
         var tiles = Widgets.Node(card, "Statistics", new Vector2(120, -8), new Vector2(530, 340));
         Text Tile(int i, string name, string caption, Color accent, out GameObject captionNode)
         {
             var position = new Vector2(((i % 2) - 0.5f) * (TileSize.X + 16), ((i / 2) - 1.5f) * (TileSize.Y + 10));
-            var tile = Widgets.Box(tiles, name + "Tile", position, TileSize, Color.Hex("#F5F7F8"), 14);
+            var tile = Widgets.Box(tiles, name + "Tile", position, TileSize, Palette.PanelRow, 14);
             tile.OutlineWidth = 1.5f;
-            tile.OutlineColor = Color.Hex("#E0E6EA");
+            tile.OutlineColor = Palette.PanelRowRim;
             Widgets.Box(tile.GameObject, "Accent", new Vector2((-TileSize.X / 2) + 4, 0), new Vector2(6, TileSize.Y - 20), accent, 3).RaycastTarget = false;
-            captionNode = Widgets.Label(tile.GameObject, "Caption", caption, new Vector2(8, -16), new Vector2(TileSize.X - 40, 24), TypeScale.Small, Palette.MutedInk, TextAlign.Start).GameObject;
-            var value = Widgets.Label(tile.GameObject, name, "0", new Vector2(8, 14), new Vector2(TileSize.X - 40, 34), TypeScale.Heading, Palette.Ink, TextAlign.Start, bold: true);
+            captionNode = Widgets.Label(tile.GameObject, "Caption", caption, new Vector2(8, -16), new Vector2(TileSize.X - 40, 24), TypeScale.Small, Palette.PanelMuted, TextAlign.Start).GameObject;
+            var value = Widgets.Label(tile.GameObject, name, "0", new Vector2(8, 14), new Vector2(TileSize.X - 40, 34), TypeScale.Heading, Palette.PanelText, TextAlign.Start, bold: true);
             value.ShrinkToFit = true;
             return value;
         }

@@ -30,7 +30,7 @@ public static class SettingsWindow
         var vibrations = Widgets.Switch(card, "Vibrations", "Vibration", new Vector2(0, 64), RowWidth, true);
         var friends = Widgets.Switch(card, "FriendsRequests", "Friend requests", new Vector2(0, 118), RowWidth, true);
         var rooms = Widgets.Switch(card, "PrivateRoomRequests", "Private room invitations", new Vector2(0, 172), RowWidth, true);
-        Widgets.Label(card, "Version", "Version " + StaticStrings.appVersionNumber, new Vector2(0, 250), new Vector2(RowWidth, 24), TypeScale.Small, Palette.MutedInk);
+        Widgets.Label(card, "Version", "Version " + StaticStrings.appVersionNumber, new Vector2(0, 250), new Vector2(RowWidth, 24), TypeScale.Small, Palette.PanelMuted);
 
         root.AddComponent<SettingsWindowController>(c =>
         {
@@ -49,7 +49,7 @@ public static class SettingsWindow
 
     private static void Group(GameObject card, string name, string caption, float y)
     {
-        Widgets.Label(card, name, caption.ToUpperInvariant(), new Vector2(0, y), new Vector2(RowWidth, 26), TypeScale.Small, Palette.MutedInk, TextAlign.Start, bold: true);
+        Widgets.Label(card, name, caption.ToUpperInvariant(), new Vector2(0, y), new Vector2(RowWidth, 26), TypeScale.Small, Palette.PanelMuted, TextAlign.Start, bold: true);
         Widgets.Box(card, name + "Rule", new Vector2(0, y + 18), new Vector2(RowWidth, 1.5f), Palette.FieldBorder.WithAlpha(0.6f), 0).RaycastTarget = false;
     }
 }

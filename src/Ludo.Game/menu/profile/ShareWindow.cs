@@ -10,7 +10,7 @@ public static class ShareWindow
 {
     public const string Name = "ShareWindow";
 
-    private static readonly Vector2 CardSize = new(660, 470);
+    private static readonly Vector2 CardSize = new(660, 430);
 
     /// <summary>Builds the window under <paramref name="parent"/>, closed; open it with its <see cref="Popup"/>.</summary>
     public static GameObject Build(GameObject parent)
@@ -20,7 +20,7 @@ public static class ShareWindow
         var popup = Popup.Attach(root);
         Widgets.CloseButton(card, popup.Close);
 
-        var subject = Widgets.Label(card, "Subject", "", new Vector2(0, -110), new Vector2(560, 90), TypeScale.Body, Palette.Ink);
+        var subject = Widgets.Label(card, "Subject", "", new Vector2(0, -100), new Vector2(560, 90), TypeScale.Body, Palette.PanelText);
         subject.Wrap = true;
         var codeBox = Widgets.Box(card, "CodeBox", new Vector2(0, 20), new Vector2(360, 110), Palette.YellowTint, 16);
         codeBox.OutlineWidth = 3;
@@ -32,12 +32,15 @@ public static class ShareWindow
             .GameObject.AddComponent<InviteRewardTextScript>();
         var share = Widgets.Button(card, "Share", "Share invite", new Vector2(0, 150), new Vector2(280, 62), null);
         share.Shortcut = Engine.Input.Key.Enter;
-        Widgets.Label(card, "Hint", "Friends who sign up with your code bring you a bonus.", new Vector2(0, 204), new Vector2(560, 24), TypeScale.Small, Palette.MutedInk);
+        var noCode = Widgets.Label(card, "NoCodeHint", ShareWindowController.NoCodeHint, new Vector2(0, 150), new Vector2(560, 50), TypeScale.Body, Palette.PanelMuted);
+        noCode.Wrap = true;
 
         var controller = root.AddComponent<ShareWindowController>(c =>
         {
             c.inviteCodeText = code;
             c.Subject = subject;
+            c.shareButton = share.GameObject;
+            c.noCodeHint = noCode.GameObject;
         });
         share.OnClick.AddListener(controller.OnAndroidTextSharingClick);
         return root;

@@ -33,6 +33,9 @@ public sealed class FortuneWheelManager : Behaviour
     public Button? FreeTurnButton;
     public GameObject? Circle;
     public Text? DeltaCoinsText;
+
+    /// <summary>Says "You won …" when a spin lands.</summary>
+    public WheelPrizePopup? PrizePopup;
     public Text? CurrentCoinsText;
     public GameObject? NextTurnTimerWrapper;
     public Text? NextFreeTurnTimerText;
@@ -224,6 +227,7 @@ public sealed class FortuneWheelManager : Behaviour
         _currentCoinsAmount += awardCoins;
         ShowDelta("+" + Number(awardCoins));
         AnimateCounter();
+        PrizePopup?.Show(awardCoins);
         GameManager.Of(World).playfabManager?.RefreshCoins();
     }
 

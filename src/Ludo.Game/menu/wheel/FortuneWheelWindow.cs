@@ -70,10 +70,10 @@ public static class FortuneWheelWindow
         var ready = Widgets.Label(card, "FreeTurnIndicator", "Your free spin is ready!", new Vector2(ColumnX, 176), new Vector2(ColumnWidth, 30),
             TypeScale.Body, Palette.Success, bold: true).GameObject;
         var waiting = Widgets.Node(card, "TimeToFreeTurnIndicator", new Vector2(ColumnX, 176), new Vector2(ColumnWidth, 30));
-        Widgets.Label(waiting, "Time", "", new Vector2(80, 0), new Vector2(120, 30), TypeScale.Body, Palette.Ink, TextAlign.Start, bold: true);
-        Widgets.Label(waiting, "Caption", "Free spin in", new Vector2(-60, 0), new Vector2(140, 30), TypeScale.Body, Palette.MutedInk, TextAlign.End);
+        Widgets.Label(waiting, "Time", "", new Vector2(80, 0), new Vector2(120, 30), TypeScale.Body, Palette.PanelText, TextAlign.Start, bold: true);
+        Widgets.Label(waiting, "Caption", "Free spin in", new Vector2(-60, 0), new Vector2(140, 30), TypeScale.Body, Palette.PanelMuted, TextAlign.End);
         Widgets.Label(card, "Hint", $"One free spin every {FreeSpinHours} hours. Prizes are paid in USD coins.", new Vector2(ColumnX, 236),
-            new Vector2(ColumnWidth + 40, 44), TypeScale.Small, Palette.MutedInk).Wrap = true;
+            new Vector2(ColumnWidth + 40, 44), TypeScale.Small, Palette.PanelMuted).Wrap = true;
 
         manager = root.AddComponent<FortuneWheelManager>(m =>
         {
@@ -92,6 +92,7 @@ public static class FortuneWheelWindow
             m.TimerMaxMinutes = 0;
             m.TimerMaxSeconds = 0;
             m.CounterFollowsPlayerCoins = true;
+            m.PrizePopup = WheelPrizePopup.Build(card);
         });
         free.OnClick.AddListener(manager.TurnWheelButtonClick);
         paid.OnClick.AddListener(manager.TurnWheelButtonClick);
@@ -157,11 +158,11 @@ public static class FortuneWheelWindow
 
     private static (Text Coins, Text Delta) BuildCoinChip(GameObject card)
     {
-        var chip = Widgets.Box(card, "CoinsChip", new Vector2(ColumnX, -172), new Vector2(ColumnWidth, 60), Color.Hex("#ECEFF1"), 30);
+        var chip = Widgets.Box(card, "CoinsChip", new Vector2(ColumnX, -172), new Vector2(ColumnWidth, 60), Palette.PanelRow, 30);
         var coin = Icons.Coin(card.World, 50, "$");
         coin.SetParent(chip.GameObject);
         coin.Transform.LocalPosition = new Vector2((-ColumnWidth / 2) + 34, 0);
-        var coins = Widgets.Label(chip.GameObject, "CurrentCoinsText", "0", new Vector2(0, 0), new Vector2(170, 44), TypeScale.Heading, Palette.Ink, TextAlign.End, bold: true);
+        var coins = Widgets.Label(chip.GameObject, "CurrentCoinsText", "0", new Vector2(0, 0), new Vector2(170, 44), TypeScale.Heading, Palette.PanelText, TextAlign.End, bold: true);
         Widgets.Label(chip.GameObject, "Currency", "USD", new Vector2(122, 0), new Vector2(56, 44), TypeScale.Body, Palette.GoldRim, TextAlign.Start, bold: true);
         var delta = Widgets.Label(card, "DeltaCoinsText", "", new Vector2(ColumnX, -118), new Vector2(ColumnWidth, 36), TypeScale.Heading, Palette.Success, bold: true);
         return (coins, delta);
@@ -169,11 +170,11 @@ public static class FortuneWheelWindow
 
     private static (GameObject Wrapper, Text Timer) BuildTimerPanel(GameObject card)
     {
-        var panel = Widgets.Box(card, "NextTurnTimerWrapper", new Vector2(ColumnX, -22), new Vector2(ColumnWidth, 120), Palette.BlueTint.WithAlpha(0.55f), 16);
+        var panel = Widgets.Box(card, "NextTurnTimerWrapper", new Vector2(ColumnX, -22), new Vector2(ColumnWidth, 120), Palette.PanelRow, 16);
         panel.OutlineWidth = 1.5f;
-        panel.OutlineColor = Palette.BlueTint.Darken(0.15f);
-        Widgets.Label(panel.GameObject, "Caption", "NEXT FREE SPIN", new Vector2(0, -34), new Vector2(ColumnWidth - 20, 26), TypeScale.Small, Palette.MutedInk, bold: true);
-        var timer = Widgets.Label(panel.GameObject, "NextFreeTurnTimerText", "", new Vector2(0, 14), new Vector2(ColumnWidth - 20, 56), TypeScale.Title, Palette.Ink, bold: true);
+        panel.OutlineColor = Palette.PanelRowRim;
+        Widgets.Label(panel.GameObject, "Caption", "NEXT FREE SPIN", new Vector2(0, -34), new Vector2(ColumnWidth - 20, 26), TypeScale.Small, Palette.PanelMuted, bold: true);
+        var timer = Widgets.Label(panel.GameObject, "NextFreeTurnTimerText", "", new Vector2(0, 14), new Vector2(ColumnWidth - 20, 56), TypeScale.Title, Palette.PanelText, bold: true);
         return (panel.GameObject, timer);
     }
 

@@ -11,6 +11,7 @@ using Ludo.Game.Match;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Platform;
 using Ludo.Game.Scenes;
+using Ludo.Rules.Match;
 
 namespace Ludo.Game.Menu.Winner;
 
@@ -44,6 +45,9 @@ public sealed class WinnerControllerScript : Behaviour
 
     public GameObject? ChatMessagesObject;
     public Text? prizeText;
+
+    /// <summary>Thrown over the screen for a win.</summary>
+    public Confetti? confetti;
     public List<AudioSource> audioSources = [];
     public Text? reardShareText;
     public bool messageDialogVisible;
@@ -158,6 +162,7 @@ public sealed class WinnerControllerScript : Behaviour
         if (manager.iWon)
         {
             Celebrate(myObject);
+            confetti?.Play();
             Play(0);
             credit = 2 * stake;
         }
@@ -173,7 +178,9 @@ public sealed class WinnerControllerScript : Behaviour
             Celebrate(opponentObject);
             Play(1);
         }
-        // After a board match the prizes were paid when the match ended; paying here again would pay twice.
+        // After a board match the prizes were paid when the match ended (less the commission); paying
+        // here again would pay twice, and the label shows what was paid there.
+        var prize = manager.winnerPrizesPaid ? BoardPrize(stake) : 2 * stake;
         if (credit > 0 && !manager.winnerPrizesPaid)
         {
             manager.playfabManager?.addCoinsRequest(credit);
@@ -194,8 +201,10 @@ public sealed class WinnerControllerScript : Behaviour
         }
         ChatShopController.SetText(myName, manager.nameMy ?? "");
         ChatShopController.SetText(oppoText, manager.nameOpponent ?? "");
-        ChatShopController.SetText(prizeText, CoinFormat.Short(2 * stake));
+        ChatShopController.SetText(prizeText, CoinFormat.Short(prize));
     }
+
+    private int BoardPrize(int stake) => Prizes.For(2, stake, World.Prefs.GetInt(PrefKeys.PayoutCommision)).First;
 
     private void BuildQuickMessages(GameManager manager)
     {

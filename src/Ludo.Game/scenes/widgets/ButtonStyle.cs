@@ -14,6 +14,6 @@ public enum ButtonStyle
     /// <summary>Gold, for money.</summary>
     Gold,
 
-    /// <summary>Plain grey button inside a white dialog.</summary>
+    /// <summary>Quiet button inside a game panel, in the colour of its rim.</summary>
     Plain,
 }

@@ -25,8 +25,17 @@ public static class Palette
     public static readonly Color Success = Color.Hex("#43A047");
     public static readonly Color Glass = new(1, 1, 1, 0.10f);
     public static readonly Color GlassStrong = new(1, 1, 1, 0.18f);
-    public static readonly Color Dim = new(0.02f, 0.05f, 0.12f, 0.72f);
+    public static readonly Color Dim = new(0.02f, 0.05f, 0.12f, 0.45f);
     public static readonly Color Dialog = Color.White;
+
+    // Game panels: the cards of every window and dialog.
+    public static readonly Color PanelTop = Color.Hex("#23406E");
+    public static readonly Color PanelBottom = Color.Hex("#182E52");
+    public static readonly Color PanelRim = Color.Hex("#3E5F93");
+    public static readonly Color PanelText = Color.Hex("#E3EAF5");
+    public static readonly Color PanelMuted = Color.Hex("#9FB3D6");
+    public static readonly Color PanelRow = new(1, 1, 1, 0.07f);
+    public static readonly Color PanelRowRim = new(1, 1, 1, 0.12f);
     public static readonly Color FieldBorder = Color.Hex("#B0BEC5");
     public static readonly Color Accent = Color.Hex("#29B6F6");
 

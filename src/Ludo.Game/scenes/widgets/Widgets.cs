@@ -96,10 +96,24 @@ public static class Widgets
         if (caption.Length > 0)
         {
             var label = Label(node, "Text", caption, Vector2.Zero, size - new Vector2(16, 4), fontSize,
-                style is ButtonStyle.Plain or ButtonStyle.Gold ? Palette.Ink : Color.White, bold: true);
+                style is ButtonStyle.Gold ? Palette.Ink : Color.White, bold: true);
             label.ShrinkToFit = true;
         }
         return button;
+    }
+
+    /// <summary>Marks one of a row of choice buttons (tabs, chips): the chosen one gold with dark text,
+    /// the others translucent with white text.</summary>
+    public static void ShowChosen(GameObject button, bool chosen)
+    {
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.Color = chosen ? Palette.Gold : Palette.GlassStrong;
+        }
+        if (button.Find("Text")?.GetComponent<Text>() is { } caption)
+        {
+            caption.Color = chosen ? Palette.Ink : Color.White;
+        }
     }
 
     /// <summary>A round button with a symbol drawn in its middle and a caption under it.</summary>
@@ -138,14 +152,36 @@ public static class Widgets
         field.Placeholder = placeholder;
         field.Password = password;
         field.FontSize = TypeScale.Body;
+        if (password)
+        {
+            RevealButton(field);
+        }
         return field;
+    }
+
+    public const string ShowPassword = "Show";
+    public const string HidePassword = "Hide";
+
+    /// <summary>A small button at the right end of a password field that shows or hides what was typed.</summary>
+    private static void RevealButton(InputField field)
+    {
+        var size = field.Transform.Size;
+        var button = Button(field.GameObject, "Reveal", ShowPassword, new Vector2((size.X / 2) - 38, 0), new Vector2(64, size.Y - 14), null,
+            ButtonStyle.Plain, TypeScale.Small);
+        button.GameObject.GetComponent<Image>()!.Shadow = false;
+        var caption = button.GameObject.Find("Text")!.GetComponent<Text>()!;
+        button.OnClick.AddListener(() =>
+        {
+            field.Password = !field.Password;
+            caption.Content = field.Password ? ShowPassword : HidePassword;
+        });
     }
 
     /// <summary>An on/off switch with its caption on the left.</summary>
     public static Toggle Switch(GameObject parent, string name, string caption, Vector2 position, float width, bool on, Color? captionColor = null)
     {
         var row = Node(parent, name, position, new Vector2(width, 44));
-        Label(row, "Label", caption, new Vector2(-40, 0), new Vector2(width - 90, 40), TypeScale.Body, captionColor ?? Palette.Ink, TextAlign.Start);
+        Label(row, "Label", caption, new Vector2(-40, 0), new Vector2(width - 90, 40), TypeScale.Body, captionColor ?? Palette.PanelText, TextAlign.Start);
         var track = Node(row, "Switch", new Vector2((width / 2) - 34, 0), new Vector2(64, 34));
         var trackImage = track.AddComponent<Image>();
         trackImage.Shape = ImageShape.RoundedRectangle;
@@ -164,7 +200,7 @@ public static class Widgets
         return toggle;
     }
 
-    /// <summary>A modal dialog: a dim layer that swallows taps, and a white card with a title.
+    /// <summary>A modal dialog: a dim layer that swallows taps, and a game panel with a title.
     /// Returns the card; the dialog root is its parent.</summary>
     public static GameObject Dialog(GameObject parent, string name, string title, Vector2 size, int sortOrder = 0)
     {
@@ -172,16 +208,27 @@ public static class Widgets
         var dim = root.AddComponent<Image>();
         dim.Color = Palette.Dim;
         dim.RaycastTarget = true;
+        root.AddComponent<DialogDim>();
         if (sortOrder != 0)
         {
             root.AddComponent<Canvas>().SortOrder = sortOrder;
         }
-        var card = Box(root, "Card", Vector2.Zero, size, Palette.Dialog, 16, shadow: true).GameObject;
+        var card = Panel(root, "Card", Vector2.Zero, size).GameObject;
         if (title.Length > 0)
         {
-            Label(card, "Title", title, new Vector2(0, (-size.Y / 2) + 36), new Vector2(size.X - 40, 40), TypeScale.Heading, Palette.Ink, bold: true);
+            Label(card, "Title", title, new Vector2(0, (-size.Y / 2) + 36), new Vector2(size.X - 100, 40), TypeScale.Heading, Color.White, bold: true).Ellipsize = true;
         }
         return card;
+    }
+
+    /// <summary>A game panel: the blue gradient card with a light rim, round corners and a shadow.</summary>
+    public static Image Panel(GameObject parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var panel = Box(parent, name, position, size, Palette.PanelTop, 20, shadow: true, anchor: anchor);
+        panel.GradientBottom = Palette.PanelBottom;
+        panel.OutlineWidth = 2;
+        panel.OutlineColor = Palette.PanelRim;
+        return panel;
     }
 
     /// <summary>A close button in the card's top right corner.</summary>
@@ -214,6 +261,6 @@ public static class Widgets
         ButtonStyle.Secondary => Palette.GlassStrong,
         ButtonStyle.Danger => Palette.Red,
         ButtonStyle.Gold => Palette.Gold,
-        _ => Color.Hex("#ECEFF1"),
+        _ => Palette.PanelRim,
     };
 }
