@@ -18,7 +18,8 @@ public sealed class ShutdownTests
     public async Task The_program_ends_cleanly_with_its_embedded_server(string way)
     {
         var port = FreePort();
-        await using var run = DesktopProcess.Start($"--Ludo:Port={port}");
+        // Verbose: the start-up lines it waits for are below the console's usual level.
+        await using var run = DesktopProcess.Start($"--Ludo:Port={port}", "--verbose");
         await run.WaitForOutputAsync("Server started at", StartPatience);
         await run.WaitForOutputAsync("Playfab start", StartPatience);
         var (pid, display, authority) = run.Program();

@@ -18,7 +18,8 @@ public sealed class FairDiceTests : IAsyncLifetime
 
     private RealtimeServer Server => _server!;
 
-    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync("Referee:TurnTime=00:00:01");
+    // Both players act at machine speed, above a person's event rate; neither ever waits for the room's timer.
+    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync(RealtimeServer.Unthrottled);
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 

@@ -10,22 +10,18 @@ namespace Ludo.Server.Tests.Referee;
 /// <summary>Matches refereed by the real server between players that speak the protocol themselves: one
 /// of them cheats in every way the protocol allows, or stops acting. The room's turn timer is short (the
 /// active player answers within milliseconds), so a stopped seat costs a second a turn.</summary>
-public sealed class RefereeTests : IAsyncLifetime
+public sealed class RefereeTests
 {
-    private RealtimeServer? _server;
-
-    private RealtimeServer Server => _server!;
-
     // The players here act at machine speed, far above the event rate a person reaches.
-    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync(["Referee:TurnTime=00:00:01", .. RealtimeServer.Unthrottled]);
-
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    private static readonly string[] Settings = RealtimeServer.Unthrottled;
 
     [Fact]
     public async Task Every_cheat_is_refused_reaches_nobody_and_the_match_ends_with_the_referees_places()
     {
-        await using var cheaterClient = await TestRealtimeClient.ConnectAsync(Server, "cheat-" + Guid.NewGuid().ToString("N"));
-        await using var honestClient = await TestRealtimeClient.ConnectAsync(Server, "honest-" + Guid.NewGuid().ToString("N"));
+        // The room's own timer stays at its default: nobody here should ever be passed by it.
+        await using var server = await RealtimeServer.StartAsync(Settings);
+        await using var cheaterClient = await TestRealtimeClient.ConnectAsync(server, "cheat-" + Guid.NewGuid().ToString("N"));
+        await using var honestClient = await TestRealtimeClient.ConnectAsync(server, "honest-" + Guid.NewGuid().ToString("N"));
         var forgedScript = string.Join(',', Enumerable.Repeat("1", 100)) + ";" + string.Join(',', Enumerable.Repeat("2", 100));
         var table = "ClassicTwoPlayer0";
         Assert.True((await cheaterClient.CreateAsync(null, 2, new()
@@ -78,7 +74,7 @@ public sealed class RefereeTests : IAsyncLifetime
         Assert.Contains(cheater.MyRolls, v => v != 6);
         Assert.DoesNotContain(cheater.MyRolls.Zip(cheater.MyRolls.Skip(1)), pair => pair is (6, 6));
 
-        var record = await EndedMatches.OfRoomAsync(Server, created.Name);
+        var record = await EndedMatches.OfRoomAsync(server, created.Name);
         Assert.Equal(MatchRecords.Finished, record.Status);
         Assert.Equal(honest.Places, record.Places);
         Assert.Equal(cheater.Places, record.Places);
@@ -88,8 +84,10 @@ public sealed class RefereeTests : IAsyncLifetime
     [Fact]
     public async Task A_player_who_stops_acting_is_passed_at_the_timer_and_the_other_finishes()
     {
-        await using var stoppedClient = await TestRealtimeClient.ConnectAsync(Server, "stopped-" + Guid.NewGuid().ToString("N"));
-        await using var activeClient = await TestRealtimeClient.ConnectAsync(Server, "active-" + Guid.NewGuid().ToString("N"));
+        // A short timer: the stopped seat costs a second a turn, the active one answers within milliseconds.
+        await using var server = await RealtimeServer.StartAsync([.. Settings, "Referee:TurnTime=00:00:01"]);
+        await using var stoppedClient = await TestRealtimeClient.ConnectAsync(server, "stopped-" + Guid.NewGuid().ToString("N"));
+        await using var activeClient = await TestRealtimeClient.ConnectAsync(server, "active-" + Guid.NewGuid().ToString("N"));
         Assert.True((await activeClient.CreateAsync(null, 2, new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer0") }, "m")).Succeeded);
         var created = await activeClient.NextAsync<RoomJoined>();
         Assert.True((await stoppedClient.JoinAsync(created.Name)).Succeeded);
@@ -104,7 +102,7 @@ public sealed class RefereeTests : IAsyncLifetime
             active.PlayAsync(seats, MyGameMode.Classic, first, master: true),
             stopped.PlayAsync(seats, MyGameMode.Classic, first, master: false));
 
-        var record = await EndedMatches.OfRoomAsync(Server, created.Name);
+        var record = await EndedMatches.OfRoomAsync(server, created.Name);
         Assert.Equal([active.Id, stopped.Id], record.Places);
         Assert.Contains(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(stopped.Id));
         Assert.DoesNotContain(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(active.Id));
