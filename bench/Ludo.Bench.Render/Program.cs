@@ -32,11 +32,14 @@ GameStartup.Start(board, new GameOptions { OfflineSeats = 4, Autoplay = true });
 
 foreach (var (name, world) in new[] { ("showcase", showcase), ("offline board", board) })
 {
+    var drawBytes = 0L;
     var ours = FrameRun.Measure($"renderer ({name})", frames, () =>
     {
         world.Update(1.0 / 60);
         target.Begin(1280, 720, background);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(world, box, Vector2.Zero);
+        drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         target.End();
         target.Present(background);
     });
@@ -49,6 +52,8 @@ foreach (var (name, world) in new[] { ("showcase", showcase), ("offline board", 
         target.Present(background);
     });
     Console.WriteLine(ours);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"renderer.Draw alone ({name}): {drawBytes / (double)(frames + FrameRun.WarmUpFrames):F1} bytes allocated per frame"));
     Console.WriteLine(plain);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"ratio renderer/floor ({name}): {ours.CpuMilliseconds / plain.CpuMilliseconds:F1}x CPU per frame, {ours.AllocatedBytes / (double)Math.Max(1, plain.AllocatedBytes):F2}x bytes per frame"));
