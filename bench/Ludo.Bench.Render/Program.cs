@@ -10,7 +10,7 @@ using Raylib_cs;
 
 // Frames of the showcase and of an offline four-seat board drawn by the desktop renderer into the
 // window's offscreen picture and shown, beside Raylib's own plain calls drawing the same elements
-// (the floor). Needs a display: run under xvfb-run. Usage: [--frames N]
+// (the floor), and the renderer alone on frames where nothing changed (steady). Needs a display: run under xvfb-run. Usage: [--frames N]
 var frames = Option("--frames", 600);
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.InitWindow(1280, 720, "Ludo render bench");
@@ -52,6 +52,14 @@ foreach (var (name, world) in new[] { ("showcase", showcase), ("offline board", 
         target.Present(background);
     });
     Console.WriteLine(ours);
+    var steady = FrameRun.Measure($"renderer, steady ({name})", frames, () =>
+    {
+        target.Begin(1280, 720, background);
+        renderer.Draw(world, box, Vector2.Zero);
+        target.End();
+        target.Present(background);
+    });
+    Console.WriteLine(steady);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"renderer.Draw alone ({name}): {drawBytes / (double)(frames + FrameRun.WarmUpFrames):F1} bytes allocated per frame"));
     Console.WriteLine(plain);
