@@ -9,7 +9,8 @@ using Ludo.Rules.Match;
 
 // Autoplayed offline matches one after another in one headless client, back to the menu after each:
 // managed memory after a full collection, beside the level after the first match, and how many boards
-// of finished matches are still reachable. Usage: [--matches N] [--seats 2|4]
+// of finished matches are still reachable, and the lines the debug log keeps (it is capped, so its
+// share levels off). Usage: [--matches N] [--seats 2|4]
 var matches = Option("--matches", 20);
 var seats = Option("--seats", 4);
 const double Step = 1.0 / 30;
@@ -17,7 +18,7 @@ var world = new World(new WorldOptions { Random = new SeededRandom(5) });
 GameStartup.Start(world, new GameOptions { OfflineSeats = seats, Autoplay = true });
 var boards = new List<WeakReference>();
 long first = 0;
-Console.WriteLine("match  managed MB  vs first  boards alive  game seconds");
+Console.WriteLine("match  managed MB  vs first  boards alive  log lines  game seconds");
 for (var match = 1; match <= matches; match++)
 {
     if (match > 1)
@@ -32,7 +33,7 @@ for (var match = 1; match <= matches; match++)
     var bytes = Collect();
     first = match == 1 ? bytes : first;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{match,5}  {bytes / 1048576.0,10:F1}  {(bytes - first) / 1048576.0,+8:+0.0;-0.0} {boards.Count(b => b.IsAlive),13}  {seconds,12:F0}"));
+        $"{match,5}  {bytes / 1048576.0,10:F1}  {(bytes - first) / 1048576.0,+8:+0.0;-0.0} {boards.Count(b => b.IsAlive),13}  {world.Log.Lines.Count,9}  {seconds,12:F0}"));
 }
 return 0;
 
