@@ -83,6 +83,7 @@ internal static class DesktopApp
         var patience = Stopwatch.StartNew();
         var frameClock = Stopwatch.StartNew();
         var started = false;
+        var firstFrameShown = false;
         var frames = 0;
         var exitCode = 0;
         while (!Raylib.WindowShouldClose())
@@ -112,6 +113,11 @@ internal static class DesktopApp
             renderer.Draw(world, box, vibration.Offset() * box.Scale);
             target.End();
             target.Present(background);
+            if (started && !firstFrameShown)
+            {
+                firstFrameShown = true;
+                log.Line($"First frame of the game shown, {StartupClock.Stamp()}");
+            }
             input.Sample();
             while (frameClock.Elapsed.TotalSeconds < FrameSeconds - 0.0015)
             {

@@ -50,7 +50,7 @@ public sealed class LocalServer : IAsyncDisposable
             app = ServerHost.Build(["--Ludo:DefaultSignupBonus=1000", .. _args], builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
             await app.StartAsync();
             _app = app;
-            _log($"Server started at {Address}");
+            _log($"Server started at {Address}, {StartupClock.Stamp()}");
             return true;
         }
         catch (Exception e)
