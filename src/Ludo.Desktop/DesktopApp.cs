@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Ludo.Desktop.Audio;
@@ -28,10 +29,15 @@ internal static class DesktopApp
         // The program reports what matters itself; Raylib's warnings are mostly about glyph sizes.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The server comes up on its own threads while the window, sound and renderer get ready.
+        var serverLines = new ConcurrentQueue<string>();
+        var server = options.NeedsLocalServer ? new LocalServer(options.ServerArgs, serverLines.Enqueue) : null;
+        var serverReady = server?.StartAsync();
         OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: no display or no OpenGL 3.3 driver.");
+            StopServer(server, serverReady);
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
@@ -65,16 +71,12 @@ internal static class DesktopApp
         var vibration = Register(world, notices, target);
         ShowcaseScene.Register(world, notices);
 
-        LocalServer? server = null;
-        Task<bool>? serverReady = null;
         GameObject? waiting = null;
         var serverUrl = options.ServerUrl;
-        if (options.NeedsLocalServer)
+        if (server is not null)
         {
-            server = new LocalServer(options.ServerArgs, line => world.MainThread.Post(() => log.Line(line)));
             serverUrl = server.Address;
             GamePlatform.Of(world).LocalMailFolder = server.MailFolder;
-            serverReady = server.StartAsync();
             waiting = StartingScreen.Show(world);
         }
 
@@ -88,6 +90,10 @@ internal static class DesktopApp
         var exitCode = 0;
         while (!Raylib.WindowShouldClose())
         {
+            while (serverLines.TryDequeue(out var line))
+            {
+                log.Line(line);
+            }
             if (!started && (serverReady is null || serverReady.IsCompleted || patience.Elapsed > ServerPatience))
             {
                 started = true;
@@ -145,13 +151,18 @@ internal static class DesktopApp
         target.Dispose();
         device?.Dispose();
         Raylib.CloseWindow();
+        StopServer(server, serverReady);
+        return exitCode;
+    }
+
+    private static void StopServer(LocalServer? server, Task<bool>? serverReady)
+    {
         if (server is not null)
         {
             // A start still under way finishes first, so the server it brings up is stopped too.
             serverReady?.Wait(TimeSpan.FromSeconds(30));
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
-        return exitCode;
     }
 
     /// <summary>Raylib saves a screenshot of its own on F12 (and records a GIF on Ctrl+F12) into the
