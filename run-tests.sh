@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs the whole test suite from a fresh checkout: installs what the tests need
-# (a virtual display, PostgreSQL binaries, a Chromium for the deposit flow) when
+# (a virtual display, PostgreSQL and Redis binaries, a Chromium for the deposit flow) when
 # missing, then runs every test project and prints one closing line.
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -8,6 +8,7 @@ cd "$(dirname "$0")"
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
+command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
 command -v chromium >/dev/null 2>&1 || need+=(chromium)
 if [ ${#need[@]} -gt 0 ]; then
   sudo=""

@@ -4,6 +4,7 @@ using Ludo.Bench.Match;
 // Full offline four-seat matches on the virtual clock through the real components, beside a plain
 // C# Ludo loop that states the floor; then the engine again on every core at once.
 // Usage: [--matches N] [--fps F] [--mode Classic|Master|Quick] [--threads T] [--baseline-matches N] [--kernel-games N]
+//        [--jump-matches N]
 var matches = Option("--matches", 20);
 var fps = Option("--fps", 30);
 var mode = args.SkipWhile(a => a != "--mode").Skip(1).FirstOrDefault() ?? "Master";
@@ -34,6 +35,9 @@ Console.WriteLine($"{"",-28} {turns / (double)baselineMatches,7:F0} dice rolls p
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"ratio engine/baseline: {baseline.MatchesPerSecond / engine.MatchesPerSecond:F0}x slower, {engine.CpuMsPerMatch / baseline.CpuMsPerMatch:F0}x CPU per match, {engine.BytesPerMatch / Math.Max(1, baseline.BytesPerMatch):F0}x bytes per match"));
 KernelMatch.Report(kernelGames, mode, baseline, engine);
+
+Console.WriteLine();
+ClockJumpReport.Print(Option("--jump-matches", 200), mode, fps);
 
 int Option(string name, int fallback)
 {

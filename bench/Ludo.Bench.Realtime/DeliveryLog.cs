@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Ludo.Bench.Realtime;
 
-/// <summary>Collects the delay of every delivery of one run and tells when the last expected one arrived.</summary>
+/// <summary>Collects the delay of every delivery a load process sees and tells when the last expected one arrived.</summary>
 internal sealed class DeliveryLog(long expected)
 {
     private readonly List<long> _delays = [];
@@ -23,9 +23,9 @@ internal sealed class DeliveryLog(long expected)
         }
     }
 
-    /// <summary>Waits for every expected delivery, or as long as the plan allows, and sums up the run that
-    /// started at <paramref name="start"/> up to its last arrival.</summary>
-    public async Task<LoadResult> ResultAsync(long start, SendPlan plan, IEnumerable<TimeSpan> sendLags)
+    /// <summary>Waits for every expected delivery, or as long as the plan allows, and writes the delays of
+    /// the run that started at <paramref name="start"/> to a file for the coordinator.</summary>
+    public async Task<WorkerReport> ReportAsync(long start, SendPlan plan, IEnumerable<TimeSpan> sendLags)
     {
         try
         {
@@ -34,10 +34,15 @@ internal sealed class DeliveryLog(long expected)
         catch (TimeoutException)
         {
         }
+        long[] delays;
+        double elapsed;
         lock (_delays)
         {
-            var elapsed = Stopwatch.GetElapsedTime(start, Math.Max(_lastArrival, start + 1));
-            return LoadResult.From(_delays.Count, expected, elapsed, _delays, sendLags.DefaultIfEmpty().Max());
+            delays = [.. _delays];
+            elapsed = Stopwatch.GetElapsedTime(start, Math.Max(_lastArrival, start + 1)).TotalSeconds;
         }
+        var file = Path.Combine(Path.GetTempPath(), $"ludo-bench-delays-{Guid.NewGuid():N}.bin");
+        await File.WriteAllBytesAsync(file, System.Runtime.InteropServices.MemoryMarshal.AsBytes(delays.AsSpan()).ToArray());
+        return new WorkerReport(delays.Length, expected, elapsed, sendLags.DefaultIfEmpty().Max().TotalMilliseconds, file);
     }
 }

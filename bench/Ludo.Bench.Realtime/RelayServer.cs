@@ -8,6 +8,8 @@ namespace Ludo.Bench.Realtime;
 /// of the sender's room, in order, with no protocol, authentication or grains.</summary>
 internal sealed class RelayServer : IAsyncDisposable
 {
+    public const string Mode = "--relay";
+
     private readonly WebApplication _app;
 
     private RelayServer(WebApplication app, int port)
@@ -58,6 +60,16 @@ internal sealed class RelayServer : IAsyncDisposable
         await app.StartAsync();
         var address = new Uri(app.Urls.First());
         return new RelayServer(app, address.Port);
+    }
+
+    /// <summary>The relay as its own process: prints its port, serves until its input closes.</summary>
+    public static async Task ServeAsync()
+    {
+        await using var relay = await StartAsync();
+        Console.WriteLine($"port {relay.Port}");
+        while (await Console.In.ReadLineAsync() is not null)
+        {
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Ludo.Bench.Realtime;
 
@@ -18,6 +19,14 @@ internal sealed record SendPlan(int PerSender, TimeSpan Interval)
 
     /// <summary>How long to wait for the last delivery before calling the run incomplete.</summary>
     public TimeSpan Patience => IsPaced ? Interval * PerSender + TimeSpan.FromSeconds(30) : TimeSpan.FromMinutes(2);
+
+    public string ToArgument() => string.Create(CultureInfo.InvariantCulture, $"{PerSender}:{Interval.TotalMilliseconds}");
+
+    public static SendPlan FromArgument(string text)
+    {
+        var parts = text.Split(':');
+        return new(int.Parse(parts[0], CultureInfo.InvariantCulture), TimeSpan.FromMilliseconds(double.Parse(parts[1], CultureInfo.InvariantCulture)));
+    }
 
     /// <summary>Raises one client's events and returns how far its latest raise fell behind its schedule.</summary>
     public async Task<TimeSpan> RunAsync(Func<Task> raise)

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.Input;
+using Ludo.Desktop.Loop;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Showcase;
@@ -12,6 +13,7 @@ using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Storage;
 using Ludo.Engine.Timing;
+using Ludo.Engine.Ui;
 using Ludo.Game;
 using Ludo.Game.Platform;
 using Raylib_cs;
@@ -81,13 +83,20 @@ internal static class DesktopApp
         }
 
         var input = new InputMapper();
+        ClickRecorder.Install();
         var background = RaylibColors.From(UiPalette.Background);
         var patience = Stopwatch.StartNew();
-        var frameClock = Stopwatch.StartNew();
+        var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var rate ? rate : 60);
+        var stats = new FrameStats { Visible = options.ShowStats };
         var started = false;
         var firstFrameShown = false;
         var frames = 0;
         var exitCode = 0;
+        var mustDraw = true;
+        var wholeDue = true;
+        var damage = new DrawDamage();
+        var shook = false;
+        var figures = "";
         while (!Raylib.WindowShouldClose())
         {
             while (serverLines.TryDequeue(out var line))
@@ -97,6 +106,7 @@ internal static class DesktopApp
             if (!started && (serverReady is null || serverReady.IsCompleted || patience.Elapsed > ServerPatience))
             {
                 started = true;
+                mustDraw = true;
                 if (waiting is not null)
                 {
                     GameObject.DestroyImmediate(waiting);
@@ -108,26 +118,70 @@ internal static class DesktopApp
                     world.Update(FrameSeconds);
                 }
             }
+            // The whole picture is drawn while the server starts (its screen moves), after a resize and
+            // while the picture shakes (and once after, to settle it); a screenshot run runs every frame.
+            var shaking = vibration.IsShaking;
+            wholeDue |= !started || Raylib.IsWindowResized() || shaking || shook;
+            shook = shaking;
+            mustDraw |= wholeDue || options.ScreenshotPath is not null;
+            if (!mustDraw && !pacer.FrameDue(world, input.HasInput))
+            {
+                if (pacer.RefreshDue)
+                {
+                    target.Present(background);
+                    pacer.Shown();
+                    input.Sample();
+                }
+                pacer.Idle(world);
+                device?.Pump();
+                Raylib.PollInputEvents();
+                input.Sample();
+                continue;
+            }
+            mustDraw = false;
             var box = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), world.ReferenceSize);
             input.Fill(world.Input, box);
-            var elapsed = frameClock.Elapsed.TotalSeconds;
-            frameClock.Restart();
-            world.Update(options.ScreenshotPath is null ? Math.Clamp(elapsed, 0, 0.1) : FrameSeconds);
+            stats.Visible ^= input.StatsRequested;
+            var step = pacer.BeginFrame();
+            world.Update(options.ScreenshotPath is null ? step : FrameSeconds);
             device?.Pump();
 
-            target.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), background);
-            renderer.Draw(world, box, vibration.Offset() * box.Scale);
-            target.End();
-            target.Present(background);
-            if (started && !firstFrameShown)
+            var changed = damage.Measure(world);
+            var figuresChanged = stats.Visible && stats.Text != figures;
+            if (changed.Any || wholeDue || figuresChanged)
             {
-                firstFrameShown = true;
-                log.Line($"First frame of the game shown, {StartupClock.Stamp()}");
+                var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var part = RedrawRegion.Of(changed, box, new Vector2(width, height), stats.Visible);
+                if (wholeDue || changed.Whole || !target.BeginPart(width, height, part, background))
+                {
+                    target.Begin(width, height, background);
+                    renderer.Draw(world, box, vibration.Offset() * box.Scale);
+                }
+                else
+                {
+                    renderer.Draw(world, box, vibration.Offset() * box.Scale, (new Vector2(part.X, part.Y), new Vector2(part.X + part.W, part.Y + part.H)));
+                }
+                wholeDue = false;
+                if (stats.Visible)
+                {
+                    figures = stats.Text;
+                    Raylib.DrawText(figures, 8, 8, 20, Raylib_cs.Color.Yellow);
+                }
+                target.End();
+                target.Present(background);
+                pacer.Shown();
+                stats.FrameDrawn();
+                if (started && !firstFrameShown)
+                {
+                    firstFrameShown = true;
+                    log.Line($"First frame of the game shown, {StartupClock.Stamp()}");
+                }
+                input.Sample();
             }
-            input.Sample();
-            while (frameClock.Elapsed.TotalSeconds < FrameSeconds - 0.0015)
+            // Hold to the display's rate, reading the window's events meanwhile.
+            while (pacer.LeftOfFrame > 0.0015 && !Raylib.WindowShouldClose())
             {
-                Thread.Sleep(1);
+                FramePacer.Sleep(Math.Min(pacer.LeftOfFrame - 0.001, FramePacer.Slice));
                 Raylib.PollInputEvents();
                 input.Sample();
             }

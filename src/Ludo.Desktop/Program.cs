@@ -13,4 +13,8 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (options.VerifyPath is { } match)
+{
+    return MatchFileCheck.Run(match, Console.Out);
+}
 return DesktopApp.Run(options);

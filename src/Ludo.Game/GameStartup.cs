@@ -1,3 +1,4 @@
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Scene;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
@@ -32,6 +33,12 @@ public sealed record GameOptions
 
     /// <summary>Developer option: with <see cref="Table"/>, save a picture of each screen on the way and of the board here.</summary>
     public string? ShotsFolder { get; init; }
+
+    /// <summary>A saved match to play back on the board instead of the game, or null.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Steps of the replay shown each second.</summary>
+    public double ReplaySpeed { get; init; } = 2;
 }
 
 /// <summary>Registers the game's scenes in a world and loads the first one.</summary>
@@ -43,6 +50,17 @@ public static class GameStartup
         if (options.OpenWindow is { } window)
         {
             return WindowPreview.Start(world, window);
+        }
+        if (options.ReplayFile is { } replay)
+        {
+            if (!MatchFileFormat.TryLoad(replay, out var file, out var error))
+            {
+                world.Log.Line(error);
+                return false;
+            }
+            ReplayScene.Register(world, file, options.ReplaySpeed);
+            world.Scenes.LoadScene(ReplayScene.Name);
+            return true;
         }
         world.Scenes.Register(GameSceneBuilder.SceneName, GameSceneBuilder.Build);
         MenuScene.Register(world);

@@ -108,6 +108,9 @@ public sealed class ServerOptions
     /// <summary>Cluster membership of this node (realtime and chat grains).</summary>
     public Realtime.ClusterSettings Cluster { get; set; } = new();
 
+    /// <summary>Browser origins and per-player limits of the realtime and chat hubs.</summary>
+    public Realtime.HubSettings Hubs { get; set; } = new();
+
     public static ServerOptions Bind(IConfiguration configuration)
     {
         var options = new ServerOptions();

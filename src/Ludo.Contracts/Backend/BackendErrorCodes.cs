@@ -14,4 +14,5 @@ public static class BackendErrorCodes
     public const int LinkedAccountAlreadyClaimed = 1009;
     public const int FriendNotFound = 1010;
     public const int InvalidAppId = 1011;
+    public const int MatchNotFound = 1012;
 }

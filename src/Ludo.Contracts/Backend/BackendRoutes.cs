@@ -23,4 +23,7 @@ public static class BackendRoutes
     public const string AddFriend = "/backend/friends/add";
     public const string RemoveFriend = "/backend/friends/remove";
     public const string RealtimeToken = "/backend/realtime-token";
+
+    /// <summary>GET with the match id appended ("/backend/match-file/" + id): a finished match's file, for its players only.</summary>
+    public const string MatchFile = "/backend/match-file";
 }

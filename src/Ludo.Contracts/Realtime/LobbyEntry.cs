@@ -3,15 +3,16 @@ using Orleans;
 namespace Ludo.Contracts.Realtime;
 
 /// <summary>What the lobby knows of one room: everything needed to list it and to match random joins.</summary>
+[GenerateSerializer]
 [Immutable]
 public sealed record LobbyEntry(
-    string Name,
-    Dictionary<string, RealtimeValue> Properties,
-    string[] LobbyKeys,
-    bool IsOpen,
-    bool IsVisible,
-    int PlayerCount,
-    int MaxPlayers)
+    [property: Id(0)] string Name,
+    [property: Id(1)] Dictionary<string, RealtimeValue> Properties,
+    [property: Id(2)] string[] LobbyKeys,
+    [property: Id(3)] bool IsOpen,
+    [property: Id(4)] bool IsVisible,
+    [property: Id(5)] int PlayerCount,
+    [property: Id(6)] int MaxPlayers)
 {
     public bool IsListed => IsOpen && IsVisible;
 

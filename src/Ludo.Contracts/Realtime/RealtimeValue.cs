@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using MessagePack;
 using Orleans;
 
@@ -5,11 +6,12 @@ namespace Ludo.Contracts.Realtime;
 
 /// <summary>An event content or a room property value: nothing, one 32-bit integer, or a text.</summary>
 [MessagePackObject]
+[GenerateSerializer]
 [Immutable]
 public readonly record struct RealtimeValue(
-    [property: Key(0)] RealtimeValueKind Kind,
-    [property: Key(1)] int Int,
-    [property: Key(2)] string? Text)
+    [property: Key(0), Id(0)] RealtimeValueKind Kind,
+    [property: Key(1), Id(1)] int Int,
+    [property: Key(2), Id(2)] string? Text)
 {
     public static RealtimeValue None => default;
 
@@ -19,6 +21,7 @@ public readonly record struct RealtimeValue(
 
     /// <summary>True when the fields agree with the kind and a text is within the relay's limit.</summary>
     [IgnoreMember]
+    [JsonIgnore]
     public bool IsWellFormed => Kind switch
     {
         RealtimeValueKind.None => Int == 0 && Text is null,

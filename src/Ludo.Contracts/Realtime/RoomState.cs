@@ -2,6 +2,7 @@ using Ludo.Contracts.Referee;
 using Ludo.Rules.Dice;
 using Ludo.Rules.Randomness;
 
+
 namespace Ludo.Contracts.Realtime;
 
 /// <summary>The rules of one room, without transport: members and their actor numbers, the master
@@ -11,24 +12,39 @@ public sealed class RoomState
 {
     private readonly List<RealtimePlayer> _players = [];
     private readonly Dictionary<string, RealtimeValue> _properties;
-    private readonly Func<IDicePolicy> _dice;
+    private readonly IRandomSource _random;
+    private readonly Func<IDicePolicy>? _dice;
+    private readonly MatchSeed _roomSeed;
+    private MatchSeed? _matchSeed;
     private int _nextActor = 1;
     private readonly HashSet<string> _rematch = new(StringComparer.Ordinal);
     private PendingStart? _pendingStart;
     private bool _endReported;
 
-    /// <param name="random">Draws the room's bot script and first player.</param>
-    /// <param name="dice">The dice of one seat of a match; by default the players' dice drawn from <paramref name="random"/>.</param>
-    public RoomState(string name, CreateRoomRequest request, IRandomSource random, Func<IDicePolicy>? dice = null)
+    /// <param name="random">Draws the room's seed (its bot script and first player) and each match's seed.</param>
+    /// <param name="dice">The dice of one seat of a match; by default the rule's dice derived from the match seed.</param>
+    /// <param name="rule">The dice the room's matches are played with.</param>
+    public RoomState(string name, CreateRoomRequest request, IRandomSource random, Func<IDicePolicy>? dice = null, DiceRule rule = DiceRule.Written)
     {
         Name = name;
         MaxPlayers = request.MaxPlayers;
-        _dice = dice ?? (() => new WrittenDicePolicy(random));
-        _properties = RoomMatchProperties.Of(request.Properties, request.MaxPlayers, random);
+        Rule = rule;
+        _random = random;
+        _dice = dice;
+        _roomSeed = MatchSeed.Draw(random);
+        _properties = RoomMatchProperties.Of(request.Properties, request.MaxPlayers, _roomSeed, rule);
         LobbyKeys = request.LobbyKeys.Distinct(StringComparer.Ordinal).ToArray();
     }
 
     public string Name { get; }
+
+    public DiceRule Rule { get; }
+
+    /// <summary>The commitment to the seed of the match being played, published at its start; null before.</summary>
+    public string? MatchCommitment => _matchSeed?.Commitment;
+
+    /// <summary>The room's seeds, once the match has ended; null while they are still secret.</summary>
+    public SeedReveal? Reveal => Referee is { HasEnded: true } && _matchSeed is { } seed ? new SeedReveal(_roomSeed, seed, Rule) : null;
 
     public int MaxPlayers { get; }
 
@@ -135,6 +151,10 @@ public sealed class RoomState
         {
             return [];
         }
+        if (MatchEventCodes.IsRoomOnly(code))
+        {
+            return Refused(sender, code, "Only the room sends its seeds.");
+        }
         if (MatchEventCodes.IsStart(code))
         {
             return RequestStart(sender, code, content);
@@ -177,7 +197,9 @@ public sealed class RoomState
         _pendingStart = null;
         _rematch.Clear();
         _endReported = false;
-        Referee = new MatchReferee(start.Setup, _dice);
+        var seed = MatchSeed.Draw(_random);
+        _matchSeed = seed;
+        Referee = new MatchReferee(start.Setup, seat => _dice?.Invoke() ?? MatchDraws.Dice(seed, seat, Rule));
         foreach (var id in start.Setup.SeatIds)
         {
             if (!MatchSetup.IsBot(id) && !_players.Exists(p => p.UserId == id))
@@ -185,7 +207,13 @@ public sealed class RoomState
                 Referee.Leave(start.Setup.SeatOf(id));
             }
         }
-        return start.Code == MatchEventCodes.RematchRequest ? [] : Others(start.Sender, new RealtimeEvent(start.Code, start.Content, start.Sender));
+        // Everyone holds the commitment before the first roll, so no dice can be chosen after it.
+        var deliveries = Others(0, new RealtimeEvent(MatchEventCodes.SeedCommitment, RealtimeValue.Of(seed.Commitment), 0));
+        if (start.Code != MatchEventCodes.RematchRequest)
+        {
+            deliveries.AddRange(Others(start.Sender, new RealtimeEvent(start.Code, start.Content, start.Sender)));
+        }
+        return deliveries;
     }
 
     /// <summary>The host could not begin the asked-for match; the master is told why.</summary>
@@ -232,6 +260,10 @@ public sealed class RoomState
         _endReported = true;
         return true;
     }
+
+    /// <summary>The seeds of the ended match for every member, so each can check the dice it was shown.</summary>
+    public IReadOnlyList<RoomDelivery> RevealSeeds() =>
+        Reveal is { } reveal ? Others(0, new RealtimeEvent(MatchEventCodes.SeedReveal, reveal.Encode(), 0)) : [];
 
     /// <summary>Opens, closes, shows or hides the room; only the master client may.</summary>
     public IReadOnlyList<RoomDelivery> SetState(int actor, bool isOpen, bool isVisible)

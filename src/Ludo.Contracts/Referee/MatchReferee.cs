@@ -22,11 +22,11 @@ public sealed class MatchReferee
     private TurnPhase _phase;
     private int _announced;
 
-    /// <param name="dice">The dice of one seat; asked once per human seat at the start.</param>
-    public MatchReferee(MatchSetup setup, Func<IDicePolicy> dice)
+    /// <param name="dice">The dice of a seat; asked once per seat at the start, in seat order.</param>
+    public MatchReferee(MatchSetup setup, Func<int, IDicePolicy> dice)
     {
         Setup = setup;
-        _dice = [.. setup.SeatIds.Select(_ => dice())];
+        _dice = [.. setup.SeatIds.Select((_, seat) => dice(seat))];
         _bots = new BotMatch(setup.Script);
         _state = MatchState.Start(setup.SeatIds.Count, setup.Mode, setup.FirstSeat, setup.BotSeats);
         PlayBots();
@@ -102,7 +102,11 @@ public sealed class MatchReferee
 
     /// <summary>Plays a stored log through a fresh referee: the dice values are the logged ones, so the places
     /// come out as they did in the room.</summary>
-    public static MatchReferee Replay(MatchSetup setup, IReadOnlyList<AcceptedEvent> log)
+    public static MatchReferee Replay(MatchSetup setup, IReadOnlyList<AcceptedEvent> log) => Replay(setup, log, null);
+
+    /// <summary>As <see cref="Replay(MatchSetup, IReadOnlyList{AcceptedEvent})"/>, showing <paramref name="afterEach"/>
+    /// the match once at the start and again after each entry (the bots' turns it leads to included).</summary>
+    public static MatchReferee Replay(MatchSetup setup, IReadOnlyList<AcceptedEvent> log, Action<AcceptedEvent?, MatchState>? afterEach)
     {
         var rolls = new Queue<int>();
         foreach (var entry in log)
@@ -112,7 +116,8 @@ public sealed class MatchReferee
                 rolls.Enqueue(roll.Value);
             }
         }
-        var referee = new MatchReferee(setup, () => new LoggedDice(rolls));
+        var referee = new MatchReferee(setup, _ => new LoggedDice(rolls));
+        afterEach?.Invoke(null, referee.State);
         foreach (var entry in log)
         {
             if (entry.Code == AcceptedEvent.LeftCode)
@@ -128,6 +133,7 @@ public sealed class MatchReferee
                 var content = entry.Code == MatchEventCodes.NextPlayerTurn ? RealtimeValue.Of(entry.Seat) : RealtimeValue.Of(entry.Payload);
                 referee.Judge(entry.Seat, entry.Code, content);
             }
+            afterEach?.Invoke(entry, referee.State);
         }
         return referee;
     }

@@ -6,9 +6,9 @@ using Raylib_cs;
 namespace Ludo.Desktop.Input;
 
 /// <summary>Collects what the mouse and keyboard did and hands it to the world once a frame, the
-/// pointer in reference units. The window's events are read several times within a frame
-/// (<see cref="Sample"/>), so a click or key press shorter than a frame, such as a touchpad tap, is
-/// still seen.</summary>
+/// pointer in reference units. The window's events are read after every poll of the window
+/// (<see cref="Sample"/>); keys come from the window's queue of presses, so a tap that goes down and
+/// up within one poll still counts, and so does such a click (see <see cref="ClickRecorder"/>).</summary>
 internal sealed class InputMapper
 {
     private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
@@ -43,21 +43,49 @@ internal sealed class InputMapper
     private float _wheel;
     private bool _paste;
     private bool _screenshot;
+    private System.Numerics.Vector2 _pointer = new(float.NaN);
+    private bool _moved;
 
     /// <summary>True when F12 went down in the frame last handed over.</summary>
     public bool ScreenshotRequested { get; private set; }
 
+    /// <summary>True when F3 (show or hide the frame figures) went down in the frame last handed over.</summary>
+    public bool StatsRequested { get; private set; }
+
+    /// <summary>True when anything arrived since the last <see cref="Fill"/>, the pointer moving included.</summary>
+    public bool HasInput => _pressed || _released || _wheel != 0 || _pressedKeys.Count > 0 || _releasedKeys.Count > 0
+        || _typed.Length > 0 || _paste || _screenshot || _moved;
+
+    private readonly List<KeyboardKey> _windowKeys = [];
+
     /// <summary>Reads the events of the last poll of the window; call after every poll.</summary>
     public void Sample()
     {
-        _pressed |= Raylib.IsMouseButtonPressed(MouseButton.Left);
-        _released |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var clicks = ClickRecorder.Take();
+        _pressed |= clicks.Pressed || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _released |= clicks.Released || Raylib.IsMouseButtonReleased(MouseButton.Left);
         _wheel += Raylib.GetMouseWheelMove();
+        var pointer = Raylib.GetMousePosition();
+        _moved |= pointer != _pointer;
+        _pointer = pointer;
+        for (var raylib = (KeyboardKey)Raylib.GetKeyPressed(); raylib != KeyboardKey.Null; raylib = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            _windowKeys.Add(raylib);
+            if (Map(raylib) is { } key)
+            {
+                _pressedKeys.Add(key);
+                // Down and up within one poll: the release is in the same batch.
+                if (!Raylib.IsKeyDown(raylib))
+                {
+                    _releasedKeys.Add(key);
+                }
+            }
+        }
         foreach (var (raylib, key) in Keys)
         {
             // Backspace, Delete and the arrows repeat while held, as they do in any text box.
             var repeats = key is Key.Backspace or Key.Delete or Key.Left or Key.Right;
-            if (Raylib.IsKeyPressed(raylib) || (repeats && Raylib.IsKeyPressedRepeat(raylib)))
+            if (repeats && Raylib.IsKeyPressedRepeat(raylib))
             {
                 _pressedKeys.Add(key);
             }
@@ -66,9 +94,9 @@ internal sealed class InputMapper
                 _releasedKeys.Add(key);
             }
         }
-        _screenshot |= Raylib.IsKeyPressed(KeyboardKey.F12);
+        _screenshot |= _windowKeys.Contains(KeyboardKey.F12);
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        _paste |= control && Raylib.IsKeyPressed(KeyboardKey.V);
+        _paste |= control && _windowKeys.Contains(KeyboardKey.V);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
@@ -105,12 +133,26 @@ internal sealed class InputMapper
             input.TypeText(_typed.ToString());
         }
         ScreenshotRequested = _screenshot;
+        StatsRequested = _windowKeys.Contains(KeyboardKey.F3);
 
-        _pressed = _released = _paste = _screenshot = false;
+        _pressed = _released = _paste = _screenshot = _moved = false;
         _wheel = 0;
         _pressedKeys.Clear();
         _releasedKeys.Clear();
         _typed.Clear();
+        _windowKeys.Clear();
+    }
+
+    private static Key? Map(KeyboardKey raylib)
+    {
+        foreach (var (r, key) in Keys)
+        {
+            if (r == raylib)
+            {
+                return key;
+            }
+        }
+        return null;
     }
 
     private static string? Clipboard()

@@ -70,6 +70,8 @@ public sealed class NoticeBoard : Behaviour
         }
     }
 
+    protected override double UpdateDue => Current is null ? WhenChanged : EveryFrame;
+
     protected override void Update()
     {
         if (Current is null || _group is null)

@@ -21,6 +21,8 @@ public sealed class ShakeVibration(Clock clock) : IVibration, IShakeSignal
         Shaken?.Invoke();
     }
 
+    public bool IsShaking => _until > clock.Time;
+
     /// <summary>How far the picture is moved now, in reference units: a quick decaying wobble.</summary>
     public Vector2 Offset()
     {

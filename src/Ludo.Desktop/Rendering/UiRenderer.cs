@@ -32,20 +32,25 @@ internal sealed class UiRenderer : IDisposable
 
     public bool ShadersReady => _shapes.IsReady;
 
-    public void Draw(World world, Letterbox box, Vector2 shake)
+    /// <summary>Draws the tree; with <paramref name="part"/> (window pixels) only what falls inside it.</summary>
+    public void Draw(World world, Letterbox box, Vector2 shake, (Vector2 Min, Vector2 Max)? part = null)
     {
         _fonts.BeginFrame();
         _text.BeginFrame();
         _textures.BeginFrame();
         _box = box with { Offset = box.Offset + shake };
         var canvas = _box.Matrix;
-        _canvasPixels = _box.CanvasPixels;
+        _canvasPixels = part is { } p ? (Vector2.Max(_box.CanvasPixels.Min, p.Min), Vector2.Min(_box.CanvasPixels.Max, p.Max)) : _box.CanvasPixels;
         _scissor = default;
         _openLists.Clear();
 
         UiTree.DrawOrder(world, _items);
         foreach (var item in _items)
         {
+            if (part is not null && !Reaches(item))
+            {
+                continue;
+            }
             Clip(item.ClipMin, item.ClipMax);
             var toScreen = item.Transform * canvas;
             var element = item.Element;
@@ -153,7 +158,7 @@ internal sealed class UiRenderer : IDisposable
         var (left, right) = _text.Draw(field, 0, label, placed, textMin, textMax, opacity);
         right -= overflow;
         Clip(item.ClipMin, item.ClipMax);
-        if (field.IsFocused && time % 1.0 < 0.55)
+        if (field.IsFocused && InputField.CaretVisible(time))
         {
             var caretX = hasText ? right + 1f : left;
             var half = field.FontSize * 0.6f;
@@ -233,6 +238,15 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Clips to a rectangle in reference units, within the canvas.</summary>
+    /// <summary>True when what the item draws can fall inside the part being drawn.</summary>
+    private bool Reaches(DrawItem item)
+    {
+        var (min, max) = DrawDamage.ExtentOf(item);
+        var lo = _box.ToScreen(min);
+        var hi = _box.ToScreen(max);
+        return hi.X >= _canvasPixels.Min.X && hi.Y >= _canvasPixels.Min.Y && lo.X <= _canvasPixels.Max.X && lo.Y <= _canvasPixels.Max.Y;
+    }
+
     private void Clip(Vector2 min, Vector2 max)
     {
         var lo = Vector2.Max(_box.ToScreen(Vector2.Max(min, new Vector2(-1e5f))), _canvasPixels.Min);

@@ -22,8 +22,13 @@ public static class CommandLine
           --frames N             frames to render before the screenshot (default 60)
           --skip S               with --screenshot, first play S game seconds undrawn
           --showcase             open the element showcase
+          --stats                show the frame rate and CPU time per frame (F3 toggles)
           --open WINDOW          preview a menu window over a sample player:
                                  wheel, wheel-spin, profile, info, settings or invite
+          --replay FILE          play a saved match back on the board
+          --speed N              steps of the replay a second (default 2)
+          --verify FILE          check a saved match against its revealed seeds and exit
+                                 (exit code 0 when verified)
           --Ludo:Name=value      a setting for the embedded server (for example --Ludo:Port=5271)
           --help                 show this text
         """;
@@ -57,6 +62,9 @@ public static class CommandLine
                     break;
                 case "--showcase":
                     options = options with { Showcase = true };
+                    break;
+                case "--stats":
+                    options = options with { ShowStats = true };
                     break;
                 case "--offline":
                     var seats = Value();
@@ -106,6 +114,29 @@ public static class CommandLine
                         return Fail("--server takes an http or https address");
                     }
                     options = options with { ServerUrl = uri.ToString().TrimEnd('/') };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay))
+                    {
+                        return Fail("--replay takes a match file");
+                    }
+                    game = game with { ReplayFile = replay };
+                    break;
+                case "--speed":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var speed) || speed is < 0.1 or > 100)
+                    {
+                        return Fail("--speed takes steps a second, from 0.1 to 100");
+                    }
+                    game = game with { ReplaySpeed = speed };
+                    break;
+                case "--verify":
+                    var match = Value();
+                    if (string.IsNullOrWhiteSpace(match))
+                    {
+                        return Fail("--verify takes a match file");
+                    }
+                    options = options with { VerifyPath = match };
                     break;
                 case "--screenshot":
                     var path = Value();

@@ -26,6 +26,12 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>A saved match to check against its revealed seeds, with no window.</summary>
+    public string? VerifyPath { get; init; }
+
+    /// <summary>Show the frame rate and the CPU time per frame (F3 toggles them).</summary>
+    public bool ShowStats { get; init; }
+
     /// <summary>An embedded or joined server is needed unless another one is named or nothing talks to one.</summary>
-    public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null && Game.OpenWindow is null;
+    public bool NeedsLocalServer => ServerUrl is null && !Showcase && Game.OfflineSeats is null && Game.OpenWindow is null && Game.ReplayFile is null;
 }

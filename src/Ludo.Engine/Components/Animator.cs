@@ -39,6 +39,8 @@ public sealed class Animator : Behaviour
 
     public void StopPlayback() => _current = null;
 
+    protected internal override double UpdateDue => _current is null ? WhenChanged : EveryFrame;
+
     protected internal override void Update()
     {
         if (_current is not { } clip)

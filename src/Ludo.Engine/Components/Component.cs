@@ -15,4 +15,10 @@ public abstract class Component
     public World World => GameObject.World;
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>Adds what this component contributes to its element's picture, so a frame that looks
+    /// the same as the last one can be told apart from one that does not.</summary>
+    internal virtual void AddVisualState(ref HashCode hash)
+    {
+    }
 }

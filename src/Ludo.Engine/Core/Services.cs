@@ -7,11 +7,15 @@ public sealed class Services
     private readonly Dictionary<Type, object> _instances = [];
 
     public T Get<T>(Func<T> create)
+        where T : class => Get(create, static c => c());
+
+    /// <summary>The same with what the instance is made from passed in, so a lookup needs no closure.</summary>
+    public T Get<T, TState>(TState state, Func<TState, T> create)
         where T : class
     {
         if (!_instances.TryGetValue(typeof(T), out var instance))
         {
-            instance = create();
+            instance = create(state);
             _instances[typeof(T)] = instance;
         }
         return (T)instance;

@@ -3,14 +3,18 @@ using Ludo.Engine.Components;
 namespace Ludo.Engine.Scene;
 
 /// <summary>Calls the behaviour lifecycle in the documented order and defers it while a scene is
-/// being built, so every field a builder sets is in place before the first Awake.</summary>
+/// being built, so every field a builder sets is in place before the first Awake. A frame visits only
+/// the behaviours that are due to start and the active ones with an Update of their own.</summary>
 internal sealed class Lifecycle
 {
     private readonly World _world;
-    private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _deferred = [];
     private readonly List<GameObject> _pendingDestroy = [];
-    private readonly List<Behaviour> _frame = [];
+    private readonly SequencedBehaviours _starting = new();
+    private readonly SequencedBehaviours _updating = new();
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
+    private readonly Stack<List<GameObject>> _elementLists = new();
+    private long _nextSequence;
     private int _deferDepth;
 
     public Lifecycle(World world) => _world = world;
@@ -40,36 +44,57 @@ internal sealed class Lifecycle
         {
             return;
         }
-        _behaviours.Add(b);
+        b.Sequence = _nextSequence++;
+        b.HasUpdate = UpdateOverride.Of(b.GetType());
         if (b.GameObject.ActiveInHierarchy)
         {
             WakeOrDefer(b);
         }
     }
 
-    public void ActiveChanged(GameObject root, bool active)
+    /// <summary>Wakes, enables or disables the behaviours of an element and of its active children, each
+    /// element's behaviours before its children, with the children taken as they are once their parent
+    /// has been handled.</summary>
+    public void ActiveChanged(GameObject go, bool active)
     {
-        foreach (var go in ActiveSubtree(root))
+        var behaviours = RentBehaviours();
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            foreach (var b in go.Components.OfType<Behaviour>().ToArray())
+            if (components[i] is Behaviour b)
             {
-                if (active)
-                {
-                    if (!b.Awoken)
-                    {
-                        WakeOrDefer(b);
-                    }
-                    else if (b.Enabled && !b.EnabledCalled)
-                    {
-                        CallEnable(b);
-                    }
-                }
-                else if (b.EnabledCalled)
-                {
-                    CallDisable(b);
-                }
+                behaviours.Add(b);
             }
         }
+        foreach (var b in behaviours)
+        {
+            if (active)
+            {
+                if (!b.Awoken)
+                {
+                    WakeOrDefer(b);
+                }
+                else if (b.Enabled && !b.EnabledCalled)
+                {
+                    CallEnable(b);
+                }
+            }
+            else if (b.EnabledCalled)
+            {
+                CallDisable(b);
+            }
+        }
+        Return(behaviours);
+        var children = RentElements();
+        children.AddRange(go.Children);
+        foreach (var child in children)
+        {
+            if (child.ActiveSelf)
+            {
+                ActiveChanged(child, active);
+            }
+        }
+        Return(children);
     }
 
     public void EnabledChanged(Behaviour b)
@@ -92,27 +117,67 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Runs Start for behaviours due to start, then Update for every active behaviour.</summary>
+    /// <summary>Runs Start for behaviours due to start, then Update for every active behaviour that has
+    /// one. Behaviours added during the frame wait for the next; one enabled during the frame before
+    /// its turn comes is called, as it would be in a walk over all of them.</summary>
     public void RunFrame()
     {
-        var snapshot = _frame;
-        snapshot.Clear();
-        snapshot.AddRange(_behaviours);
-        foreach (var b in snapshot)
+        var last = _nextSequence - 1;
+        var visited = -1L;
+        for (var i = _starting.IndexAfter(visited); i < _starting.Count && _starting[i].Sequence <= last; i = _starting.IndexAfter(visited))
         {
-            if (!b.Started && b.Awoken && b.IsActiveAndEnabled && !b.GameObject.IsDestroyed)
+            var b = _starting[i];
+            visited = b.Sequence;
+            _starting.RemoveAt(i);
+            b.Started = true;
+            _world.Guard(b, static x => x.Start());
+            if (b.EnabledCalled && b.HasUpdate)
             {
-                b.Started = true;
-                _world.Guard(b, static x => x.Start());
+                _updating.Add(b);
             }
         }
-        foreach (var b in snapshot)
+        visited = -1L;
+        var version = -1;
+        var at = 0;
+        while (true)
         {
-            if (b.Started && b.IsActiveAndEnabled && !b.GameObject.IsDestroyed)
+            at = version == _updating.Version ? at + 1 : _updating.IndexAfter(visited);
+            version = _updating.Version;
+            if (at >= _updating.Count || _updating[at].Sequence > last)
             {
-                _world.Guard(b, static x => x.Update());
+                break;
+            }
+            var b = _updating[at];
+            visited = b.Sequence;
+            _world.Guard(b, static x => x.Update());
+        }
+    }
+
+    /// <summary>The clock time of the next frame this part of a frame has work in (see <see cref="World.NextWorkTime"/>).</summary>
+    public double NextWorkTime()
+    {
+        if (_starting.Count > 0 || _pendingDestroy.Count > 0)
+        {
+            return Behaviour.EveryFrame;
+        }
+        var due = Behaviour.WhenChanged;
+        for (var i = 0; i < _updating.Count; i++)
+        {
+            due = Math.Min(due, _updating[i].UpdateDue);
+        }
+        return due;
+    }
+
+    public bool IsAnimating()
+    {
+        for (var i = 0; i < _updating.Count; i++)
+        {
+            if (_updating[i].IsAnimating)
+            {
+                return true;
             }
         }
+        return false;
     }
 
     public void DestroyLater(GameObject go)
@@ -161,7 +226,6 @@ internal sealed class Lifecycle
                 {
                     _world.Guard(b.OnDestroy);
                 }
-                _behaviours.Remove(b);
                 _world.ReleaseOwner(b);
             }
             go.IsDestroyed = true;
@@ -196,30 +260,41 @@ internal sealed class Lifecycle
     private void CallEnable(Behaviour b)
     {
         b.EnabledCalled = true;
+        if (!b.Started)
+        {
+            _starting.Add(b);
+        }
+        else if (b.HasUpdate)
+        {
+            _updating.Add(b);
+        }
         _world.Guard(b.OnEnable);
     }
 
     private void CallDisable(Behaviour b)
     {
         b.EnabledCalled = false;
+        _starting.Remove(b);
+        _updating.Remove(b);
         _world.Coroutines.StopOwnedBy(b);
         _world.Guard(b.OnDisable);
     }
 
-    private static IEnumerable<GameObject> ActiveSubtree(GameObject root)
+    // Scratch lists, rented per call because enabling one behaviour can switch other elements.
+    private List<Behaviour> RentBehaviours() => _behaviourLists.Count > 0 ? _behaviourLists.Pop() : [];
+
+    private List<GameObject> RentElements() => _elementLists.Count > 0 ? _elementLists.Pop() : [];
+
+    private void Return(List<Behaviour> list)
     {
-        yield return root;
-        foreach (var child in root.Children.ToArray())
-        {
-            if (!child.ActiveSelf)
-            {
-                continue;
-            }
-            foreach (var go in ActiveSubtree(child))
-            {
-                yield return go;
-            }
-        }
+        list.Clear();
+        _behaviourLists.Push(list);
+    }
+
+    private void Return(List<GameObject> list)
+    {
+        list.Clear();
+        _elementLists.Push(list);
     }
 
     private static IEnumerable<GameObject> AllSubtree(GameObject root)

@@ -15,6 +15,8 @@ public sealed class SceneManager
 
     public event Action<string>? Loaded;
 
+    internal bool HasPending => _pending is not null;
+
     public void Register(string name, Action<World> builder) => _builders[name] = builder;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -45,7 +47,10 @@ public sealed class SceneManager
             }
         }
         CurrentScene = name;
-        _world.Batch(() => _builders[name](_world));
+        Build(_builders[name]);
         Loaded?.Invoke(name);
     }
+
+    // Kept apart so the closure exists only on the frames that load a scene.
+    private void Build(Action<World> builder) => _world.Batch(() => builder(_world));
 }

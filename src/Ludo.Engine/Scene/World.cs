@@ -18,6 +18,7 @@ public sealed class World
 
     private readonly List<GameObject> _roots = [];
     private readonly bool _rethrow;
+    private readonly Action<Exception> _report;
 
     public World(WorldOptions? options = null)
     {
@@ -28,10 +29,11 @@ public sealed class World
         Audio = options.Audio ?? new HeadlessAudio();
         Log = options.Log ?? new Log();
         _rethrow = options.RethrowErrors;
+        _report = Report;
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(Clock, Guard);
-        Coroutines = new CoroutineRunner(Clock, Guard);
-        Tweens = new TweenRunner(Clock, Guard);
+        Coroutines = new CoroutineRunner(Clock, this);
+        Tweens = new TweenRunner(Clock, this);
         Scenes = new SceneManager(this);
         EventSystem = new EventSystem(this);
         _current = this;
@@ -76,11 +78,11 @@ public sealed class World
     internal int RootIndex(GameObject root) => _roots.IndexOf(root);
 
     /// <summary>Makes this world current on the calling thread until the result is disposed.</summary>
-    public IDisposable Enter()
+    public WorldScope Enter()
     {
         var previous = _current;
         _current = this;
-        return new Restore(previous);
+        return new WorldScope(previous);
     }
 
     /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
@@ -89,7 +91,7 @@ public sealed class World
         using var _ = Enter();
         Clock.Advance(seconds);
         EventSystem.Process(Input);
-        MainThread.Drain(Report);
+        MainThread.Drain(_report);
         Lifecycle.RunFrame();
         Scheduler.RunDue();
         Coroutines.Resume(endOfFrame: false);
@@ -112,6 +114,46 @@ public sealed class World
         {
             Update(1.0 / fps);
         }
+    }
+
+    /// <summary>Runs the next frame of <paramref name="seconds"/> that has work; the frames before it,
+    /// which would do nothing, only move the clock on, exactly as running them would. Covers at most
+    /// <paramref name="maxFrames"/> frames and returns how many it covered.</summary>
+    public int Step(double seconds, int maxFrames = 1 << 16)
+    {
+        var due = NextWorkTime();
+        var frames = 1;
+        while (frames < maxFrames && !(due <= Clock.Time + seconds + Clock.Tolerance))
+        {
+            Clock.Advance(seconds);
+            frames++;
+        }
+        Update(seconds);
+        return frames;
+    }
+
+    /// <summary>The clock time from which a frame has work: the current time or earlier when the next
+    /// frame has (input, posted work, a scene to load, a behaviour to start or update, a tween, a routine
+    /// waiting for a frame), else the next delayed call or timed wait; infinity when nothing waits.</summary>
+    public double NextWorkTime()
+    {
+        if (MainThread.Pending > 0 || Scenes.HasPending || Prefs.IsDirty || EventSystem.HasWork(Input) || Tweens.IsRunning())
+        {
+            return double.NegativeInfinity;
+        }
+        return Math.Min(Lifecycle.NextWorkTime(), Math.Min(Scheduler.NextDueTime(), Coroutines.NextWakeTime()));
+    }
+
+    /// <summary>True while something shown moves with the clock (a tween, a playing animation, an
+    /// animated behaviour), so a window keeps drawing at its rate.</summary>
+    public bool IsAnimating() => Tweens.IsRunning() || Lifecycle.IsAnimating();
+
+    /// <summary>The clock time at which what is shown next changes by itself: the next work, or the
+    /// caret of a focused text field blinking.</summary>
+    public double NextDrawTime()
+    {
+        var due = NextWorkTime();
+        return EventSystem.Focused is null ? due : Math.Min(due, InputField.NextCaretChange(Clock.Time));
     }
 
     public void Frames(int count, int fps = 60)
@@ -218,7 +260,8 @@ public sealed class World
         return null;
     }
 
-    private sealed class Restore(World? previous) : IDisposable
+    /// <summary>Puts the world that was current back when disposed; a struct, so entering costs nothing.</summary>
+    public readonly struct WorldScope(World? previous) : IDisposable
     {
         public void Dispose() => _current = previous;
     }

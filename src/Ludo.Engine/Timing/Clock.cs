@@ -4,6 +4,9 @@ namespace Ludo.Engine.Timing;
 /// time plus game time, so a test that advances the world by an hour sees an hour pass.</summary>
 public sealed class Clock
 {
+    /// <summary>How close to its due time a frame may come for a timer to count as due.</summary>
+    public const double Tolerance = 1e-9;
+
     private readonly DateTime _wallStart;
 
     public Clock(DateTime wallStart) => _wallStart = wallStart;

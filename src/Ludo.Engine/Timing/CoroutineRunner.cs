@@ -1,19 +1,20 @@
 using System.Collections;
+using Ludo.Engine.Scene;
 
 namespace Ludo.Engine.Timing;
 
 /// <summary>Runs every coroutine of a world once per frame, in start order.</summary>
 public sealed class CoroutineRunner
 {
-    private const double Epsilon = 1e-9;
+    private const double Epsilon = Clock.Tolerance;
     private readonly Clock _clock;
-    private readonly Action<Action> _guard;
+    private readonly World _world;
     private readonly List<Coroutine> _running = [];
 
-    internal CoroutineRunner(Clock clock, Action<Action> guard)
+    internal CoroutineRunner(Clock clock, World world)
     {
         _clock = clock;
-        _guard = guard;
+        _world = world;
     }
 
     public int Count => _running.Count(c => !c.IsDone);
@@ -23,7 +24,7 @@ public sealed class CoroutineRunner
     {
         var co = new Coroutine(routine, owner);
         _running.Add(co);
-        _guard(() => co.Step(_clock));
+        Step(co);
         return co;
     }
 
@@ -46,11 +47,38 @@ public sealed class CoroutineRunner
             var co = _running[i];
             if (!co.IsDone && IsReady(co, endOfFrame))
             {
-                _guard(() => co.Step(_clock));
+                Step(co);
             }
         }
-        _running.RemoveAll(c => c.IsDone);
+        _running.RemoveAll(static c => c.IsDone);
     }
+
+    /// <summary>The clock time of the next frame a routine goes on in: every frame while one waits for a
+    /// frame, a condition or the end of a frame; else the earliest end of a wait for seconds (a frame within the clock tolerance of it runs).</summary>
+    internal double NextWakeTime()
+    {
+        var due = double.PositiveInfinity;
+        foreach (var co in _running)
+        {
+            if (co.IsDone)
+            {
+                continue;
+            }
+            switch (co.Waiting)
+            {
+                case WaitForSeconds:
+                    due = Math.Min(due, co.WaitUntilTime);
+                    break;
+                case Coroutine other when !other.IsDone:
+                    break;
+                default:
+                    return double.NegativeInfinity;
+            }
+        }
+        return due;
+    }
+
+    private void Step(Coroutine co) => _world.Guard((co, _clock), static s => s.co.Step(s._clock));
 
     private bool IsReady(Coroutine co, bool endOfFrame) => co.Waiting switch
     {

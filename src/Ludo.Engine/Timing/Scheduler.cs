@@ -4,7 +4,7 @@ namespace Ludo.Engine.Timing;
 /// has reached its due time; calls due in the same frame run in due-time, then scheduling, order.</summary>
 public sealed class Scheduler
 {
-    private const double Epsilon = 1e-9;
+    private const double Epsilon = Clock.Tolerance;
     private readonly Clock _clock;
     private readonly List<ScheduledCall> _calls = [];
     private readonly Action<Action> _guard;
@@ -68,7 +68,21 @@ public sealed class Scheduler
                 next.Due = _clock.Time + next.Interval;
             }
         }
-        _calls.RemoveAll(c => !c.IsPending);
+        _calls.RemoveAll(static c => !c.IsPending);
+    }
+
+    /// <summary>The due time of the earliest pending call (a frame within the clock tolerance of it runs it).</summary>
+    internal double NextDueTime()
+    {
+        var due = double.PositiveInfinity;
+        foreach (var c in _calls)
+        {
+            if (c.IsPending)
+            {
+                due = Math.Min(due, c.Due);
+            }
+        }
+        return due;
     }
 
     internal void CancelOwnedBy(object owner)

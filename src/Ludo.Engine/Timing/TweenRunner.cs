@@ -1,19 +1,20 @@
 using System.Numerics;
+using Ludo.Engine.Scene;
 
 namespace Ludo.Engine.Timing;
 
 /// <summary>Advances every tween of a world by the frame time.</summary>
 public sealed class TweenRunner
 {
-    private const double Epsilon = 1e-9;
+    private const double Epsilon = Clock.Tolerance;
     private readonly Clock _clock;
-    private readonly Action<Action> _guard;
+    private readonly World _world;
     private readonly List<Tween> _tweens = [];
 
-    internal TweenRunner(Clock clock, Action<Action> guard)
+    internal TweenRunner(Clock clock, World world)
     {
         _clock = clock;
-        _guard = guard;
+        _world = world;
     }
 
     public int Count => _tweens.Count(t => !t.IsDone);
@@ -48,17 +49,30 @@ public sealed class TweenRunner
                 p = 1f;
             }
             var value = p >= 1f ? t.To : Vector2.Lerp(t.From, t.To, Easing.Apply(t.Ease, p));
-            _guard(() => t.OnUpdate(value));
+            _world.Guard((t, value), static s => s.t.OnUpdate(s.value));
             if (p >= 1f && !t.IsDone)
             {
                 t.IsDone = true;
                 if (t.OnCompleteAction is { } complete)
                 {
-                    _guard(complete);
+                    _world.Guard(complete);
                 }
             }
         }
-        _tweens.RemoveAll(t => t.IsDone);
+        _tweens.RemoveAll(static t => t.IsDone);
+    }
+
+    /// <summary>True while a tween is running or waiting out its delay; either needs every frame.</summary>
+    internal bool IsRunning()
+    {
+        foreach (var t in _tweens)
+        {
+            if (!t.IsDone)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal void CancelOwnedBy(object owner)

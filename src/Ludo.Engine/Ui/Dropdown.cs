@@ -48,4 +48,13 @@ public sealed class Dropdown : Selectable
             Value = index;
         }
     }
+
+    internal override void AddVisualState(ref HashCode hash)
+    {
+        base.AddVisualState(ref hash);
+        hash.Add(Caption);
+        hash.Add(IsExpanded);
+        hash.Add(FontSize);
+        hash.Add(Options.Count);
+    }
 }

@@ -35,6 +35,10 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>True when the next frame's input changes something here.</summary>
+    internal bool HasWork(InputState input) =>
+        !input.IsIdle || input.Pointer != _lastPointer || (Focused is not null && !Focused.IsUsable);
+
     internal void Process(InputState input)
     {
         if (Focused is not null && !Focused.IsUsable)

@@ -51,4 +51,20 @@ public sealed class Image : Component
     public bool RaycastTarget { get; set; }
 
     public bool Visible { get; set; } = true;
+
+    internal override void AddVisualState(ref HashCode hash)
+    {
+        hash.Add(Sprite is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Sprite));
+        hash.Add(Color);
+        hash.Add(GradientBottom);
+        hash.Add(Shape);
+        hash.Add(CornerRadius);
+        hash.Add(Fill);
+        hash.Add(FillAmount);
+        hash.Add(OutlineWidth);
+        hash.Add(OutlineColor);
+        hash.Add(Shadow);
+        hash.Add(PreserveAspect);
+        hash.Add(Visible);
+    }
 }

@@ -6,6 +6,10 @@ namespace Ludo.Engine.Ui;
 /// password field is drawn masked.</summary>
 public sealed class InputField : Selectable
 {
+    /// <summary>The caret blinks once a second, shown for the first part of each.</summary>
+    public const double CaretPeriod = 1.0;
+    public const double CaretShown = 0.55;
+
     private string _text = "";
 
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -35,6 +39,15 @@ public sealed class InputField : Selectable
 
     /// <summary>What the renderer shows: the text, or dots for a password.</summary>
     public string DisplayText => Password ? new string('\u2022', _text.Length) : _text;
+
+    public static bool CaretVisible(double time) => time % CaretPeriod < CaretShown;
+
+    /// <summary>The next clock time the caret shows or hides.</summary>
+    public static double NextCaretChange(double time)
+    {
+        var start = time - (time % CaretPeriod);
+        return time % CaretPeriod < CaretShown ? start + CaretShown : start + CaretPeriod;
+    }
 
     internal void Type(string characters)
     {
@@ -69,5 +82,17 @@ public sealed class InputField : Selectable
         {
             OnValueChanged.Invoke(_text);
         }
+    }
+
+    internal override void AddVisualState(ref HashCode hash)
+    {
+        base.AddVisualState(ref hash);
+        hash.Add(_text);
+        hash.Add(Placeholder);
+        hash.Add(Password);
+        hash.Add(FontSize);
+        hash.Add(TextColor);
+        hash.Add(IsFocused && CaretVisible(World.Clock.Time));
+        hash.Add(IsFocused);
     }
 }

@@ -19,6 +19,14 @@ public sealed class ScrollView : Behaviour
 
     public void Scroll(float delta) => Offset = Math.Clamp(Offset + delta, 0, MaxOffset);
 
+    private static readonly Vector2 TopEdge = new(0.5f, 0f);
+
+    // Placing the content again changes nothing until the offset or the sizes move.
+    protected internal override double UpdateDue => Content is { } content && (Offset != Math.Clamp(Offset, 0, MaxOffset)
+        || content.Transform.Anchor != TopEdge || content.Transform.Pivot != TopEdge || content.Transform.LocalPosition != new Vector2(0, -Offset))
+        ? EveryFrame
+        : WhenChanged;
+
     protected internal override void Update()
     {
         if (Content is null)
@@ -26,8 +34,8 @@ public sealed class ScrollView : Behaviour
             return;
         }
         Offset = Math.Clamp(Offset, 0, MaxOffset);
-        Content.Transform.Anchor = new Vector2(0.5f, 0f);
-        Content.Transform.Pivot = new Vector2(0.5f, 0f);
+        Content.Transform.Anchor = TopEdge;
+        Content.Transform.Pivot = TopEdge;
         Content.Transform.LocalPosition = new Vector2(0, -Offset);
     }
 }

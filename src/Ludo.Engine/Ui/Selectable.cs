@@ -16,4 +16,11 @@ public abstract class Selectable : Component
     public bool IsUsable => Interactable && GameObject.ActiveInHierarchy && UiTree.IsShown(GameObject);
 
     internal abstract void OnPointerClick();
+
+    internal override void AddVisualState(ref HashCode hash)
+    {
+        hash.Add(Interactable);
+        hash.Add(IsHovered);
+        hash.Add(IsPressed);
+    }
 }

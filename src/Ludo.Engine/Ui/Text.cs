@@ -32,4 +32,17 @@ public sealed class Text : Component
     public bool ShrinkToFit { get; set; }
 
     public bool Shadow { get; set; }
+
+    internal override void AddVisualState(ref HashCode hash)
+    {
+        hash.Add(Content);
+        hash.Add(FontSize);
+        hash.Add(Color);
+        hash.Add(Bold);
+        hash.Add(HorizontalAlign);
+        hash.Add(VerticalAlign);
+        hash.Add(Wrap);
+        hash.Add(ShrinkToFit);
+        hash.Add(Shadow);
+    }
 }

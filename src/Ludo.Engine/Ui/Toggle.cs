@@ -52,4 +52,10 @@ public sealed class Toggle : Selectable
             OnValueChanged.Invoke(value);
         }
     }
+
+    internal override void AddVisualState(ref HashCode hash)
+    {
+        base.AddVisualState(ref hash);
+        hash.Add(_isOn);
+    }
 }

@@ -15,6 +15,7 @@ public static class PrefKeys
     public const string ReferralEarnings = "referral_earnings";
     public const string OtpCode = "otp_code";
     public const string ServerStatus = "server_status";
+    public const string FairMode = "fair_mode";
     public const string ApiKey = "api_key";
     public const string AppVersion = "app_version";
     public const string FcmToken = "fcm_token";

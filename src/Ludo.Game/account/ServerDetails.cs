@@ -6,4 +6,5 @@ public sealed class ServerDetails
     public string? status;
     public string? api_key;
     public string? app_version;
+    public string? fair_mode;
 }

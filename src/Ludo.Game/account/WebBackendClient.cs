@@ -51,6 +51,7 @@ public sealed class WebBackendClient
                 Prefs.SetString(PrefKeys.ServerStatus, details.status ?? "");
                 Prefs.SetString(PrefKeys.ApiKey, details.api_key ?? "");
                 Prefs.SetString(PrefKeys.AppVersion, details.app_version ?? "");
+                Prefs.SetString(PrefKeys.FairMode, details.fair_mode ?? "0");
                 Prefs.Save();
             }
             onStored(result);

@@ -98,6 +98,8 @@ public sealed class LudoGameController : Behaviour, IMiniGame
 
     protected override void Update() => MatchLink.Of(World).Pump();
 
+    protected override double UpdateDue => MatchLink.Of(World).PumpDue;
+
     /// <summary>Starts the board's match: seats in canonical order, <paramref name="botSeats"/> a mask of the bot seats.</summary>
     public void BeginMatch(int seats, MyGameMode mode, int firstSeat, int botSeats)
     {

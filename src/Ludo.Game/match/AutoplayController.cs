@@ -15,36 +15,46 @@ public sealed class AutoplayController : Behaviour
 
     private ScheduledCall? _pending;
 
+    // It only answers the board, so it needs a frame only when the board offers it something.
+    protected override double UpdateDue => Waiting() && (Dice() is { IsTappable: true } || OfferedCount() > 1) ? EveryFrame : WhenChanged;
+
     protected override void Update()
     {
-        if (!GameManager.Of(World).autoplay || controller is null || _pending is { IsPending: true })
+        if (!Waiting() || controller is not { } board)
         {
             return;
         }
-        var dice = controller.dice.Length > 0 ? controller.dice[0].GetComponent<GameDiceController>() : null;
-        if (dice is { IsTappable: true })
+        if (Dice() is { IsTappable: true } dice)
         {
-            _pending = Invoke(() =>
-            {
-                if (dice.IsTappable)
-                {
-                    dice.RollDice();
-                }
-            }, RollPause);
-            return;
+            _pending = Roll(dice);
         }
-        if (Offered().Count > 1)
+        else if (OfferedCount() > 1)
         {
-            _pending = Invoke(() =>
-            {
-                var offered = Offered();
-                if (offered.Count > 0)
-                {
-                    controller.BotPick(offered).MakeMove();
-                }
-            }, PickPause);
+            _pending = Pick(board);
         }
     }
+
+    // Apart from Update, so the closures are made only when a tap is planned.
+    private ScheduledCall Roll(GameDiceController dice) => Invoke(() =>
+    {
+        if (dice.IsTappable)
+        {
+            dice.RollDice();
+        }
+    }, RollPause);
+
+    private ScheduledCall Pick(LudoGameController board) => Invoke(() =>
+    {
+        var offered = Offered();
+        if (offered.Count > 0)
+        {
+            board.BotPick(offered).MakeMove();
+        }
+    }, PickPause);
+
+    private bool Waiting() => GameManager.Of(World).autoplay && controller is not null && _pending is not { IsPending: true };
+
+    private GameDiceController? Dice() => controller is { dice.Length: > 0 } c ? c.dice[0].GetComponent<GameDiceController>() : null;
 
     /// <summary>The local player's pawns waiting for a tap.</summary>
     private List<LudoPawnController> Offered()
@@ -54,6 +64,22 @@ public sealed class AutoplayController : Behaviour
         {
             return [];
         }
-        return controller.botPawns.FindAll(p => p.highlight?.ActiveSelf == true && p.button is { Interactable: true });
+        return controller.botPawns.FindAll(IsOffered);
     }
+
+    private int OfferedCount()
+    {
+        if (!GameManager.Of(World).isMyTurn || controller is null)
+        {
+            return 0;
+        }
+        var count = 0;
+        foreach (var pawn in controller.botPawns)
+        {
+            count += IsOffered(pawn) ? 1 : 0;
+        }
+        return count;
+    }
+
+    private static bool IsOffered(LudoPawnController p) => p.highlight?.ActiveSelf == true && p.button is { Interactable: true };
 }

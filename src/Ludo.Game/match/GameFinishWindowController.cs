@@ -3,6 +3,7 @@ using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Core;
+using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Match;
 
@@ -22,6 +23,19 @@ public sealed class GameFinishWindowController : Behaviour
     /// <summary>The local player's id: that row is highlighted.</summary>
     public string localId = "";
 
+    /// <summary>Each row's bot marks, shown on bots' rows when <see cref="ShowBots"/> (a fair mode room).</summary>
+    public GameObject[] BotFrames = [];
+    public GameObject[] BotTags = [];
+    public bool ShowBots;
+
+    /// <summary>Where the outcome of the Verify action is shown.</summary>
+    public Text? VerifyResult;
+
+    private IReadOnlyList<string> _places = [];
+
+    /// <summary>Where the Verify action keeps the match's file.</summary>
+    public string MatchFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "ludo", "matches");
+
     protected override void Awake()
     {
         foreach (var row in AvatarsMain)
@@ -32,6 +46,7 @@ public sealed class GameFinishWindowController : Behaviour
 
     public void showWindow(IReadOnlyList<PlayerObject> playersFinished, IReadOnlyList<PlayerObject> otherPlayers, int firstPlacePrize, int secondPlacePrize)
     {
+        _places = [.. playersFinished.Select(p => p.id)];
         if (secondPlacePrize == 0 && PrizeMainObjects.Length > 1)
         {
             PrizeMainObjects[1].SetActive(false);
@@ -49,6 +64,9 @@ public sealed class GameFinishWindowController : Behaviour
                 AvatarsImage[r].Sprite = seat.avatar;
             }
             SetText(Names, r, seat.name);
+            var bot = ShowBots && seat.isBot;
+            Mark(BotFrames, r, bot);
+            Mark(BotTags, r, bot);
             if (r < Backgrounds.Length)
             {
                 Backgrounds[r].SetActive(seat.id == localId);
@@ -66,6 +84,28 @@ public sealed class GameFinishWindowController : Behaviour
             {
                 placeIndicators[r].SetActive(false);
             }
+        }
+    }
+
+    /// <summary>Checks the dice this client was shown against the seeds the room revealed, and keeps the match
+    /// as a file beside the game's settings.</summary>
+    public void Verify()
+    {
+        var recorder = MatchRecorder.Of(World);
+        var result = recorder.Verify();
+        var saved = recorder.Save(MatchFolder, _places);
+        if (VerifyResult is { } label)
+        {
+            label.Content = saved is null ? result.Message : result.Message + " Saved as " + Path.GetFileName(saved) + ".";
+            label.Color = result.Verified ? Palette.Success : Palette.Error;
+        }
+    }
+
+    private static void Mark(GameObject[] marks, int row, bool shown)
+    {
+        if (row < marks.Length)
+        {
+            marks[row].SetActive(shown);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
@@ -347,6 +348,7 @@ public sealed class GameGUIController : Behaviour
         if (finishWindow is not null)
         {
             finishWindow.localId = myId;
+            finishWindow.ShowBots = InFairMode;
             finishWindow.showWindow(playersFinished, others, firstPlacePrize, secondPlacePrize);
         }
     }
@@ -542,6 +544,7 @@ public sealed class GameGUIController : Behaviour
                 {
                     panel.Avatar.Sprite = seat.avatar;
                 }
+                panel.ShowAsBot(seat.isBot && InFairMode);
             }
         }
     }
@@ -797,6 +800,9 @@ public sealed class GameGUIController : Behaviour
 
     private UpdatePlayerTimer? CurrentTimer() =>
         currentPlayerIndex < playerObjects.Count ? playerObjects[currentPlayerIndex].timer?.GetComponent<UpdatePlayerTimer>() : null;
+
+    // A room made in fair mode shows its bots as bots.
+    private bool InFairMode => Link.Service?.CurrentRoom is { } room && RoomMatchProperties.IsFairMode(room.CustomProperties);
 
     private static PlayerAvatarController? Panel(PlayerObject seat) => seat.AvatarObject?.GetComponent<PlayerAvatarController>();
 

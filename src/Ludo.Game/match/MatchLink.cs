@@ -20,23 +20,46 @@ public sealed class MatchLink
     private readonly List<Action<RealtimeEvent>> _eventHandlers = [];
     private readonly List<Action<RealtimePlayer>> _leaveHandlers = [];
     private IRealtimeService? _listened;
+    private IRealtimeService? _service;
 
     private MatchLink(World world) => _world = world;
 
-    public static MatchLink Of(World world) => world.Services.Get(() => new MatchLink(world));
+    public static MatchLink Of(World world) => world.Services.Get(world, static w => new MatchLink(w));
 
     /// <summary>The connected service; set by whoever connects it, null offline.</summary>
-    public IRealtimeService? Service { get; set; }
+    public IRealtimeService? Service
+    {
+        get => _service;
+        set
+        {
+            _service = value;
+            if (value is not null)
+            {
+                MatchRecorder.Of(_world).Listen(value);
+            }
+        }
+    }
 
     /// <summary>The board that orders match events; without one every arrival is handed on at once.</summary>
     public IArrivalGate? Gate { get; set; }
 
     public int Waiting => _inbox.Count;
 
+    /// <summary>The clock time by which <see cref="Pump"/> must run again: every frame while something
+    /// waits in the inbox, else only when an arrival has been posted.</summary>
+    public double PumpDue => _inbox.Count > 0 ? double.NegativeInfinity : double.PositiveInfinity;
+
     /// <summary>A later turn's pass is already here: the board is behind its peers and plays faster.</summary>
     public bool CatchingUp => _inbox.Any(a => a.Event?.Code == (byte)EnumPhoton.NextPlayerTurn);
 
-    public void Send(IGameEvent gameEvent) => Service?.RaiseEvent(gameEvent.Code, gameEvent.Encode());
+    public void Send(IGameEvent gameEvent)
+    {
+        if (Service is { } service)
+        {
+            service.RaiseEvent(gameEvent.Code, gameEvent.Encode());
+            MatchRecorder.Of(_world).Sent(gameEvent);
+        }
+    }
 
     /// <summary>Nick names of everybody in the room; without a service just <paramref name="localId"/>.</summary>
     public IReadOnlyList<string> PlayerNickNames(string localId) =>

@@ -25,6 +25,10 @@ public sealed class PlayerAvatarController : Behaviour
     /// <summary>The soft glow behind the panel of the seat holding the turn.</summary>
     public GameObject? TurnGlow;
 
+    /// <summary>The "Bot" label and the bots' own picture frame, shown when the room plays in fair mode.</summary>
+    public GameObject? BotTag;
+    public GameObject? BotFrame;
+
     public void PlayerLeftRoom()
     {
         if (finished)
@@ -59,4 +63,10 @@ public sealed class PlayerAvatarController : Behaviour
     }
 
     public void ShowTurn(bool holdsTurn) => TurnGlow?.SetActive(holdsTurn);
+
+    public void ShowAsBot(bool bot)
+    {
+        BotTag?.SetActive(bot);
+        BotFrame?.SetActive(bot);
+    }
 }

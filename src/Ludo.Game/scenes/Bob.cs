@@ -14,6 +14,11 @@ public sealed class Bob : Behaviour
 
     protected override void Awake() => _rest = Transform.LocalPosition;
 
+    // A function of the clock alone: frames may be skipped, but a window keeps drawing it.
+    protected override double UpdateDue => WhenChanged;
+
+    protected override bool IsAnimating => true;
+
     protected override void Update() =>
         Transform.LocalPosition = _rest + (Direction * Height * MathF.Sin((float)(Clock.Time * 2 * Math.PI / Period)));
 }

@@ -23,6 +23,8 @@ public static class FinishWindowBuilder
         var names = new Text[Rows];
         var backgrounds = new GameObject[Rows];
         var places = new GameObject[Rows];
+        var botFrames = new GameObject[Rows];
+        var botTags = new GameObject[Rows];
         for (var r = 0; r < Rows; r++)
         {
             var row = Widgets.Widgets.Node(card, "Row" + r, new Vector2(0, -150 + (r * 72)), new Vector2(520, 66));
@@ -32,7 +34,9 @@ public static class FinishWindowBuilder
             background.RaycastTarget = false;
             Widgets.Widgets.Box(row, "Line", new Vector2(0, 36), new Vector2(500, 1.5f), Palette.FieldBorder.WithAlpha(0.6f), 0).RaycastTarget = false;
             var place = Widgets.Widgets.Picture(row, "Place", new Vector2(-222, 0), new Vector2(52, 52), BadgeArt.Places[r]);
+            botFrames[r] = BotMarks.Frame(row, new Vector2(-158, 0), 62);
             var avatar = Widgets.Widgets.Picture(row, "Avatar", new Vector2(-158, 0), new Vector2(54, 54), null);
+            botTags[r] = BotMarks.Tag(row, new Vector2(214, 0));
             var name = Widgets.Widgets.Label(row, "Name", "", new Vector2(40, 0), new Vector2(320, 40), TypeScale.Heading, Palette.Ink, TextAlign.Start, bold: true);
             name.ShrinkToFit = true;
             mains[r] = row;
@@ -54,9 +58,16 @@ public static class FinishWindowBuilder
         }
         var leave = Widgets.Widgets.Button(card, "Leave", "Back to menu", new Vector2(0, 214), new Vector2(260, 52), () => gui.LeaveGame(true));
         leave.Shortcut = Key.Enter;
+        var verifyResult = Widgets.Widgets.Label(card, "VerifyResult", "", new Vector2(0, 180), new Vector2(560, 22), TypeScale.Small, Palette.MutedInk);
+        verifyResult.ShrinkToFit = true;
+        GameFinishWindowController? controller = null;
+        Widgets.Widgets.Button(card, "Verify", "Verify", new Vector2(-212, 214), new Vector2(136, 52), () => controller?.Verify());
         window.SetActive(false);
-        return holder.AddComponent<GameFinishWindowController>(w =>
+        return controller = holder.AddComponent<GameFinishWindowController>(w =>
         {
+            w.VerifyResult = verifyResult;
+            w.BotFrames = botFrames;
+            w.BotTags = botTags;
             w.Window = window;
             w.AvatarsMain = mains;
             w.AvatarsImage = images;

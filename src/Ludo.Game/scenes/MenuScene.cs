@@ -69,6 +69,10 @@ public static class MenuScene
             Widgets.Widgets.Label(chip.GameObject, "Letter", letters[i].ToString(), new Vector2(0, 2), new Vector2(84, 84), TypeScale.Flash, Color.White, bold: true).Shadow = true;
         }
         Widgets.Widgets.Label(title, "Tagline", "Stake. Roll. Win.", new Vector2(0, 56), new Vector2(400, 28), TypeScale.Small, Color.White.WithAlpha(0.7f));
+        var fair = Widgets.Widgets.Box(title, "FairModeBadge", new Vector2(0, 88), new Vector2(120, 28), Palette.Accent, 14);
+        fair.RaycastTarget = false;
+        Widgets.Widgets.Label(fair.GameObject, "Text", "Fair dice", Vector2.Zero, new Vector2(116, 26), TypeScale.Small, Palette.Ink, bold: true);
+        title.AddComponent<FairModeBadge>(b => b.Badge = fair.GameObject);
         script.gameTitle = title;
     }
 

@@ -21,6 +21,11 @@ public sealed class Pulse : Behaviour
         _baseAlpha = _image?.Color.A ?? 1;
     }
 
+    // A function of the clock alone: frames may be skipped, but a window keeps drawing it.
+    protected override double UpdateDue => WhenChanged;
+
+    protected override bool IsAnimating => true;
+
     protected override void Update()
     {
         var wave = 0.5f - (0.5f * MathF.Cos((float)(Clock.Time * 2 * Math.PI / Period)));

@@ -65,6 +65,7 @@ public sealed class SeatPanelBuilder
         ring.GameObject.SetActive(false);
         built.Timer = ring.GameObject;
         Widgets.Widgets.Circle(body, "AvatarBack", avatarAt, 80, Color.White.WithAlpha(0.9f));
+        var botFrame = BotMarks.Frame(body, avatarAt, 84);
         var avatar = Widgets.Widgets.Picture(body, "Avatar", avatarAt, new Vector2(74, 74), AvatarPictures.Get(0));
         built.AvatarButton = avatar.GameObject.AddComponent<Button>();
         var crown = Widgets.Widgets.Picture(body, "Crown", avatarAt + new Vector2(0, -50), new Vector2(44, 33), PieceArt.Crown);
@@ -77,6 +78,7 @@ public sealed class SeatPanelBuilder
         left.GameObject.SetActive(false);
         var name = Widgets.Widgets.Label(body, "Name", "", new Vector2(46, -40), new Vector2(112, 28), TypeScale.Body, bold: true);
         name.ShrinkToFit = true;
+        var botTag = BotMarks.Tag(body, avatarAt + new Vector2(0, 40));
 
         built.Dice = BuildDice(body, seat, new Vector2(38, 20), gameSpecific);
         BuildBubble(built, panel, seat);
@@ -93,6 +95,8 @@ public sealed class SeatPanelBuilder
             c.PositionSprites = BadgeArt.Places;
             c.PlayerLeftRoomAudio = GameSounds.PlayerLeft;
             c.TurnGlow = glow.GameObject;
+            c.BotTag = botTag;
+            c.BotFrame = botFrame;
         });
         return built;
     }

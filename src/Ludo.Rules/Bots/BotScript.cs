@@ -45,13 +45,19 @@ public sealed class BotScript
     public int RollValue(int counter) => _values[(counter + 2) % _values.Length];
 
     /// <summary>A new script: sixes at the fixed positions; elsewhere uniform values, a third drawn six in a row
-    /// redrawn from 1 to 5; delays uniform in [max(<paramref name="playerTime"/> / 10, 1.5), <paramref name="playerTime"/> × 0.125].</summary>
-    public static BotScript Generate(IRandomSource random, float playerTime)
+    /// redrawn from 1 to 5; delays uniform in [max(<paramref name="playerTime"/> / 10, 1.5), <paramref name="playerTime"/> × 0.125].
+    /// Without <paramref name="fixedSixes"/> every value is drawn uniformly, with no sixes forced or limited.</summary>
+    public static BotScript Generate(IRandomSource random, float playerTime, bool fixedSixes = true)
     {
         var values = new int[Length];
         var sixesInRow = 0;
         for (var i = 0; i < Length; i++)
         {
+            if (!fixedSixes)
+            {
+                values[i] = random.Next(1, 7);
+                continue;
+            }
             if (Array.IndexOf(FixedSixPositions, i) >= 0)
             {
                 values[i] = 6;

@@ -1,4 +1,6 @@
 using Ludo.Contracts.Backend;
+using Ludo.Contracts.Referee;
+using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
 
@@ -77,6 +79,16 @@ public static class BackendEndpoints
             var player = await CallerAsync(context);
             gate.CheckAppId(request.AppId);
             return new RealtimeTokenResult(tokens.Issue(player));
+        });
+        group.MapGet(BackendRoutes.MatchFile + "/{matchId}", async (string matchId, HttpContext context, Database database) =>
+        {
+            var player = await CallerAsync(context);
+            var record = InputRules.IsMatchId(matchId) ? await database.RunAsync(db => MatchRecords.ReadAsync(db, matchId)) : null;
+            if (record is null || record.Status == MatchRecords.Playing || record.Setup.SeatOf(player) < 0)
+            {
+                throw BackendException.MatchNotFound();
+            }
+            return Results.Text(MatchFileFormat.Write(record.ToFile()), "application/json");
         });
 
         RecoveryPage.Map(routes);

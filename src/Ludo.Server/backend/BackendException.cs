@@ -14,6 +14,10 @@ public sealed class BackendException(int status, int errorCode, string message, 
 
     public static BackendException Invalid(string field, string message) => new(400, BackendErrorCodes.InvalidParams, message, field);
 
+    /// <summary>No ended match of that id has the caller among its players; which of the two is not told.</summary>
+    public static BackendException MatchNotFound() =>
+        new(404, BackendErrorCodes.MatchNotFound, "No finished match of yours has this id.");
+
     public static BackendException NotAuthenticated() =>
         new(401, BackendErrorCodes.NotAuthenticated, "A valid session ticket is required.");
 

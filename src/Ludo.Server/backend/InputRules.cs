@@ -37,6 +37,10 @@ public static class InputRules
     public static bool IsPlayerId(string? value) =>
         value is { Length: 16 } && value.All(c => c is (>= '0' and <= '9') or (>= 'A' and <= 'F'));
 
+    /// <summary>Match ids are the 32 lower-case hex characters the rooms make.</summary>
+    public static bool IsMatchId(string? value) =>
+        value is { Length: 32 } && value.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f'));
+
     public static string PlayerId(string? value, string field)
     {
         if (!IsPlayerId(value))

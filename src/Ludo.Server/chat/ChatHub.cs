@@ -12,11 +12,13 @@ internal sealed class ChatHub : Hub<IChatClient>, IChatHub
 {
     private readonly HubSessions<ChatSession> _sessions;
     private readonly IGrainFactory _grains;
+    private readonly ILocalSiloDetails _node;
 
-    public ChatHub(HubSessions<ChatSession> sessions, IGrainFactory grains)
+    public ChatHub(HubSessions<ChatSession> sessions, IGrainFactory grains, ILocalSiloDetails node)
     {
         _sessions = sessions;
         _grains = grains;
+        _node = node;
     }
 
     private ChatSession Session =>
@@ -24,7 +26,7 @@ internal sealed class ChatHub : Hub<IChatClient>, IChatHub
 
     public override async Task OnConnectedAsync()
     {
-        var session = new ChatSession(Context, _grains, Clients.Caller);
+        var session = new ChatSession(Context, _grains, Clients.Caller, _node.SiloAddress);
         _sessions.Add(session);
         await session.OpenAsync();
     }
@@ -42,12 +44,12 @@ internal sealed class ChatHub : Hub<IChatClient>, IChatHub
     public Task<string[]> Unsubscribe(string[] channels) => Task.FromResult(Session.Unsubscribe(channels ?? []));
 
     public Task SetStatus(int status) =>
-        ChatStatus.IsValid(status) ? Session.User.SetStatus(status) : throw new HubException("Unknown status.");
+        ChatStatus.IsValid(status) ? Session.SetStatusAsync(status) : throw new HubException("Unknown status.");
 
     public Task AddFriends(string[] userIds) =>
-        userIds is { Length: <= ChatLimits.MaxFriends } ? Session.User.AddFriends(userIds) : throw new HubException("Too many friends.");
+        userIds is { Length: <= ChatLimits.MaxFriends } ? Session.AddFriendsAsync(userIds) : throw new HubException("Too many friends.");
 
-    public Task RemoveFriends(string[] userIds) => Session.User.RemoveFriends(userIds ?? []);
+    public Task RemoveFriends(string[] userIds) => Session.RemoveFriendsAsync(userIds ?? []);
 
     public Task SendPrivateMessage(string userId, string message)
     {

@@ -1,5 +1,7 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Cluster;
 using Ludo.Server.Realtime;
+using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Chat;
 
@@ -9,11 +11,13 @@ public static class ChatModule
 {
     public static void AddChat(this WebApplicationBuilder builder, ServerOptions options)
     {
-        _ = options;
-        RealtimeTokenAuthentication.Register(builder.Services);
-        builder.Services.AddSignalR().AddMessagePackProtocol();
+        RealtimeTokenAuthentication.Register(builder.Services, options.Hubs);
+        builder.Services.AddSignalR()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
+            .AddHubOptions<ChatHub>(o => o.AddFilter<HubLimitFilter>());
         builder.Services.AddSingleton<HubSessions<ChatSession>>();
+        builder.Services.AddSingleton<INodeLossListener, LostChatUserHandler>();
     }
 
-    public static void MapChat(this WebApplication app) => app.MapHub<ChatHub>(RealtimeRoutes.ChatHub);
+    public static void MapChat(this WebApplication app) => app.MapHub<ChatHub>(RealtimeRoutes.ChatHub).RequireCors(RealtimeTokenAuthentication.CorsPolicy);
 }

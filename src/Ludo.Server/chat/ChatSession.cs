@@ -4,19 +4,27 @@ using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Chat;
 
-/// <summary>One chat connection on this node: its user, its channels, and the observer its user grain pushes to.</summary>
+/// <summary>One chat connection on this node: its user, its channels, and the observer its user grain pushes to.
+/// It keeps what it told the user grain (friends, status), so that a grain lost with its node is set up anew.
+/// The gate orders the hub's calls against that set-up and the disconnection.</summary>
 internal sealed class ChatSession : IChatObserver, IHubSession
 {
     private readonly HubCallerContext _context;
     private readonly IGrainFactory _grains;
     private readonly IChatClient _client;
+    private readonly SiloAddress _node;
     private readonly HashSet<string> _channels = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _friends = new(StringComparer.Ordinal);
+    private readonly SessionGate _gate = new();
+    private int? _status;
+    private SiloAddress? _userHost;
 
-    public ChatSession(HubCallerContext context, IGrainFactory grains, IChatClient client)
+    public ChatSession(HubCallerContext context, IGrainFactory grains, IChatClient client, SiloAddress node)
     {
         _context = context;
         _grains = grains;
         _client = client;
+        _node = node;
         UserId = context.UserIdentifier!;
         Self = grains.CreateObjectReference<IChatObserver>(this);
     }
@@ -25,7 +33,7 @@ internal sealed class ChatSession : IChatObserver, IHubSession
 
     public string UserId { get; }
 
-    public IChatUserGrain User => _grains.GetGrain<IChatUserGrain>(UserId);
+    private IChatUserGrain User => _grains.GetGrain<IChatUserGrain>(UserId);
 
     private IChatObserver Self { get; }
 
@@ -33,13 +41,49 @@ internal sealed class ChatSession : IChatObserver, IHubSession
 
     public void Abort() => _context.Abort();
 
-    public Task OpenAsync() => User.Attach(ConnectionId, Self);
+    public Task OpenAsync() => _gate.RunAsync(AttachAsync);
+
+    public Task SetStatusAsync(int status) => _gate.RunAsync(async () =>
+    {
+        await User.SetStatus(status);
+        _status = status;
+    });
+
+    public Task AddFriendsAsync(string[] userIds) => _gate.RunAsync(async () =>
+    {
+        await User.AddFriends(userIds);
+        _friends.UnionWith(userIds.Where(ChatLimits.IsValidUserId));
+    });
+
+    public Task RemoveFriendsAsync(string[] userIds) => _gate.RunAsync(async () =>
+    {
+        await User.RemoveFriends(userIds);
+        _friends.ExceptWith(userIds);
+    });
+
+    /// <summary>When the user's grain lived on <paramref name="node"/>, sets the user up again on a live node.</summary>
+    public Task NodeLostAsync(SiloAddress node) => _gate.RunAsync(async () =>
+    {
+        if (!node.Equals(_userHost))
+        {
+            return;
+        }
+        await AttachAsync();
+        if (_friends.Count > 0)
+        {
+            await User.AddFriends([.. _friends]);
+        }
+        if (_status is { } status)
+        {
+            await User.SetStatus(status);
+        }
+    });
 
     public async Task CloseAsync()
     {
         try
         {
-            await User.Detach(ConnectionId);
+            await _gate.CloseAsync(() => User.Detach(ConnectionId));
         }
         finally
         {
@@ -67,4 +111,6 @@ internal sealed class ChatSession : IChatObserver, IHubSession
     }
 
     public IChatUserGrain Other(string userId) => _grains.GetGrain<IChatUserGrain>(userId);
+
+    private async Task AttachAsync() => _userHost = await User.Attach(ConnectionId, Self, _node);
 }

@@ -1,4 +1,5 @@
 using Ludo.Contracts.Chat;
+using Ludo.Server.Cluster;
 using Ludo.Server.Realtime;
 
 namespace Ludo.Server.Chat;
@@ -9,19 +10,36 @@ namespace Ludo.Server.Chat;
 internal sealed class ChatUserGrain : Grain, IChatUserGrain
 {
     private readonly Dictionary<string, DeliveryQueue<ChatNotice>> _connections = [];
+    private readonly Dictionary<string, SiloAddress> _connectionNodes = [];
     private readonly Dictionary<string, FriendStatus> _friends = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DeliveryQueue<FriendStatus>> _watchers = new(StringComparer.Ordinal);
     private readonly ILogger<ChatUserGrain> _log;
     private int _status = ChatStatus.Offline;
     private long _version;
+    private IDisposable? _nodeLosses;
 
     public ChatUserGrain(ILogger<ChatUserGrain> log) => _log = log;
 
     private string Me => this.GetPrimaryKeyString();
 
-    private FriendStatus Seen => new(ChatStatus.AsSeenByFriends(_status), _version);
+    private SiloAddress Here => ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress;
 
-    public Task Attach(string connectionId, IChatObserver observer)
+    private FriendStatus Seen => new(ChatStatus.AsSeenByFriends(_status), _version, Here);
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        var self = this.AsReference<IChatUserGrain>();
+        _nodeLosses = ServiceProvider.GetRequiredService<NodeLossWatch>().Subscribe(node => self.NodeLost(node));
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        _nodeLosses?.Dispose();
+        return Task.CompletedTask;
+    }
+
+    public Task<SiloAddress> Attach(string connectionId, IChatObserver observer, SiloAddress node)
     {
         var queue = new DeliveryQueue<ChatNotice>(observer.OnNotices, e =>
         {
@@ -29,12 +47,13 @@ internal sealed class ChatUserGrain : Grain, IChatUserGrain
             _ = DetachAsync(connectionId);
         });
         _connections[connectionId] = queue;
+        _connectionNodes[connectionId] = node;
         foreach (var (friend, status) in _friends)
         {
             queue.Enqueue(new ChatStatusUpdate(friend, status.Status));
         }
         KeepAliveWhileNeeded();
-        return Task.CompletedTask;
+        return Task.FromResult(Here);
     }
 
     public Task Detach(string connectionId) => DetachAsync(connectionId);
@@ -112,8 +131,48 @@ internal sealed class ChatUserGrain : Grain, IChatUserGrain
         return Task.CompletedTask;
     }
 
+    public async Task NodeLost(SiloAddress node)
+    {
+        foreach (var connection in _connectionNodes.Where(c => c.Value.Equals(node)).Select(c => c.Key).ToList())
+        {
+            await DetachAsync(connection);
+        }
+        foreach (var friend in _friends.Where(f => node.Equals(f.Value.Host)).Select(f => f.Key).ToList())
+        {
+            // The friend's grain starts anew elsewhere and numbers its reports from the start again.
+            if (_friends[friend].Status != ChatStatus.Offline)
+            {
+                Notify(new ChatStatusUpdate(friend, ChatStatus.Offline));
+            }
+            _friends[friend] = new FriendStatus(ChatStatus.Offline, -1);
+            await WatchAgainAsync(friend);
+        }
+    }
+
+    private async Task WatchAgainAsync(string friend)
+    {
+        try
+        {
+            var answer = await GrainFactory.GetGrain<IChatUserGrain>(friend).Watch(Me);
+            if (_friends.TryGetValue(friend, out var known) && answer.Version > known.Version)
+            {
+                _friends[friend] = answer;
+                if (answer.Status != known.Status)
+                {
+                    Notify(new ChatStatusUpdate(friend, answer.Status));
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            // The friend reads offline until it is watched again, when a connection adds its friends anew.
+            _log.LogInformation("Chat {User}: watching {Friend} again failed ({Reason})", Me, friend, e.Message);
+        }
+    }
+
     private Task DetachAsync(string connectionId)
     {
+        _connectionNodes.Remove(connectionId);
         // The last connection gone, the user is offline until a new connection declares a status.
         if (_connections.Remove(connectionId) && _connections.Count == 0)
         {

@@ -5,7 +5,8 @@ namespace Ludo.Server.Chat;
 /// <summary>One chat user, keyed by user id: its connections, status, friends it watches and users watching it.</summary>
 public interface IChatUserGrain : IGrainWithStringKey
 {
-    Task Attach(string connectionId, IChatObserver observer);
+    /// <summary>Adds a connection held on <paramref name="node"/>; returns the node this grain lives on.</summary>
+    Task<SiloAddress> Attach(string connectionId, IChatObserver observer, SiloAddress node);
 
     Task Detach(string connectionId);
 
@@ -27,4 +28,8 @@ public interface IChatUserGrain : IGrainWithStringKey
 
     [AlwaysInterleave]
     Task FriendStatusChanged(string friend, FriendStatus status);
+
+    /// <summary>Another node died: its connections of this user are gone, and friends whose grains lived
+    /// there are offline until they answer again.</summary>
+    Task NodeLost(SiloAddress node);
 }

@@ -10,6 +10,9 @@ namespace Ludo.Server.Operator;
 /// the ledger and the outbox. Off unless a password is set.</summary>
 public static class AdminPages
 {
+    /// <summary>Rolls per rule set the dice statistics look back over.</summary>
+    private const int DiceSample = 10_000;
+
     private static readonly Dictionary<string, string> Notices = new(StringComparer.Ordinal)
     {
         ["settings"] = "Settings saved.",
@@ -54,13 +57,14 @@ public static class AdminPages
             var apiKey = Text(form["api_key"], 0, 128);
             var terms = Text(form["terms"], 1, 20_000, multiline: true);
             var privacy = Text(form["privacy"], 1, 20_000, multiline: true);
+            var fair = form["fair_mode"].ToString() == "1";
             if (stakes.Any(s => s is null) || commission is null || bonus is null || status is not ("1" or "0")
                 || version is null || apiKey is null || terms is null || privacy is null)
             {
                 return false;
             }
             await services.GetRequiredService<OperatorSettingsStore>().SaveAsync(new OperatorSettings(
-                stakes.Select(s => s!.Value).ToArray(), commission.Value, status, version, apiKey, bonus.Value, terms, privacy));
+                stakes.Select(s => s!.Value).ToArray(), commission.Value, status, version, apiKey, bonus.Value, terms, privacy, fair));
             return true;
         });
         MapAction(routes, "/admin/withdrawals", "withdrawal", async (form, services) =>
@@ -129,11 +133,12 @@ public static class AdminPages
         var filter = InputRules.IsPlayerId(player) ? player : null;
         var ledger = await database.RunAsync(db => WalletLedger.RecentAsync(db, 100, filter));
         var outbox = await database.RunAsync(db => Outbox.RecentAsync(db, 50));
+        var dice = await database.RunAsync(db => DiceStatistics.ReadAsync(db, DiceSample));
         var requests = await withdrawals.RecentAsync(100);
         var token = $"<input type=\"hidden\" name=\"form_token\" value=\"{formToken}\">";
         var page = new StringBuilder();
         page.Append("<nav><a href=\"#settings\">Settings</a><a href=\"#withdrawals\">Withdrawals</a><a href=\"#queue\">Credit or deduct</a>")
-            .Append("<a href=\"#ledger\">Ledger</a><a href=\"#outbox\">Outbox</a>")
+            .Append("<a href=\"#ledger\">Ledger</a><a href=\"#outbox\">Outbox</a><a href=\"#dice\">Dice</a>")
             .Append($"<form class=\"inline\" method=\"post\" action=\"/admin/logout\"><button type=\"submit\">Log out</button></form></nav>");
         if (done is not null && Notices.TryGetValue(done, out var notice))
         {
@@ -152,6 +157,9 @@ public static class AdminPages
             .Append($"<option value=\"0\"{(settings.ServerStatus != "1" ? " selected" : string.Empty)}>Maintenance</option></select></div>")
             .Append(TextField("app_version", "Required app version", settings.AppVersion))
             .Append(TextField("api_key", "API key sent with the status", settings.ApiKey))
+            .Append($"<div><label for=\"fair_mode\">Dice</label><select id=\"fair_mode\" name=\"fair_mode\">")
+            .Append($"<option value=\"0\"{(settings.FairMode ? string.Empty : " selected")}>Players' dice</option>")
+            .Append($"<option value=\"1\"{(settings.FairMode ? " selected" : string.Empty)}>Fair mode: uniform dice, bots shown as bots</option></select></div>")
             .Append("</div>")
             .Append($"<label for=\"terms\">Terms and conditions</label><textarea id=\"terms\" name=\"terms\">{HtmlPage.Encode(settings.TermsText)}</textarea>")
             .Append($"<label for=\"privacy\">Privacy policy</label><textarea id=\"privacy\" name=\"privacy\">{HtmlPage.Encode(settings.PrivacyText)}</textarea>")
@@ -185,6 +193,21 @@ public static class AdminPages
         {
             page.Append($"<tr><td>{e.Id}</td><td>{Time(e.CreatedAt)}</td><td>{HtmlPage.Encode(e.PlayerId)}</td><td>{HtmlPage.Encode(e.Account)}</td>")
                 .Append($"<td>{e.Before}</td><td>{e.After}</td><td>{HtmlPage.Encode(e.Reason)}</td><td>{HtmlPage.Encode(e.Endpoint)}</td><td>{HtmlPage.Encode(e.Reference)}</td></tr>");
+        }
+        page.Append("</table>");
+
+        page.Append($"<h2 id=\"dice\">Dice statistics</h2><p>The players' dice over the last {DiceSample} rolls of each rule set. ")
+            .Append($"A fair dice keeps the chi-square figure below {ModeDiceStatistics.OnePercentLevel:0.00} in 99 samples of 100; the players' dice ")
+            .Append("outside fair mode force sixes and so stay far above it.</p>")
+            .Append("<table><tr><th>Rule set</th><th>Rolls</th><th>1</th><th>2</th><th>3</th><th>4</th><th>5</th><th>6</th><th>Chi-square</th><th>Matches</th><th>Won by bots</th></tr>");
+        foreach (var m in dice)
+        {
+            page.Append($"<tr><td>{m.Mode}</td><td>{m.Rolls}</td>");
+            foreach (var face in m.Faces)
+            {
+                page.Append(CultureInfo.InvariantCulture, $"<td>{(m.Rolls == 0 ? "-" : (100.0 * face / m.Rolls).ToString("0.0", CultureInfo.InvariantCulture) + "%")}</td>");
+            }
+            page.Append(CultureInfo.InvariantCulture, $"<td>{m.ChiSquare:0.00}</td><td>{m.Matches}</td><td>{(m.Matches == 0 ? "-" : (100.0 * m.BotWins / m.Matches).ToString("0.0", CultureInfo.InvariantCulture) + "%")}</td></tr>");
         }
         page.Append("</table>");
 

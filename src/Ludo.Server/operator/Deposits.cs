@@ -1,4 +1,5 @@
 using Ludo.Server.Backend;
+using Ludo.Server.Metrics;
 using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
 
@@ -8,7 +9,7 @@ namespace Ludo.Server.Operator;
 /// page is first shown; paying it books the coins in the same transaction that marks it paid, so an
 /// order credits at most once however often Pay is sent. The client learns of it through the
 /// purchased-coins poll.</summary>
-public sealed class Deposits(Database database, TransferQueue transfers, TimeProvider time)
+public sealed class Deposits(Database database, TransferQueue transfers, TimeProvider time, ServerMetrics metrics)
 {
     public const string Open = "open";
     private const string PaidState = "paid";
@@ -81,6 +82,7 @@ public sealed class Deposits(Database database, TransferQueue transfers, TimePro
             var book = await WalletBook.OpenAsync(db, now, [order.Player]);
             await book.ChangeAsync(order.Player, WalletAccount.Coins, order.Amount, note);
             await transfers.NotifyAsync(db, order.Player, TransferKind.Credit, order.Amount, note);
+            metrics.Deposits.Add(order.Amount);
             return DepositOutcome.Paid;
         });
 }

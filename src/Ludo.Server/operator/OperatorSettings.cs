@@ -1,6 +1,7 @@
 namespace Ludo.Server.Operator;
 
-/// <summary>What the operator sets on the admin page and the game reads at run time.</summary>
+/// <summary>What the operator sets on the admin page and the game reads at run time. In fair mode new rooms
+/// play uniform dice for every seat and show their bots as bots.</summary>
 public sealed record OperatorSettings(
     IReadOnlyList<int> Stakes,
     int Commission,
@@ -9,7 +10,8 @@ public sealed record OperatorSettings(
     string ApiKey,
     int SignupBonus,
     string TermsText,
-    string PrivacyText)
+    string PrivacyText,
+    bool FairMode = false)
 {
     public const int StakeLevels = 8;
 

@@ -20,7 +20,8 @@ public sealed class OperatorSettingsStore(Database database, ServerOptions optio
             saved.GetValueOrDefault("api_key", d.ApiKey),
             saved.TryGetValue("signup_bonus", out var bonus) ? Number(bonus) : options.DefaultSignupBonus,
             saved.GetValueOrDefault("terms", d.TermsText),
-            saved.GetValueOrDefault("privacy", d.PrivacyText));
+            saved.GetValueOrDefault("privacy", d.PrivacyText),
+            saved.TryGetValue("fair_mode", out var fair) ? fair == "1" : d.FairMode);
     }
 
     public Task SaveAsync(OperatorSettings settings) =>
@@ -36,6 +37,7 @@ public sealed class OperatorSettingsStore(Database database, ServerOptions optio
                 ["signup_bonus"] = settings.SignupBonus.ToString(CultureInfo.InvariantCulture),
                 ["terms"] = settings.TermsText,
                 ["privacy"] = settings.PrivacyText,
+                ["fair_mode"] = settings.FairMode ? "1" : "0",
             };
             foreach (var (name, value) in values)
             {

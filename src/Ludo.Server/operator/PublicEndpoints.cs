@@ -10,7 +10,7 @@ public static class PublicEndpoints
         routes.MapGet("/get-server-status-new.php", async (OperatorSettingsStore store) =>
         {
             var s = await store.GetAsync();
-            return Results.Json(new { data = new[] { new { status = s.ServerStatus, api_key = s.ApiKey, app_version = s.AppVersion } } });
+            return Results.Json(new { data = new[] { new { status = s.ServerStatus, api_key = s.ApiKey, app_version = s.AppVersion, fair_mode = s.FairMode ? "1" : "0" } } });
         });
         routes.MapGet("/get-bid-values.php", async (OperatorSettingsStore store) =>
             Plain(string.Join(',', (await store.GetAsync()).Stakes.Select(v => v.ToString(CultureInfo.InvariantCulture)))));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Ludo.Server.Metrics;
 using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
 
@@ -9,7 +10,7 @@ namespace Ludo.Server.Operator;
 /// WithdrawalHeld, once per client request id: a retry with the same id gets the first answer and moves
 /// nothing. Paying releases the hold (the money leaves the books); declining puts it back on the coins and
 /// tells the client through the purchased-coins poll.</summary>
-public sealed class Withdrawals(Database database, TransferQueue transfers, ServerOptions options, TimeProvider time)
+public sealed class Withdrawals(Database database, TransferQueue transfers, ServerOptions options, TimeProvider time, ServerMetrics metrics)
 {
     private const string Accepted = "True";
 
@@ -65,6 +66,7 @@ public sealed class Withdrawals(Database database, TransferQueue transfers, Serv
             var note = new LedgerNote("withdrawal requested", "payment-request.php", $"withdrawal:{id}");
             await book.ChangeAsync(playerId, WalletAccount.Coins, -amount, note);
             await book.ChangeAsync(playerId, WalletAccount.WithdrawalHeld, amount, note);
+            metrics.Withdrawals.Add(amount);
             return Accepted;
         });
         return answer == Accepted ? null : answer;

@@ -1,11 +1,13 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Cluster;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Realtime;
 
 /// <summary>This node's copy of the room list: subscribed to the lobby grain (renewed periodically, which
-/// also heals a lost lobby), and fanned out to the node's connections that are in the lobby.</summary>
-internal sealed class LobbyFeed : BackgroundService, ILobbyObserver
+/// also heals a lost lobby, at once when another node died), and fanned out to the node's connections that
+/// are in the lobby.</summary>
+internal sealed class LobbyFeed : BackgroundService, ILobbyObserver, INodeLossListener
 {
     public const string LobbyGroup = "lobby";
 
@@ -17,6 +19,7 @@ internal sealed class LobbyFeed : BackgroundService, ILobbyObserver
     private readonly IGrainFactory _grains;
     private readonly IHubContext<RealtimeHub, IRealtimeClient> _hub;
     private readonly ILogger<LobbyFeed> _log;
+    private readonly SemaphoreSlim _renewNow = new(0);
 
     public LobbyFeed(IGrainFactory grains, IHubContext<RealtimeHub, IRealtimeClient> hub, ILogger<LobbyFeed> log)
     {
@@ -26,6 +29,12 @@ internal sealed class LobbyFeed : BackgroundService, ILobbyObserver
     }
 
     public Task OnRoomList(RoomListUpdate update) => ApplyAsync(update);
+
+    public Task OnNodeLostAsync(SiloAddress node)
+    {
+        _renewNow.Release();
+        return Task.CompletedTask;
+    }
 
     public async Task JoinAsync(string connectionId)
     {
@@ -58,7 +67,7 @@ internal sealed class LobbyFeed : BackgroundService, ILobbyObserver
                     _log.LogInformation("Lobby subscription failed, retrying: {Reason}", e.Message);
                     wait = Retry;
                 }
-                await Task.Delay(wait, stoppingToken);
+                await _renewNow.WaitAsync(wait, stoppingToken);
             }
         }
         catch (OperationCanceledException)

@@ -9,6 +9,11 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
 
     private static readonly TimeSpan SubscriptionLifetime = TimeSpan.FromMinutes(2);
 
+    // 65,536 change numbers a second since this epoch: far more than a lobby makes, and the numbers stay
+    // below 2^53, exact in a JavaScript client, for thousands of years.
+    private static readonly DateTimeOffset SequenceEpoch = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    private const long SequencesPerSecond = 65_536;
+
     private readonly Dictionary<ILobbyObserver, Subscriber> _subscribers = [];
     private readonly TimeProvider _time;
     private readonly ILogger<LobbyGrain> _log;
@@ -19,7 +24,7 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
         _time = time;
         _log = log;
         // Numbering starts at the clock so that a lobby activated anew numbers above its predecessor.
-        _state = new LobbyState(time.GetUtcNow().UtcTicks);
+        _state = new LobbyState(Math.Max(0, (long)(time.GetUtcNow() - SequenceEpoch).TotalSeconds) * SequencesPerSecond);
     }
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)

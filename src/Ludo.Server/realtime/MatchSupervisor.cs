@@ -2,6 +2,7 @@ using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
 using Ludo.Rules.Match;
+using Ludo.Server.Metrics;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
@@ -10,9 +11,12 @@ namespace Ludo.Server.Realtime;
 
 /// <summary>The server's side of a room's match: the match row and its log in the database, the stakes
 /// taken before the board starts, and at the end the prizes of the referee's places or the stakes back.</summary>
-internal sealed class MatchSupervisor(Database database, OperatorSettingsStore settings, IServiceProvider services, TimeProvider time, ILogger log)
+internal sealed class MatchSupervisor(
+    Database database, OperatorSettingsStore settings, IServiceProvider services, string node, TimeProvider time, ILogger log)
 {
     private IMatchSettlement? Settlement => services.GetService<IMatchSettlement>();
+
+    private ServerMetrics Metrics => services.GetRequiredService<ServerMetrics>();
 
     /// <summary>The id of the match being played, once it has begun.</summary>
     public string? MatchId { get; private set; }
@@ -22,7 +26,8 @@ internal sealed class MatchSupervisor(Database database, OperatorSettingsStore s
     {
         var setup = room.PendingSetup!;
         var matchId = Guid.NewGuid().ToString("N");
-        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, time.GetUtcNow()));
+        var commitment = room.Properties.TryGetValue(RoomPropertyKeys.SeedCommitment, out var fc) ? fc.Text ?? "" : "";
+        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, node, time.GetUtcNow(), commitment, room.Rule));
         var humans = setup.SeatIds.Where(id => !MatchSetup.IsBot(id)).ToList();
         if (Settlement is { } settlement && setup.Stake > 0)
         {
@@ -37,6 +42,7 @@ internal sealed class MatchSupervisor(Database database, OperatorSettingsStore s
             }
         }
         MatchId = matchId;
+        Metrics.MatchesStarted.Add(1);
         log.LogInformation("Room {Room}: match {Match} started with {Seats}", room.Name, matchId, string.Join(", ", setup.SeatIds));
         return room.BeginMatch();
     }
@@ -47,7 +53,8 @@ internal sealed class MatchSupervisor(Database database, OperatorSettingsStore s
         var referee = room.Referee!;
         var matchId = MatchId!;
         var places = referee.IsAbandoned ? [] : referee.Places;
-        await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, places, referee.Log, time.GetUtcNow()));
+        await database.TransactAsync(db => MatchRecords.EndAsync(db, matchId, places, referee.Log, time.GetUtcNow(), room.Reveal));
+        Metrics.MatchesFinished.Add(1, new KeyValuePair<string, object?>("outcome", places.Count == 0 ? MatchRecords.Abandoned : MatchRecords.Finished));
         log.LogInformation("Room {Room}: match {Match} ended, places {Places}", room.Name, matchId, places.Count == 0 ? "none" : string.Join(", ", places));
         if (Settlement is not { } settlement || referee.Setup.Stake <= 0)
         {

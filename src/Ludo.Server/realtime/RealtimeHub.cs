@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Metrics;
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.SignalR;
 
@@ -12,9 +13,11 @@ internal sealed class RealtimeHub : Hub<IRealtimeClient>, IRealtimeHub
     private readonly IGrainFactory _grains;
     private readonly LobbyFeed _lobby;
     private readonly PlayersOnlineFeed _online;
+    private readonly ServerMetrics _metrics;
 
-    public RealtimeHub(HubSessions<RealtimeSession> connections, IGrainFactory grains, LobbyFeed lobby, PlayersOnlineFeed online)
+    public RealtimeHub(HubSessions<RealtimeSession> connections, IGrainFactory grains, LobbyFeed lobby, PlayersOnlineFeed online, ServerMetrics metrics)
     {
+        _metrics = metrics;
         _connections = connections;
         _grains = grains;
         _lobby = lobby;
@@ -26,7 +29,7 @@ internal sealed class RealtimeHub : Hub<IRealtimeClient>, IRealtimeHub
 
     public override async Task OnConnectedAsync()
     {
-        _connections.Add(new RealtimeSession(Context, _grains, Clients.Caller, _lobby));
+        _connections.Add(new RealtimeSession(Context, _grains, Clients.Caller, _lobby, _metrics));
         await Clients.Caller.PlayersOnline(await _online.ConnectedAsync());
     }
 

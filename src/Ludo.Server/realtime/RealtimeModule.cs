@@ -1,5 +1,7 @@
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Backend;
+using Ludo.Server.Cluster;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Ludo.Server.Realtime;
@@ -17,14 +19,31 @@ public static class RealtimeModule
             KeyFile.LoadOrCreate(options.RealtimeTokenKey, options.DataFolder, "realtime-token.key"),
             options.RealtimeTokenLifetime,
             sp.GetRequiredService<TimeProvider>()));
-        RealtimeTokenAuthentication.Register(services);
-        services.AddSignalR().AddMessagePackProtocol();
+        RealtimeTokenAuthentication.Register(services, options.Hubs);
+        services.AddSignalR()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
+            .AddHubOptions<RealtimeHub>(o => o.AddFilter<HubLimitFilter>());
+        services.AddSingleton(options.Hubs);
+        services.AddSingleton<HubLimits>();
+        services.AddSingleton<TokenExpiryWatch>();
+        services.AddHostedService(sp => sp.GetRequiredService<TokenExpiryWatch>());
         services.AddSingleton<HubSessions<RealtimeSession>>();
         services.AddSingleton<LobbyFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<LobbyFeed>());
+        services.AddSingleton<INodeLossListener>(sp => sp.GetRequiredService<LobbyFeed>());
+        services.AddSingleton<NodeLossWatch>();
+        services.AddHostedService(sp => sp.GetRequiredService<NodeLossWatch>());
+        services.AddSingleton<INodeLossListener, LostRoomHandler>();
         services.AddSingleton<PlayersOnlineFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<PlayersOnlineFeed>());
+        services.AddSingleton(options.Referee);
+        services.AddSingleton<MatchRecovery>();
+        services.AddHostedService(sp => sp.GetRequiredService<MatchRecovery>());
     }
 
-    public static void MapRealtime(this WebApplication app) => app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub);
+    public static void MapRealtime(this WebApplication app)
+    {
+        app.UseHubAccess();
+        app.MapHub<RealtimeHub>(RealtimeRoutes.RealtimeHub).RequireCors(RealtimeTokenAuthentication.CorsPolicy);
+    }
 }

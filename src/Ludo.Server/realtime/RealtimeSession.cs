@@ -1,11 +1,12 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Metrics;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Ludo.Server.Realtime;
 
 /// <summary>One realtime connection on this node: its player, its room membership, and the observer
 /// through which its room reaches it from any node. The hub runs one call of a connection at a time;
-/// the gate also orders those calls against the disconnection.</summary>
+/// the gate also orders those calls against the disconnection and the loss of the room's node.</summary>
 internal sealed class RealtimeSession : IRoomObserver, IHubSession
 {
     private const int RandomJoinAttempts = 3;
@@ -13,19 +14,22 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
     private readonly IGrainFactory _grains;
     private readonly IRealtimeClient _client;
     private readonly LobbyFeed _lobby;
+    private readonly ServerMetrics _metrics;
     private readonly HubCallerContext _context;
-    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly SessionGate _gate = new();
     private IRoomGrain? _room;
+    private string? _roomName;
+    private SiloAddress? _roomHost;
     private int _actor;
     private int _ticket;
-    private bool _closed;
 
-    public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby)
+    public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby, ServerMetrics metrics)
     {
         _context = context;
         _grains = grains;
         _client = client;
         _lobby = lobby;
+        _metrics = metrics;
         UserId = context.UserIdentifier!;
         Self = grains.CreateObjectReference<IRoomObserver>(this);
     }
@@ -40,9 +44,9 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
 
     public void Abort() => _context.Abort();
 
-    public Task JoinLobbyAsync() => Guarded(() => _room is null ? _lobby.JoinAsync(ConnectionId) : Task.CompletedTask);
+    public Task JoinLobbyAsync() => _gate.RunAsync(() => _room is null ? _lobby.JoinAsync(ConnectionId) : Task.CompletedTask);
 
-    public Task LeaveLobbyAsync() => Guarded(() => _lobby.LeaveAsync(ConnectionId));
+    public Task LeaveLobbyAsync() => _gate.RunAsync(() => _lobby.LeaveAsync(ConnectionId));
 
     public Task<JoinOutcome> CreateRoomAsync(CreateRoomRequest request)
     {
@@ -51,6 +55,8 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             return Task.FromResult(JoinOutcome.Failure(RealtimeErrors.InvalidRequest));
         }
         var name = request.Name ?? Guid.NewGuid().ToString("N");
+        // A plain copy, as below: the room may live on another node.
+        request = request with { Properties = new Dictionary<string, RealtimeValue>(request.Properties) };
         return EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Create(request, UserId, ticket, Self), name);
     }
 
@@ -87,39 +93,52 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         return JoinOutcome.Failure(RealtimeErrors.NoMatchFound);
     }
 
-    public Task LeaveRoomAsync() => Guarded(() => LeaveCurrentAsync(notify: true));
+    public Task LeaveRoomAsync() => _gate.RunAsync(() => LeaveCurrentAsync(notify: true));
 
-    public Task RaiseAsync(byte code, RealtimeValue content) =>
-        content.IsWellFormed ? Guarded(() => _room?.Raise(_actor, code, content) ?? Task.CompletedTask) : Task.CompletedTask;
+    public Task RaiseAsync(byte code, RealtimeValue content)
+    {
+        if (!content.IsWellFormed)
+        {
+            _metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "malformed"));
+            return Task.CompletedTask;
+        }
+        return _gate.RunAsync(() => _room?.Raise(_actor, code, content) ?? Task.CompletedTask);
+    }
 
     public Task SetStateAsync(bool? isOpen, bool? isVisible) =>
-        Guarded(() => _room?.SetState(_actor, isOpen, isVisible) ?? Task.CompletedTask);
+        _gate.RunAsync(() => _room?.SetState(_actor, isOpen, isVisible) ?? Task.CompletedTask);
+
+    /// <summary>Gives up the room when the node it lived on was lost: the member's stream ends as after a
+    /// leave. Returns the room's name, or null when this connection had no room there.</summary>
+    public Task<string?> GiveUpRoomAsync(SiloAddress lost) =>
+        _gate.RunAsync<string?>(null, async () =>
+        {
+            if (_room is null || !lost.Equals(_roomHost))
+            {
+                return null;
+            }
+            var name = _roomName;
+            ForgetRoom();
+            await _client.Room(_ticket, [new RoomLeft()]);
+            return name;
+        });
 
     /// <summary>A disconnection is a leave.</summary>
     public async Task CloseAsync()
     {
-        await _gate.WaitAsync();
         try
         {
-            _closed = true;
-            await LeaveCurrentAsync(notify: false);
+            await _gate.CloseAsync(() => LeaveCurrentAsync(notify: false));
         }
         finally
         {
-            _gate.Release();
             _grains.DeleteObjectReference<IRoomObserver>(Self);
         }
     }
 
-    private async Task<JoinOutcome> EnterAsync(Func<int, Task<RoomJoinReply>> enter, string name)
-    {
-        await _gate.WaitAsync();
-        try
+    private Task<JoinOutcome> EnterAsync(Func<int, Task<RoomJoinReply>> enter, string name) =>
+        _gate.RunAsync(JoinOutcome.Failure(RealtimeErrors.NotConnected), async () =>
         {
-            if (_closed)
-            {
-                return JoinOutcome.Failure(RealtimeErrors.NotConnected);
-            }
             if (_room is not null)
             {
                 return JoinOutcome.Failure(RealtimeErrors.AlreadyInRoom);
@@ -130,15 +149,12 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
                 return JoinOutcome.Failure(reply.Code);
             }
             _room = _grains.GetGrain<IRoomGrain>(name);
+            _roomName = name;
+            _roomHost = reply.Host;
             _actor = reply.Actor;
             await _lobby.LeaveAsync(ConnectionId);
             return JoinOutcome.Success;
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
+        });
 
     private async Task LeaveCurrentAsync(bool notify)
     {
@@ -147,23 +163,15 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             return;
         }
         var room = _room;
-        _room = null;
+        ForgetRoom();
         await room.Leave(_actor, notify);
     }
 
-    private async Task Guarded(Func<Task> action)
+    private void ForgetRoom()
     {
-        await _gate.WaitAsync();
-        try
-        {
-            if (!_closed)
-            {
-                await action();
-            }
-        }
-        finally
-        {
-            _gate.Release();
-        }
+        _room = null;
+        _roomName = null;
+        _roomHost = null;
     }
+
 }

@@ -1,51 +1,82 @@
-using System.Security.Claims;
-using System.Text.Encodings.Web;
 using Ludo.Contracts.Chat;
 using Ludo.Contracts.Realtime;
 using Ludo.Server.Backend;
-using Microsoft.AspNetCore.Authentication;
-using Microsoft.Extensions.Options;
+using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.IdentityModel.JsonWebTokens;
 
 namespace Ludo.Server.Realtime;
 
-/// <summary>Admits a realtime or chat connection only with the game-backend's realtime token for the
-/// username it presents: the username in <see cref="RealtimeRoutes.UsernameHeader"/>, the token as the
-/// bearer token. The authenticated username is the player id, user id and nick name.</summary>
-internal sealed class RealtimeTokenAuthentication : AuthenticationHandler<AuthenticationSchemeOptions>
+/// <summary>Admits a realtime or chat connection with the game-backend's realtime token, a JWT whose
+/// subject is the player id (user id and nick name alike). The token comes as a bearer token, or, since
+/// browsers cannot set headers on WebSockets, in the access_token query parameter of the hub paths. The
+/// scheme is the hubs' own and answers nothing elsewhere, so other requests never run it.</summary>
+internal static class RealtimeTokenAuthentication
 {
     public const string SchemeName = "RealtimeToken";
     public const string Policy = "RealtimeToken";
+    public const string CorsPolicy = "RealtimeHubs";
 
-    private const string BearerPrefix = "Bearer ";
+    private const string QueryToken = "access_token";
 
-    private readonly RealtimeTokenService _tokens;
-
-    public RealtimeTokenAuthentication(
-        IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, RealtimeTokenService tokens)
-        : base(options, logger, encoder) => _tokens = tokens;
-
-    public static void Register(IServiceCollection services)
+    public static void Register(IServiceCollection services, HubSettings settings)
     {
-        if (services.Any(s => s.ServiceType == typeof(RealtimeTokenAuthentication)))
+        if (services.Any(s => s.ServiceType == typeof(SubjectUserIdProvider)))
         {
             return;
         }
-        services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, RealtimeTokenAuthentication>(SchemeName, null);
+        // A lone scheme otherwise becomes everyone's default and runs on every request of the server.
+        AppContext.SetSwitch("Microsoft.AspNetCore.Authentication.SuppressAutoDefaultScheme", true);
+        services.AddSingleton<SubjectUserIdProvider>();
+        services.AddSingleton<IUserIdProvider>(sp => sp.GetRequiredService<SubjectUserIdProvider>());
+        services.AddAuthentication().AddJwtBearer(SchemeName, _ => { });
+        services.AddOptions<JwtBearerOptions>(SchemeName).Configure<RealtimeTokenService>((o, tokens) =>
+        {
+            o.MapInboundClaims = false;
+            o.TokenValidationParameters = tokens.ValidationParameters;
+            o.Events = new JwtBearerEvents
+            {
+                OnMessageReceived = context =>
+                {
+                    if (!IsHubPath(context.Request.Path))
+                    {
+                        context.NoResult();
+                    }
+                    else if (context.Request.Query[QueryToken] is [{ Length: > 0 } token])
+                    {
+                        context.Token = token;
+                    }
+                    return Task.CompletedTask;
+                },
+                OnTokenValidated = context =>
+                {
+                    if (!ChatLimits.IsValidUserId(context.Principal?.FindFirst(JwtRegisteredClaimNames.Sub)?.Value))
+                    {
+                        context.Fail("The token names no valid player.");
+                    }
+                    return Task.CompletedTask;
+                },
+            };
+        });
         services.AddAuthorizationBuilder()
             .AddPolicy(Policy, p => p.AddAuthenticationSchemes(SchemeName).RequireAuthenticatedUser());
+        services.AddCors(o => o.AddPolicy(CorsPolicy, p =>
+        {
+            if (settings.AllowedOrigins.Length > 0)
+            {
+                p.WithOrigins(settings.AllowedOrigins).AllowAnyHeader().WithMethods("GET", "POST").AllowCredentials();
+            }
+        }));
     }
 
-    protected override Task<AuthenticateResult> HandleAuthenticateAsync()
+    /// <summary>Cross-origin checks first, so a browser's preflight is answered before authentication runs.</summary>
+    public static void UseHubAccess(this WebApplication app)
     {
-        var username = Request.Headers[RealtimeRoutes.UsernameHeader].ToString();
-        var authorization = Request.Headers.Authorization.ToString();
-        var token = authorization.StartsWith(BearerPrefix, StringComparison.Ordinal) ? authorization[BearerPrefix.Length..] : null;
-        if (!ChatLimits.IsValidUserId(username) || !_tokens.Verify(token, username))
-        {
-            return Task.FromResult(AuthenticateResult.Fail("The realtime token is missing or not valid for this username."));
-        }
-        var identity = new ClaimsIdentity(
-            [new Claim(ClaimTypes.NameIdentifier, username), new Claim(ClaimTypes.Name, username)], SchemeName);
-        return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName)));
+        app.UseCors();
+        app.UseAuthentication();
+        app.UseAuthorization();
     }
+
+    private static bool IsHubPath(PathString path) =>
+        path.StartsWithSegments(RealtimeRoutes.RealtimeHub) || path.StartsWithSegments(RealtimeRoutes.ChatHub);
 }

@@ -1,5 +1,7 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Rules.Dice;
 using Ludo.Rules.Randomness;
+using Ludo.Server.Metrics;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
 
@@ -18,17 +20,23 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private readonly ILogger<RoomGrain> _log;
     private readonly RefereeSettings _referee;
     private readonly MatchSupervisor _match;
+    private readonly OperatorSettingsStore _settings;
     private RoomState? _room;
     private IGrainTimer? _refresh;
     private IGrainTimer? _turnTimer;
     private (object? Referee, int Serial) _armed;
 
-    public RoomGrain(ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services, TimeProvider time)
+    public RoomGrain(
+        ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services,
+        ILocalSiloDetails silo, TimeProvider time)
     {
         _log = log;
         _referee = options.Referee;
-        _match = new MatchSupervisor(database, settings, services, time, log);
+        _settings = settings;
+        _match = new MatchSupervisor(database, settings, services, silo.SiloAddress.ToParsableString(), time, log);
     }
+
+    private ServerMetrics Metrics => ServiceProvider.GetRequiredService<ServerMetrics>();
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(LobbyGrain.DefaultLobby);
 
@@ -38,7 +46,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return new RoomJoinReply(RealtimeErrors.NameTaken, 0);
         }
-        _room = new RoomState(this.GetPrimaryKeyString(), request, Random);
+        var rule = (await _settings.GetAsync()).FairMode ? DiceRule.Uniform : DiceRule.Written;
+        _room = new RoomState(this.GetPrimaryKeyString(), request, Random, rule: rule);
+        Metrics.Rooms.Add(1);
         DelayDeactivation(Timeout.InfiniteTimeSpan);
         _refresh = this.RegisterGrainTimer(() => Lobby.Update(_room.ToLobbyEntry()), LobbyRefresh, LobbyRefresh);
         var reply = Admit(userId, ticket, observer, created: true);
@@ -67,11 +77,21 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public async Task Raise(int actor, byte code, RealtimeValue content)
     {
-        if (_room is null)
+        if (_room is null || !_room.Contains(actor))
         {
+            Metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "not a member"));
             return;
         }
-        Deliver(_room.Raise(actor, code, content));
+        var deliveries = _room.Raise(actor, code, content);
+        if (deliveries.Any(d => d.Message is RoomEventRefused))
+        {
+            Metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "rules"));
+        }
+        else
+        {
+            Metrics.EventsRelayed.Add(1);
+        }
+        Deliver(deliveries);
         if (_room.PendingSetup is not null)
         {
             Deliver(await _match.BeginAsync(_room));
@@ -101,7 +121,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             batch => observer.OnRoom(ticket, batch),
             e => _ = OnUnreachableAsync(actor, e));
         Deliver(deliveries);
-        return new RoomJoinReply(RealtimeErrors.None, actor);
+        return new RoomJoinReply(RealtimeErrors.None, actor, ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress);
     }
 
     private async Task RemoveAsync(int actor, bool notifyLeaver)
@@ -117,6 +137,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             var name = _room.Name;
             _room = null;
+            Metrics.Rooms.Add(-1);
             _refresh?.Dispose();
             _refresh = null;
             _turnTimer?.Dispose();
@@ -154,6 +175,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (_room.TakeMatchEnd())
         {
             await _match.EndAsync(_room);
+            Deliver(_room.RevealSeeds());
         }
         if (ReferenceEquals(_armed.Referee, referee) && _armed.Serial == referee.Serial)
         {

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Orleans.Configuration;
-using Orleans.Serialization;
+using Ludo.Server.Hosting;
 
 namespace Ludo.Server.Realtime;
 
@@ -12,18 +12,19 @@ internal static class SiloSetup
 {
     public static void AddSilo(this WebApplicationBuilder builder, ClusterSettings cluster)
     {
-        var siloPort = cluster.SiloPort > 0 ? cluster.SiloPort : FreePort();
+        var siloPort = cluster.SiloPort switch
+        {
+            null => cluster.IsClustered ? ClusterSettings.DefaultSiloPort : FreePort(),
+            0 => FreePort(),
+            var port => port.Value,
+        };
         builder.UseOrleans(silo =>
         {
-            // The wire contracts are shared with the game, which builds no Orleans code: grain calls carry
-            // them as JSON. They are immutable, so calls within a node pass them without copying.
-            silo.Services.AddSerializer(s => s.AddJsonSerializer(
-                isSupported: t => t.Namespace?.StartsWith("Ludo.Contracts", StringComparison.Ordinal) == true));
             switch (cluster.Membership.ToUpperInvariant())
             {
                 case "LOCALHOST":
                     // No gateway: nothing outside the nodes talks to the grains directly.
-                    silo.UseLocalhostClustering(siloPort, 0, ParseEndpoint(cluster.PrimarySiloEndpoint), cluster.ServiceId, cluster.ClusterId);
+                    silo.UseLocalhostClustering(siloPort, 0, null, cluster.ServiceId, cluster.ClusterId);
                     break;
                 case "ADONET":
                     // The database must hold the membership tables of the clustering provider's PostgreSQL scripts.
@@ -40,7 +41,7 @@ internal static class SiloSetup
                     silo.ConfigureNode(cluster, siloPort);
                     break;
                 default:
-                    throw new InvalidOperationException($"Unknown cluster membership '{cluster.Membership}' (Localhost, AdoNet or Redis).");
+                    throw new StartupException($"Unknown cluster membership '{cluster.Membership}' (Localhost, AdoNet or Redis).");
             }
         });
     }
@@ -52,24 +53,35 @@ internal static class SiloSetup
             o.ClusterId = cluster.ClusterId;
             o.ServiceId = cluster.ServiceId;
         });
+        var address = AdvertisedAddress(cluster);
         silo.Configure<EndpointOptions>(o =>
         {
-            o.AdvertisedIPAddress = cluster.AdvertisedAddress is { Length: > 0 } address ? IPAddress.Parse(address) : MachineAddress();
+            o.AdvertisedIPAddress = address;
             o.SiloPort = siloPort;
             o.GatewayPort = 0;
-            o.SiloListeningEndpoint = new IPEndPoint(IPAddress.Any, siloPort);
+            o.SiloListeningEndpoint = new IPEndPoint(address, siloPort);
+        });
+        // The directory must survive the loss of a node: with the default one, the entries a dead node held
+        // vanish, and a call in that window starts a second activation of a living grain.
+#pragma warning disable ORLEANSEXP003 // Still marked experimental; it is the directory that recovers from a lost node.
+        silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
+        silo.Configure<ClusterMembershipOptions>(o =>
+        {
+            o.ProbeTimeout = cluster.ProbeTimeout;
+            o.NumMissedProbesLimit = cluster.MissedProbesLimit;
         });
     }
 
     private static string Required(string? value, string membership) =>
         string.IsNullOrWhiteSpace(value)
-            ? throw new InvalidOperationException($"Cluster membership {membership} needs Ludo:Cluster:ConnectionString.")
+            ? throw new StartupException($"Cluster membership {membership} needs Ludo:Cluster:ConnectionString.")
             : value;
 
-    private static IPEndPoint? ParseEndpoint(string? text) =>
-        string.IsNullOrWhiteSpace(text) ? null
-        : IPEndPoint.TryParse(text, out var endpoint) ? endpoint
-        : throw new InvalidOperationException($"Ludo:Cluster:PrimarySiloEndpoint '{text}' is not host:port.");
+    private static IPAddress AdvertisedAddress(ClusterSettings cluster) =>
+        string.IsNullOrWhiteSpace(cluster.AdvertisedAddress) ? MachineAddress()
+        : IPAddress.TryParse(cluster.AdvertisedAddress, out var address) ? address
+        : throw new StartupException($"Ludo:Cluster:AdvertisedAddress '{cluster.AdvertisedAddress}' is not an IP address.");
 
     /// <summary>A free port below the system's ephemeral range: the silo binds it only later, and a port
     /// the system hands out for port-0 binds in the meantime (other servers, outgoing connections)

@@ -1,5 +1,6 @@
 using Ludo.Contracts.Referee;
 using Ludo.Rules.Bots;
+using Ludo.Rules.Dice;
 using Ludo.Rules.Match;
 
 namespace Ludo.Server.Storage;
@@ -12,23 +13,42 @@ public static class MatchRecords
     public const string Finished = "finished";
     public const string Abandoned = "abandoned";
 
-    public static Task StartAsync(DbSession db, string matchId, string room, MatchSetup setup, DateTimeOffset now) =>
+    /// <summary>Records a match that starts on <paramref name="node"/>, with the room's commitment to its seed
+    /// and the dice rule it is played with.</summary>
+    public static Task StartAsync(DbSession db, string matchId, string room, MatchSetup setup, string node, DateTimeOffset now,
+        string roomCommitment = "", DiceRule rule = DiceRule.Written) =>
         db.ExecuteAsync(
             """
-            INSERT INTO matches (match_id, room, mode, stake, seats, first_seat, bot_script, status, started_at)
-            VALUES (@id, @room, @mode, @stake, @seats, @first, @script, @status, @t)
+            INSERT INTO matches (match_id, room, mode, stake, seats, first_seat, bot_script, status, started_at, node, dice_rule, room_commitment)
+            VALUES (@id, @room, @mode, @stake, @seats, @first, @script, @status, @t, @node, @rule, @commitment)
             """,
             ("@id", matchId), ("@room", room), ("@mode", setup.Mode.ToString()), ("@stake", (long)setup.Stake),
             ("@seats", string.Join(',', setup.SeatIds)), ("@first", (long)setup.FirstSeat), ("@script", setup.Script.Format()),
-            ("@status", Playing), ("@t", now.ToUnixTimeMilliseconds()));
+            ("@status", Playing), ("@t", now.ToUnixTimeMilliseconds()), ("@node", node), ("@rule", rule.ToString()), ("@commitment", roomCommitment));
 
-    /// <summary>Ends a match once: its status, its places and its log. False when it had already ended.</summary>
-    public static async Task<bool> EndAsync(DbSession db, string matchId, IReadOnlyList<string> places, IReadOnlyList<AcceptedEvent> log, DateTimeOffset now)
+    /// <summary>Matches still being played, with the node each is played on.</summary>
+    public static Task<List<(string MatchId, string Node)>> PlayingAsync(DbSession db) =>
+        db.QueryAsync("SELECT match_id, node FROM matches WHERE status = @p", r => (r.Text(0), r.Text(1)), ("@p", Playing));
+
+    /// <summary>The matches of a room still being played, with their stakes.</summary>
+    public static Task<List<(string MatchId, long Stake)>> PlayingInRoomAsync(DbSession db, string room) =>
+        db.QueryAsync(
+            "SELECT match_id, stake FROM matches WHERE room = @room AND status = @playing",
+            r => (r.Text(0), r.Long(1)), ("@room", room), ("@playing", Playing));
+
+    /// <summary>Ends a match once: its status, its places, its log and the seeds the room revealed (none when
+    /// it never began). False when it had already ended.</summary>
+    public static async Task<bool> EndAsync(DbSession db, string matchId, IReadOnlyList<string> places, IReadOnlyList<AcceptedEvent> log, DateTimeOffset now, SeedReveal? reveal = null)
     {
         var ended = await db.ExecuteAsync(
-            "UPDATE matches SET status = @status, places = @places, ended_at = @t WHERE match_id = @id AND status = @playing",
+            """
+            UPDATE matches SET status = @status, places = @places, ended_at = @t,
+                match_commitment = @commitment, room_seed = @roomSeed, match_seed = @matchSeed
+            WHERE match_id = @id AND status = @playing
+            """,
             ("@status", places.Count > 0 ? Finished : Abandoned), ("@places", string.Join(',', places)),
-            ("@t", now.ToUnixTimeMilliseconds()), ("@id", matchId), ("@playing", Playing));
+            ("@t", now.ToUnixTimeMilliseconds()), ("@id", matchId), ("@playing", Playing),
+            ("@commitment", reveal?.MatchSeed.Commitment ?? ""), ("@roomSeed", reveal?.RoomSeed.Hex), ("@matchSeed", reveal?.MatchSeed.Hex));
         if (ended != 1)
         {
             return false;
@@ -48,14 +68,21 @@ public static class MatchRecords
     public static async Task<MatchRecord?> ReadAsync(DbSession db, string matchId)
     {
         var record = await db.QuerySingleAsync(
-            "SELECT room, mode, stake, seats, first_seat, bot_script, status, places FROM matches WHERE match_id = @id",
+            """
+            SELECT room, mode, stake, seats, first_seat, bot_script, status, places,
+                   dice_rule, room_commitment, match_commitment, room_seed, match_seed
+            FROM matches WHERE match_id = @id
+            """,
             r => new
             {
                 Room = r.Text(0), Mode = r.Text(1), Stake = r.Long(2), Seats = r.Text(3), First = r.Long(4),
                 Script = r.Text(5), Status = r.Text(6), Places = r.Text(7),
+                Rule = r.Text(8), RoomCommitment = r.Text(9), MatchCommitment = r.Text(10),
+                RoomSeed = r.NullableText(11), MatchSeed = r.NullableText(12),
             },
             ("@id", matchId));
-        if (record is null || !Enum.TryParse<MyGameMode>(record.Mode, out var mode) || !BotScript.TryParse(record.Script, out var script))
+        if (record is null || !Enum.TryParse<MyGameMode>(record.Mode, out var mode) || !BotScript.TryParse(record.Script, out var script)
+            || !Enum.TryParse<DiceRule>(record.Rule, out var rule))
         {
             return null;
         }
@@ -64,6 +91,7 @@ public static class MatchRecords
             r => new AcceptedEvent((int)r.Long(0), (byte)r.Long(1), r.Text(2), r.Long(3) != 0),
             ("@id", matchId));
         var setup = new MatchSetup(record.Seats.Split(','), mode, (int)record.Stake, script, (int)record.First);
-        return new MatchRecord(matchId, record.Room, setup, record.Status, record.Places.Length == 0 ? [] : record.Places.Split(','), log);
+        var fairness = new MatchFairness(rule, record.RoomCommitment, record.MatchCommitment, record.RoomSeed, record.MatchSeed);
+        return new MatchRecord(matchId, record.Room, setup, record.Status, record.Places.Length == 0 ? [] : record.Places.Split(','), log, fairness);
     }
 }

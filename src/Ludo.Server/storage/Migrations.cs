@@ -261,6 +261,18 @@ public static class Migrations
                 last_free_at BIGINT NOT NULL)
             """,
         ],
+        [
+            // The node a match is played on, so a match whose node is gone can be ended and its stakes given back.
+            "ALTER TABLE matches ADD COLUMN node TEXT NOT NULL DEFAULT ''",
+        ],
+        [
+            // Commit and reveal: the room's commitment and dice rule from the start, the seeds at the end.
+            "ALTER TABLE matches ADD COLUMN dice_rule TEXT NOT NULL DEFAULT 'Written'",
+            "ALTER TABLE matches ADD COLUMN room_commitment TEXT NOT NULL DEFAULT ''",
+            "ALTER TABLE matches ADD COLUMN match_commitment TEXT NOT NULL DEFAULT ''",
+            "ALTER TABLE matches ADD COLUMN room_seed TEXT",
+            "ALTER TABLE matches ADD COLUMN match_seed TEXT",
+        ],
     ];
 
     public static int Latest => Steps.Length;

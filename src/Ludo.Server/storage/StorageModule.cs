@@ -20,13 +20,13 @@ public static class StorageModule
         {
             if (string.IsNullOrWhiteSpace(options.PostgresConnectionString))
             {
-                throw new InvalidOperationException("Ludo:Database is Postgres but Ludo:PostgresConnectionString is not set.");
+                throw new Hosting.StartupException("Ludo:Database is Postgres but Ludo:PostgresConnectionString is not set.");
             }
             return Database.Postgres(options.PostgresConnectionString);
         }
         if (!string.Equals(options.Database, "Sqlite", StringComparison.OrdinalIgnoreCase))
         {
-            throw new InvalidOperationException($"Ludo:Database must be Sqlite or Postgres, not '{options.Database}'.");
+            throw new Hosting.StartupException($"Ludo:Database must be Sqlite or Postgres, not '{options.Database}'.");
         }
         return Database.Sqlite(Path.Combine(options.DataFolder, "ludo.db"));
     }

@@ -26,9 +26,10 @@ internal sealed class LockstepMatch
     /// <summary>The room draws the bot script, the first player and the dice from <paramref name="seed"/>;
     /// <paramref name="firstSeat"/> picks the first seed from there on whose room gives that seat the first
     /// turn, and <paramref name="dice"/> makes the room's dice show those values in turn. The boards are
-    /// loaded and stepped <paramref name="settleFrames"/> frames (three let every board give its first turn).</summary>
+    /// loaded and stepped <paramref name="settleFrames"/> frames (three let every board give its first turn).
+    /// <paramref name="rule"/> is the rooms' dice, as the operator's fair mode sets it.</summary>
     public LockstepMatch(int seed, string mode = "Master", bool autoplay = true, int seats = 4, int? firstSeat = null, int[]? dice = null,
-        int humans = 2, int settleFrames = 3)
+        int humans = 2, int settleFrames = 3, DiceRule rule = DiceRule.Written)
     {
         var hubSeed = (ulong)seed;
         while (firstSeat is { } wanted && FirstSeatOf(hubSeed, seats) != wanted)
@@ -36,7 +37,7 @@ internal sealed class LockstepMatch
             hubSeed++;
         }
         var values = new Queue<int>(dice ?? []);
-        _hub = new InProcessRealtimeHub(seed: hubSeed, dice: dice is null ? null : () => new QueuedDice(values));
+        _hub = new InProcessRealtimeHub(seed: hubSeed, dice: dice is null ? null : () => new QueuedDice(values), rule: rule);
         var ids = Ids.Take(humans).ToArray();
         Clients = [.. ids.Select((id, i) => new Client(id, new SeededRandom((seed * 7) + i), _hub))];
         Step(1);
@@ -76,7 +77,7 @@ internal sealed class LockstepMatch
 
     // The first player a hub seeded so gives its first room, as the room draws it.
     private static int FirstSeatOf(ulong seed, int seats) =>
-        RoomMatchProperties.Of(new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of("ClassicFourPlayer0") }, seats, new SeededRandomSource(seed))
+        RoomMatchProperties.Of(new Dictionary<string, RealtimeValue> { [RoomPropertyKeys.MatchKey] = RealtimeValue.Of("ClassicFourPlayer0") }, seats, MatchSeed.Draw(new SeededRandomSource(seed)), DiceRule.Written)
             [RoomPropertyKeys.FirstPlayer].Int;
 
     private sealed class QueuedDice(Queue<int> values) : IDicePolicy
@@ -135,6 +136,8 @@ internal sealed class LockstepMatch
             World = new World(new WorldOptions { Random = random, RethrowErrors = true, Log = new Log(keep: 200) });
             Service = new InProcessRealtimeService(hub, World.MainThread);
             Service.Connect(id, "token");
+            // As at login: the match link knows the service before any room is joined.
+            MatchLink.Of(World).Service = Service;
             Service.EventReceived += e =>
             {
                 Received.Add(e.Code);

@@ -45,17 +45,24 @@ internal sealed class OfflineMatchFixture
     /// <summary>The board as its pawns show it at the start of every turn.</summary>
     public List<string> Turns { get; } = [];
 
-    /// <summary>Runs until the finish window shows or <paramref name="maxSeconds"/> of game time pass.</summary>
-    public bool RunToFinish(double maxSeconds = 20000)
+    /// <summary>Runs until the finish window shows or <paramref name="maxSeconds"/> of game time pass;
+    /// with <paramref name="skipIdleFrames"/> the clock jumps over frames that would do nothing.</summary>
+    public bool RunToFinish(double maxSeconds = 20000, bool skipIdleFrames = false)
     {
         var gui = Gui;
         var frames = (int)(maxSeconds * _fps);
-        for (var i = 0; i < frames && !gui.FinishWindowActive; i++)
+        for (var i = 0; i < frames && !gui.FinishWindowActive;)
         {
-            World.Update(1.0 / _fps);
+            i += skipIdleFrames ? World.Step(1.0 / _fps, frames - i) : Update();
         }
         return gui.FinishWindowActive;
     }
 
     public string Snapshot() => BoardSnapshot.Of(Gui);
+
+    private int Update()
+    {
+        World.Update(1.0 / _fps);
+        return 1;
+    }
 }

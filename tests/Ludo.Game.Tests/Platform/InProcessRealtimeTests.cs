@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Scene;
 using Ludo.Game.Platform.Realtime;
 
@@ -79,11 +80,12 @@ public sealed class InProcessRealtimeTests
         a.Service.RaiseEvent(174, RealtimeValue.None);
         Frames.Run(1, worlds);
 
-        Assert.Empty(a.Events);
-        Assert.Equal([175, 176, 174], b.Events.Select(e => e.Code));
-        Assert.Equal([175, 176, 174], c.Events.Select(e => e.Code));
+        // Besides the members' events, the start brings everyone the room's own commitment to the match's dice.
+        Assert.Equal([MatchEventCodes.SeedCommitment], a.Events.Select(e => e.Code));
+        Assert.Equal([175, 176, MatchEventCodes.SeedCommitment, 174], b.Events.Select(e => e.Code));
+        Assert.Equal([175, 176, MatchEventCodes.SeedCommitment, 174], c.Events.Select(e => e.Code));
         Assert.Equal([175, 176], second);
-        Assert.All(b.Events, e => Assert.Equal(1, e.Sender));
+        Assert.All(b.Events.Where(e => e.Code != MatchEventCodes.SeedCommitment), e => Assert.Equal(1, e.Sender));
 
         a.Service.LeaveRoom();
         Frames.Run(1, worlds);

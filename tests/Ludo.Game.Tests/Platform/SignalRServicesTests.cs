@@ -80,7 +80,7 @@ public sealed class SignalRServicesTests : IAsyncLifetime
     {
         var world = new World();
         var client = new RealtimeRecorder(world, new SignalRRealtimeService(_address!, world.MainThread));
-        client.Service.Connect("someone", Token("someone-else"));
+        client.Service.Connect("someone", "not-a-token");
         await Frames.UntilAsync(() => client.Log.Count > 0, world);
         Assert.Equal(["disconnected"], client.Log);
     }

@@ -70,8 +70,7 @@ public sealed class PlayerDataTests(ServerPool pool) : IClassFixture<ServerPool>
         var result = await (await server.PostJsonAsync(BackendRoutes.RealtimeToken, new RealtimeTokenRequest(" app-id "), me.Ticket))
             .Content.ReadFromJsonAsync<RealtimeTokenResult>();
         var tokens = server.Services.GetRequiredService<RealtimeTokenService>();
-        Assert.True(tokens.Verify(result!.Token, me.Id));
-        Assert.False(tokens.Verify(result.Token, (await server.NewGuestAsync()).Id));
+        Assert.Equal(me.Id, await tokens.PlayerOfAsync(result!.Token));
         using var anonymous = await server.PostJsonAsync(BackendRoutes.RealtimeToken, new RealtimeTokenRequest("app-id"));
         Assert.Equal(HttpStatusCode.Unauthorized, anonymous.StatusCode);
     }

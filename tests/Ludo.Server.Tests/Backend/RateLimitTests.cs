@@ -88,8 +88,10 @@ public sealed class RateLimitTests
     [Theory, OnSqlite]
     public async Task Counts_are_kept_in_the_database_so_every_node_sees_them(DatabaseKind kind)
     {
-        await using var first = await TestServer.StartAsync(kind, Throttled);
-        await using var second = await TestServer.StartAsync(kind, new Dictionary<string, string>(Throttled)
+        // A long first wait: the block must still hold when the second node is asked, however slow the misses were.
+        var settings = new Dictionary<string, string>(Throttled) { ["ThrottleFirstDelay"] = "00:10:00" };
+        await using var first = await TestServer.StartAsync(kind, settings);
+        await using var second = await TestServer.StartAsync(kind, new Dictionary<string, string>(settings)
         {
             ["DataFolder"] = first.DataFolder,
         });

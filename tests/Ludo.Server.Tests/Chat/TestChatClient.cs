@@ -25,9 +25,12 @@ public sealed class TestChatClient : IAsyncDisposable
     /// <summary>Completes when the server closes the connection.</summary>
     public Task<Exception?> Closed => _closed.Task;
 
-    public static async Task<TestChatClient> ConnectAsync(RealtimeServer server, string userId)
+    public static Task<TestChatClient> ConnectAsync(RealtimeServer server, string userId) =>
+        ConnectAsync(server.BaseUri, userId, server.Token(userId));
+
+    public static async Task<TestChatClient> ConnectAsync(Uri server, string userId, string token)
     {
-        var hub = TestRealtimeClient.Build(server.BaseUri, RealtimeRoutes.ChatHub, userId, server.Token(userId));
+        var hub = TestRealtimeClient.Build(server, RealtimeRoutes.ChatHub, token);
         var client = new TestChatClient(hub, userId);
         hub.On<ChatNotice[]>(nameof(IChatClient.Notices), notices =>
         {

@@ -50,18 +50,11 @@ public static class PostgresCluster
         return $"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres;Pooling=true;Maximum Pool Size=60";
     }
 
-    /// <summary>A detached watcher stops and deletes the cluster once this test process is gone, however it ends.</summary>
+    /// <summary>The cluster is stopped and deleted once this test process is gone, however it ends.</summary>
     private static void RemoveWhenDone(string folder, bool asRoot)
     {
         var stop = $"{(asRoot ? "runuser -u postgres -- " : string.Empty)}'{Path.Combine(BinFolder!, "pg_ctl")}' -D '{Path.Combine(folder, "data")}' -m immediate -w stop";
-        var script = $"while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 0.5; done; {stop} >/dev/null 2>&1; rm -rf '{folder}'";
-        var start = new ProcessStartInfo("setsid") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-f", "sh", "-c", script })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var watcher = Process.Start(start)!;
-        watcher.WaitForExit();
+        ProcessWatcher.AfterTestRun($"{stop} >/dev/null 2>&1; rm -rf '{folder}'");
     }
 
     private static async Task RunAsync(string program, string[] args, bool asPostgres)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Ludo.Server.Operator;
 using Ludo.Server.Tests.Fixtures;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Operator;
 
@@ -16,6 +18,7 @@ public sealed class PublicAnswerTests(ServerPool pool) : IClassFixture<ServerPoo
         Assert.Equal("1", detail.GetProperty("status").GetString());
         Assert.Equal("V0001", detail.GetProperty("app_version").GetString());
         Assert.Equal(JsonValueKind.String, detail.GetProperty("api_key").ValueKind);
+        Assert.Equal("0", detail.GetProperty("fair_mode").GetString());
 
         Assert.Equal("500,2000,10000,50000,250000,1000000,2000000,5000000", await server.GetTextAsync("/get-bid-values.php"));
         Assert.Equal("10", await server.GetTextAsync("/get-payout-commision.php?"));
@@ -33,7 +36,7 @@ public sealed class PublicAnswerTests(ServerPool pool) : IClassFixture<ServerPoo
         fields.AddRange([
             KeyValuePair.Create("commission", "15"), KeyValuePair.Create("signup_bonus", "250"), KeyValuePair.Create("server_status", "0"),
             KeyValuePair.Create("app_version", "V0002"), KeyValuePair.Create("api_key", "k"), KeyValuePair.Create("terms", "New terms & rules"),
-            KeyValuePair.Create("privacy", "New privacy"),
+            KeyValuePair.Create("privacy", "New privacy"), KeyValuePair.Create("fair_mode", "1"),
         ]);
         Assert.Contains("done=settings", await admin.PostAsync("/admin/settings", fields));
 
@@ -43,6 +46,8 @@ public sealed class PublicAnswerTests(ServerPool pool) : IClassFixture<ServerPoo
         Assert.Equal("New terms & rules", await server.GetTextAsync("/terms-conditions.php?player_id=x"));
         using var status = JsonDocument.Parse(await server.GetTextAsync("/get-server-status-new.php"));
         Assert.Equal("0", status.RootElement.GetProperty("data")[0].GetProperty("status").GetString());
+        Assert.Equal("1", status.RootElement.GetProperty("data")[0].GetProperty("fair_mode").GetString());
+        Assert.True((await server.Services.GetRequiredService<OperatorSettingsStore>().GetAsync()).FairMode);
         Assert.Equal(250, ClientBonusRule(await server.GetTextAsync("/bounce.php")));
     }
 

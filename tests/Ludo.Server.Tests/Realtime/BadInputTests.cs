@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Backend;
 using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Server.Tests.Realtime;
@@ -56,7 +57,8 @@ public sealed class BadInputTests : IClassFixture<RealtimeServerFixture>
 
     [Theory]
     [InlineData("garbage")]
-    [InlineData("someone-else")]
+    [InlineData("other-key")]
+    [InlineData("unsigned")]
     [InlineData("")]
     public async Task A_forged_token_is_refused_and_the_node_keeps_admitting_real_ones(string forgery)
     {
@@ -64,11 +66,20 @@ public sealed class BadInputTests : IClassFixture<RealtimeServerFixture>
         var token = forgery switch
         {
             "garbage" => "bW9jaw.9999999999.c2lnbmF0dXJl",
-            "someone-else" => _server.Token(NewId("other")),
+            "other-key" => new RealtimeTokenService(new byte[32], TimeSpan.FromMinutes(5), TimeProvider.System).Issue(victim),
+            "unsigned" => Unsigned(_server.Token(victim)),
             _ => "",
         };
         await Assert.ThrowsAnyAsync<Exception>(() => TestRealtimeClient.ConnectAsync(_server.BaseUri, victim, token));
         await using var real = await TestRealtimeClient.ConnectAsync(_server, victim);
         Assert.Equal(HubConnectionState.Connected, real.Hub.State);
+    }
+
+    // The same claims with the signature dropped and the algorithm set to "none".
+    private static string Unsigned(string token)
+    {
+        var payload = token.Split('.')[1];
+        var header = Convert.ToBase64String("{\"alg\":\"none\",\"typ\":\"JWT\"}"u8).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        return $"{header}.{payload}.";
     }
 }

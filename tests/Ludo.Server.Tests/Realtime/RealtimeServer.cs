@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Ludo.Server.Backend;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -14,6 +12,9 @@ namespace Ludo.Server.Tests.Realtime;
 public sealed class RealtimeServer : IAsyncDisposable
 {
     public const string TokenKey = "realtime-test-key-0123456789abcdef0123456789";
+
+    /// <summary>Settings that lift the event rate limit, for tests that stream events as fast as they can.</summary>
+    public static readonly string[] Unthrottled = ["Hubs:EventsPerSecond=1000000", "Hubs:EventBurst=1000000"];
 
     private readonly WebApplication _app;
 
@@ -33,7 +34,14 @@ public sealed class RealtimeServer : IAsyncDisposable
     public IServiceProvider Services => _app.Services;
 
     /// <summary>Starts a node; <paramref name="settings"/> are extra "Name=value" settings under "Ludo:".</summary>
-    public static async Task<RealtimeServer> StartAsync(params string[] settings)
+    public static Task<RealtimeServer> StartAsync(params string[] settings) => StartAsync((Action<IServiceCollection>?)null, settings);
+
+    /// <summary>Starts a node on the clock <paramref name="clock"/>.</summary>
+    public static Task<RealtimeServer> StartAsync(TimeProvider clock, params string[] settings) =>
+        StartAsync(s => s.AddSingleton(clock), settings);
+
+    /// <summary>Starts a node with extra services (replacing the server's own where they overlap).</summary>
+    public static async Task<RealtimeServer> StartAsync(Action<IServiceCollection>? services, params string[] settings)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-realtime-test-" + Guid.NewGuid().ToString("N"));
         string[] args =
@@ -44,20 +52,17 @@ public sealed class RealtimeServer : IAsyncDisposable
             $"--Ludo:RealtimeTokenKey={TokenKey}",
             .. settings.Select(s => "--Ludo:" + s),
         ];
-        var app = ServerHost.Build(args, b => b.Logging.SetMinimumLevel(LogLevel.Warning));
+        var app = ServerHost.Build(args, b =>
+        {
+            b.Logging.SetMinimumLevel(LogLevel.Warning);
+            services?.Invoke(b.Services);
+        });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RealtimeServer(app, new Uri(address).Port, dataFolder);
     }
 
     public string Token(string playerId) => Services.GetRequiredService<RealtimeTokenService>().Issue(playerId);
-
-    public static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     public async ValueTask DisposeAsync()
     {

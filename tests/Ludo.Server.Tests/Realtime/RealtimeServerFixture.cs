@@ -7,7 +7,7 @@ public sealed class RealtimeServerFixture : IAsyncLifetime
 
     public RealtimeServer Server => _server ?? throw new InvalidOperationException("Not started.");
 
-    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync();
+    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync(RealtimeServer.Unthrottled);
 
     public async Task DisposeAsync()
     {

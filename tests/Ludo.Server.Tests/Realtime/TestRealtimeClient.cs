@@ -14,6 +14,7 @@ public sealed class TestRealtimeClient : IAsyncDisposable
 
     private readonly Channel<(int Ticket, RoomMessage Message)> _stream = Channel.CreateUnbounded<(int, RoomMessage)>();
     private readonly List<RoomMessage> _seen = [];
+    private readonly TaskCompletionSource<Exception?> _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private TestRealtimeClient(HubConnection hub, string userId)
     {
@@ -31,9 +32,12 @@ public sealed class TestRealtimeClient : IAsyncDisposable
 
     public int PlayersOnline { get; private set; }
 
+    /// <summary>Completes, with the server's reason, when the connection closes by itself.</summary>
+    public Task<Exception?> Closed => _closed.Task;
+
     public static async Task<TestRealtimeClient> ConnectAsync(Uri server, string userId, string token)
     {
-        var hub = Build(server, RealtimeRoutes.RealtimeHub, userId, token);
+        var hub = Build(server, RealtimeRoutes.RealtimeHub, token);
         var client = new TestRealtimeClient(hub, userId);
         hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), (ticket, messages) =>
         {
@@ -51,6 +55,11 @@ public sealed class TestRealtimeClient : IAsyncDisposable
             }
         });
         hub.On<int>(nameof(IRealtimeClient.PlayersOnline), count => client.PlayersOnline = count);
+        hub.Closed += e =>
+        {
+            client._closed.TrySetResult(e);
+            return Task.CompletedTask;
+        };
         await hub.StartAsync();
         return client;
     }
@@ -58,16 +67,15 @@ public sealed class TestRealtimeClient : IAsyncDisposable
     public static Task<TestRealtimeClient> ConnectAsync(RealtimeServer server, string userId) =>
         ConnectAsync(server.BaseUri, userId, server.Token(userId));
 
-    public static HubConnection Build(Uri server, string path, string userId, string token) =>
+    public static HubConnection Build(Uri server, string path, string token) =>
         new HubConnectionBuilder()
             .WithUrl(new Uri(server, path), o =>
             {
                 o.Transports = HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
-                o.Headers[RealtimeRoutes.UsernameHeader] = userId;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(token);
             })
-            .AddMessagePackProtocol()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
             .Build();
 
     public Task<JoinOutcome> CreateAsync(string? name, int maxPlayers, Dictionary<string, RealtimeValue>? properties = null, params string[] lobbyKeys) =>

@@ -1,15 +1,17 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Realtime;
 
 public sealed class TwoNodeTests
 {
-    [Fact]
+    [ClusterFact]
     public async Task Clients_on_different_nodes_meet_in_one_room_and_exchange_events_in_order()
     {
-        var primaryPort = RealtimeServer.FreePort();
-        await using var first = await RealtimeServer.StartAsync($"Cluster:SiloPort={primaryPort}");
-        await using var second = await RealtimeServer.StartAsync($"Cluster:PrimarySiloEndpoint=127.0.0.1:{primaryPort}");
+        var cluster = await TestCluster.CreateAsync();
+        string[] settings = [.. cluster.Settings.Where(s => s.Key != "RealtimeTokenKey").Select(s => $"{s.Key}={s.Value}"), .. RealtimeServer.Unthrottled];
+        await using var first = await RealtimeServer.StartAsync(settings);
+        await using var second = await RealtimeServer.StartAsync(settings);
 
         await using var a = await TestRealtimeClient.ConnectAsync(first, "a-" + Guid.NewGuid().ToString("N"));
         await using var b = await TestRealtimeClient.ConnectAsync(second, "b-" + Guid.NewGuid().ToString("N"));

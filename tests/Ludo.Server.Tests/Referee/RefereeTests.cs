@@ -4,7 +4,6 @@ using Ludo.Contracts.Referee;
 using Ludo.Rules.Match;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Realtime;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Referee;
 
@@ -17,7 +16,8 @@ public sealed class RefereeTests : IAsyncLifetime
 
     private RealtimeServer Server => _server!;
 
-    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync("Referee:TurnTime=00:00:01");
+    // The players here act at machine speed, far above the event rate a person reaches.
+    public async Task InitializeAsync() => _server = await RealtimeServer.StartAsync(["Referee:TurnTime=00:00:01", .. RealtimeServer.Unthrottled]);
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 
@@ -78,7 +78,7 @@ public sealed class RefereeTests : IAsyncLifetime
         Assert.Contains(cheater.MyRolls, v => v != 6);
         Assert.DoesNotContain(cheater.MyRolls.Zip(cheater.MyRolls.Skip(1)), pair => pair is (6, 6));
 
-        var record = await MatchOfAsync(created.Name);
+        var record = await EndedMatches.OfRoomAsync(Server, created.Name);
         Assert.Equal(MatchRecords.Finished, record.Status);
         Assert.Equal(honest.Places, record.Places);
         Assert.Equal(cheater.Places, record.Places);
@@ -104,7 +104,7 @@ public sealed class RefereeTests : IAsyncLifetime
             active.PlayAsync(seats, MyGameMode.Classic, first, master: true),
             stopped.PlayAsync(seats, MyGameMode.Classic, first, master: false));
 
-        var record = await MatchOfAsync(created.Name);
+        var record = await EndedMatches.OfRoomAsync(Server, created.Name);
         Assert.Equal([active.Id, stopped.Id], record.Places);
         Assert.Contains(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(stopped.Id));
         Assert.DoesNotContain(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(active.Id));
@@ -115,21 +115,4 @@ public sealed class RefereeTests : IAsyncLifetime
     }
 
     private static List<string> SeatsOf(params string[] ids) => [.. ids.Order(StringComparer.Ordinal)];
-
-    private async Task<MatchRecord> MatchOfAsync(string room)
-    {
-        var database = Server.Services.GetRequiredService<Database>();
-        var deadline = DateTime.UtcNow + TestRealtimeClient.Patience;
-        while (true)
-        {
-            var id = await database.RunAsync(db => db.QuerySingleAsync(
-                "SELECT match_id FROM matches WHERE room = @r AND status <> @p", r => r.GetString(0), ("@r", room), ("@p", MatchRecords.Playing)));
-            if (id is not null)
-            {
-                return (await database.RunAsync(db => MatchRecords.ReadAsync(db, id)))!;
-            }
-            Assert.True(DateTime.UtcNow < deadline, "The match was never recorded as ended.");
-            await Task.Delay(20);
-        }
-    }
 }

@@ -28,8 +28,23 @@ public sealed class RoomDiceTests
     public void Uniform_dice_pass_a_chi_square_test_over_a_million_rolls()
     {
         var random = new SeededRandomSource(7);
-        var rolls = RollsOfSeatZero(1_000_000, () => new UniformDicePolicy(random), random);
+        AssertUniform(RollsOfSeatZero(1_000_000, () => new UniformDicePolicy(random), random));
+    }
 
+    [Fact]
+    public void Fair_mode_dice_derived_from_the_match_seed_pass_a_chi_square_test_over_a_million_rolls()
+    {
+        var rolls = RollsOfSeatZero(1_000_000, null, new SeededRandomSource(11), DiceRule.Uniform);
+
+        AssertUniform(rolls);
+        // No six window: somewhere a seat waits far longer for a six than the players' dice allow.
+        var sixes = rolls.Select((v, i) => (v, i)).Where(r => r.v == 6).Select(r => r.i).ToList();
+        Assert.Contains(sixes.Zip(sixes.Skip(1)), pair => pair.Second - pair.First > 20);
+        Assert.Contains(rolls.Zip(rolls.Skip(1)), pair => pair is (6, 6));
+    }
+
+    private static void AssertUniform(List<int> rolls)
+    {
         var expected = rolls.Count / 6.0;
         var chiSquare = rolls.GroupBy(v => v).Sum(g => Math.Pow(g.Count() - expected, 2) / expected);
         Assert.Equal(6, rolls.Distinct().Count());
@@ -37,9 +52,9 @@ public sealed class RoomDiceTests
         Assert.True(chiSquare < 15.086, $"chi-square {chiSquare:0.00}");
     }
 
-    private static List<int> RollsOfSeatZero(int count, Func<IDicePolicy> dice, IRandomSource random)
+    private static List<int> RollsOfSeatZero(int count, Func<IDicePolicy>? dice, IRandomSource random, DiceRule rule = DiceRule.Written)
     {
-        var room = new RoomState("dice", new CreateRoomRequest("dice", 2, new() { ["pc"] = RealtimeValue.Of(0) }, ["pc"]), random, dice);
+        var room = new RoomState("dice", new CreateRoomRequest("dice", 2, new() { ["pc"] = RealtimeValue.Of(0) }, ["pc"]), random, dice, rule);
         room.Join("a", created: true);
         room.Join("b", created: false);
         room.Raise(1, (byte)EnumPhoton.BeginPrivateGame, RealtimeValue.None);

@@ -17,7 +17,7 @@ public sealed class SignalRChatService : ChatServiceBase
 
     protected override async Task OpenAsync(string username, string token)
     {
-        var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, username, token);
+        var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, token);
         hub.On<ChatNotice[]>(nameof(IChatClient.Notices), ReceiveNotices);
         await _session.OpenAsync(hub, ReceiveClosed);
     }

@@ -6,18 +6,17 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Ludo.Game.Platform.Realtime;
 
 /// <summary>Builds hub connections to the server's realtime and chat hubs: WebSockets, MessagePack, and the
-/// custom authentication (username header, realtime token as bearer token).</summary>
+/// realtime token as the bearer token (its subject names the player).</summary>
 public static class HubConnections
 {
-    public static HubConnection Create(Uri server, string path, string username, string token) =>
+    public static HubConnection Create(Uri server, string path, string token) =>
         new HubConnectionBuilder()
             .WithUrl(new Uri(server, path), o =>
             {
                 o.Transports = HttpTransportType.WebSockets;
                 o.SkipNegotiation = true;
-                o.Headers[RealtimeRoutes.UsernameHeader] = username;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(token);
             })
-            .AddMessagePackProtocol()
+            .AddMessagePackProtocol(o => o.SerializerOptions = HubWireFormat.MessagePack)
             .Build();
 }

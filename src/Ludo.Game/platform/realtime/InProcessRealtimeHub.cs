@@ -14,6 +14,7 @@ public sealed class InProcessRealtimeHub
     private readonly Func<string, string, bool> _verify;
     private readonly SeededRandomSource _random;
     private readonly Func<IDicePolicy>? _dice;
+    private readonly DiceRule _rule;
     private readonly LobbyState _lobby = new();
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<InProcessRealtimeService, Membership?> _clients = [];
@@ -23,9 +24,11 @@ public sealed class InProcessRealtimeHub
 
     /// <param name="verify">Checks a username and token; every pair is accepted when omitted.</param>
     /// <param name="seed">Seeds the rooms' bot scripts, first players and dice, so runs are repeatable.</param>
-    /// <param name="dice">The dice of one seat; the players' dice drawn from the seed when omitted.</param>
-    public InProcessRealtimeHub(Func<string, string, bool>? verify = null, ulong seed = 1, Func<IDicePolicy>? dice = null)
+    /// <param name="dice">The dice of one seat; the rule's dice derived from each match's seed when omitted.</param>
+    /// <param name="rule">The dice the rooms play with, as an operator's fair mode sets it on the server.</param>
+    public InProcessRealtimeHub(Func<string, string, bool>? verify = null, ulong seed = 1, Func<IDicePolicy>? dice = null, DiceRule rule = DiceRule.Written)
     {
+        _rule = rule;
         _verify = verify ?? ((_, _) => true);
         _random = new SeededRandomSource(seed);
         _dice = dice;
@@ -88,7 +91,7 @@ public sealed class InProcessRealtimeHub
             {
                 return JoinOutcome.Failure(RealtimeErrors.NameTaken);
             }
-            var room = new Room(new RoomState(name, request, _random, _dice));
+            var room = new Room(new RoomState(name, request, _random, _dice, _rule));
             _rooms[name] = room;
             return Admit(client, room, created: true);
         }
@@ -149,6 +152,10 @@ public sealed class InProcessRealtimeHub
                 var state = membership.Room.State;
                 Deliver(membership.Room, state.Raise(membership.Actor, code, content));
                 Deliver(membership.Room, state.BeginMatch());
+                if (state.TakeMatchEnd())
+                {
+                    Deliver(membership.Room, state.RevealSeeds());
+                }
             }
         }
     }

@@ -16,7 +16,7 @@ public sealed class SignalRRealtimeService : RealtimeServiceBase
 
     protected override async Task OpenAsync(string username, string token)
     {
-        var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, username, token);
+        var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, token);
         hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), ReceiveRoom);
         hub.On<RoomListUpdate>(nameof(IRealtimeClient.RoomList), ReceiveRoomList);
         hub.On<int>(nameof(IRealtimeClient.PlayersOnline), ReceivePlayersOnline);

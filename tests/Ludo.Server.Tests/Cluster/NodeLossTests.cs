@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Ludo.Contracts.Chat;
+using Ludo.Contracts.Events;
+using Ludo.Contracts.Realtime;
+using Ludo.Server.Realtime;
+using Ludo.Server.Storage;
+using Ludo.Server.Tests.Fixtures;
+using Ludo.Server.Tests.Realtime;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Xunit.Abstractions;
+
+namespace Ludo.Server.Tests.Cluster;
+
+/// <summary>A node killed outright (SIGKILL) in the middle of a match, and started again.</summary>
+[Collection(ServerProcesses.Name)]
+public sealed class NodeLossTests(ITestOutputHelper output)
+{
+    private const long Stake = 500;
+
+    private static readonly Dictionary<string, RealtimeValue> Table = new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer500") };
+
+    [ClusterFact]
+    public async Task Killing_the_node_of_a_room_ends_it_for_its_members_and_the_cluster_goes_on()
+    {
+        var cluster = await TestCluster.CreateAsync();
+        await using var survivor = await cluster.StartNodeAsync();
+        var doomed = await NodeProcess.StartAsync(cluster);
+        var grains = survivor.Services.GetRequiredService<IGrainFactory>();
+        var management = grains.GetGrain<IManagementGrain>(0);
+
+        var host = await ClusterCalls.LogInAsync(doomed.Http, Guid.NewGuid().ToString());
+        var guest = await ClusterCalls.LogInAsync(survivor.Http, Guid.NewGuid().ToString());
+        var friend = await ClusterCalls.LogInAsync(survivor.Http, Guid.NewGuid().ToString());
+        foreach (var player in new[] { host, guest })
+        {
+            await SandboxCheckout.PayAsync(survivor.Http, player, Stake);
+        }
+        await using var onDoomed = await ClusterCalls.RealtimeAsync(doomed.Http, host);
+        await using var onSurvivor = await ClusterCalls.RealtimeAsync(survivor.Http, guest);
+        var room = await CreateRoomOnAsync(onDoomed, grains, management, await OtherNodeAsync(management, survivor));
+        Assert.True((await onSurvivor.JoinAsync(room)).Succeeded);
+        await onSurvivor.NextAsync<RoomJoined>();
+        await onDoomed.RaiseAsync((byte)EnumPhoton.StartGame, RealtimeValue.None);
+        await onSurvivor.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.StartGame);
+        var match = Assert.Single(await survivor.Database.RunAsync(db => MatchRecords.PlayingInRoomAsync(db, room))).MatchId;
+        var staked = new List<long> { (await survivor.WalletAsync(host.Id)).Coins, (await survivor.WalletAsync(guest.Id)).Coins };
+        Assert.Equal([0, 0], staked);
+
+        // A friend on the surviving node watches the host, who is online through the doomed node.
+        await using var hostChat = await ClusterCalls.ChatAsync(doomed.Http, host);
+        await hostChat.SetStatusAsync(ChatStatus.Online);
+        await using var friendChat = await ClusterCalls.ChatAsync(survivor.Http, friend);
+        await friendChat.AddFriendsAsync(host.Id);
+        while (await friendChat.NextStatusOfAsync(host.Id) != ChatStatus.Online)
+        {
+        }
+
+        var clock = Stopwatch.StartNew();
+        await doomed.KillAsync();
+        var (_, before) = await onSurvivor.UntilAsync<RoomLeft>();
+        output.WriteLine($"the member on the surviving node was told after {clock.Elapsed.TotalSeconds:F1} s");
+        Assert.DoesNotContain(before, m => m is RoomJoined);
+        Assert.Equal(ChatStatus.Offline, await friendChat.NextStatusOfAsync(host.Id));
+        output.WriteLine($"the host showed offline after {clock.Elapsed.TotalSeconds:F1} s");
+
+        // The match ends without a result, and each stake comes back once.
+        Assert.Equal(MatchRecords.Abandoned, await UntilEndedAsync(survivor, match));
+        foreach (var player in new[] { host, guest })
+        {
+            Assert.Equal(Stake, (await survivor.WalletAsync(player.Id)).Coins);
+            var ledger = await survivor.Database.RunAsync(db => WalletLedger.RecentAsync(db, 100, player.Id));
+            Assert.Single(ledger, e => e.Reference == "match:" + match && e.Account == "coins" && e.After > e.Before);
+        }
+
+        // The survivor serves new rooms; the lost one is gone from its list.
+        var other = await ClusterCalls.LogInAsync(survivor.Http, Guid.NewGuid().ToString());
+        await using var second = await ClusterCalls.RealtimeAsync(survivor.Http, other);
+        Assert.True((await onSurvivor.CreateAsync(null, 2, Table, "m")).Succeeded);
+        var fresh = (await onSurvivor.NextAsync<RoomJoined>()).Name;
+        Assert.True((await second.JoinRandomAsync(Table)).Succeeded);
+        Assert.Equal(fresh, (await second.NextAsync<RoomJoined>()).Name);
+
+        // The killed node comes back as a new member of the same cluster, and its players meet the others.
+        await using var restarted = await NodeProcess.StartAsync(cluster);
+        Assert.Equal(2, (await management.GetHosts(onlyActive: true)).Count);
+        Assert.False(survivor.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.IsCancellationRequested);
+        await using var back = await ClusterCalls.RealtimeAsync(restarted.Http, host);
+        Assert.Equal(RealtimeErrors.RoomNotFound, (await back.JoinAsync(room)).Code);
+        Assert.True((await back.CreateAsync(null, 2, Table, "m")).Succeeded);
+        var third = (await back.NextAsync<RoomJoined>()).Name;
+        await second.LeaveAsync();
+        await second.UntilAsync<RoomLeft>();
+        Assert.True((await second.JoinAsync(third)).Succeeded);
+        await second.NextAsync<RoomJoined>();
+        await back.RaiseAsync(41, RealtimeValue.Of(7));
+        Assert.Equal(7, (await second.UntilAsync<RealtimeEvent>()).Found.Content.Int);
+    }
+
+    private static async Task<string> UntilEndedAsync(TestServer node, string matchId)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var status = (await node.Database.RunAsync(db => MatchRecords.ReadAsync(db, matchId)))!.Status;
+            if (status != MatchRecords.Playing || attempt == 100)
+            {
+                return status;
+            }
+            await Task.Delay(100);
+        }
+    }
+
+    private static async Task<SiloAddress> OtherNodeAsync(IManagementGrain management, TestServer node)
+    {
+        var self = node.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress;
+        return (await management.GetHosts(onlyActive: true)).Keys.Single(s => !s.Equals(self));
+    }
+
+    /// <summary>Creates rooms until one lives on <paramref name="silo"/>; the others are left again.</summary>
+    private static async Task<string> CreateRoomOnAsync(TestRealtimeClient client, IGrainFactory grains, IManagementGrain management, SiloAddress silo)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var name = "r" + Guid.NewGuid().ToString("N");
+            Assert.True((await client.CreateAsync(name, 2, Table, "m")).Succeeded);
+            await client.NextAsync<RoomJoined>();
+            if (silo.Equals(await management.GetActivationAddress(grains.GetGrain<IRoomGrain>(name))))
+            {
+                return name;
+            }
+            await client.LeaveAsync();
+            await client.UntilAsync<RoomLeft>();
+        }
+        throw new InvalidOperationException("No room was placed on the node to be killed.");
+    }
+}
