@@ -6,9 +6,11 @@ namespace Ludo.Bench.Render;
 /// this thread over a number of frames.</summary>
 internal sealed record FrameRun(string Name, int Frames, double WallSeconds, double CpuMilliseconds, long AllocatedBytes)
 {
+    public const int WarmUpFrames = 30;
+
     public static FrameRun Measure(string name, int frames, Action frame)
     {
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < WarmUpFrames; i++)
         {
             frame();
         }

@@ -10,7 +10,7 @@ using Raylib_cs;
 
 // Frames of the showcase and of an offline four-seat board drawn by the desktop renderer into the
 // window's offscreen picture and shown, beside Raylib's own plain calls drawing the same elements
-// (the floor). Needs a display: run under xvfb-run. Usage: [--frames N]
+// (the floor), and the renderer alone on frames where nothing changed (steady). Needs a display: run under xvfb-run. Usage: [--frames N]
 var frames = Option("--frames", 600);
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.InitWindow(1280, 720, "Ludo render bench");
@@ -32,11 +32,14 @@ GameStartup.Start(board, new GameOptions { OfflineSeats = 4, Autoplay = true });
 
 foreach (var (name, world) in new[] { ("showcase", showcase), ("offline board", board) })
 {
+    var drawBytes = 0L;
     var ours = FrameRun.Measure($"renderer ({name})", frames, () =>
     {
         world.Update(1.0 / 60);
         target.Begin(1280, 720, background);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(world, box, Vector2.Zero);
+        drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         target.End();
         target.Present(background);
     });
@@ -49,6 +52,16 @@ foreach (var (name, world) in new[] { ("showcase", showcase), ("offline board", 
         target.Present(background);
     });
     Console.WriteLine(ours);
+    var steady = FrameRun.Measure($"renderer, steady ({name})", frames, () =>
+    {
+        target.Begin(1280, 720, background);
+        renderer.Draw(world, box, Vector2.Zero);
+        target.End();
+        target.Present(background);
+    });
+    Console.WriteLine(steady);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"renderer.Draw alone ({name}): {drawBytes / (double)(frames + FrameRun.WarmUpFrames):F1} bytes allocated per frame"));
     Console.WriteLine(plain);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"ratio renderer/floor ({name}): {ours.CpuMilliseconds / plain.CpuMilliseconds:F1}x CPU per frame, {ours.AllocatedBytes / (double)Math.Max(1, plain.AllocatedBytes):F2}x bytes per frame"));

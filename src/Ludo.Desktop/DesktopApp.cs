@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Ludo.Desktop.Audio;
@@ -31,10 +32,17 @@ internal static class DesktopApp
         // The program reports what matters itself; Raylib's warnings are mostly about glyph sizes.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // The server comes up on its own threads while the window, sound and renderer get ready.
+        var serverLines = new ConcurrentQueue<(bool Warning, string Text)>();
+        var server = options.NeedsLocalServer
+            ? new LocalServer(options.ServerArgs, line => serverLines.Enqueue((false, line)), line => serverLines.Enqueue((true, line)))
+            : null;
+        var serverReady = server?.StartAsync();
         OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: no display or no OpenGL 3.3 driver.");
+            StopServer(server, serverReady);
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
@@ -71,17 +79,12 @@ internal static class DesktopApp
         var vibration = Register(world, notices, target);
         ShowcaseScene.Register(world, notices);
 
-        LocalServer? server = null;
-        Task<bool>? serverReady = null;
         GameObject? waiting = null;
         var serverUrl = options.ServerUrl;
-        if (options.NeedsLocalServer)
+        if (server is not null)
         {
-            server = new LocalServer(options.ServerArgs, line => world.MainThread.Post(() => log.Info(line)),
-                line => world.MainThread.Post(() => log.Warning(line)));
             serverUrl = server.Address;
             GamePlatform.Of(world).LocalMailFolder = server.MailFolder;
-            serverReady = server.StartAsync();
             waiting = StartingScreen.Show(world);
         }
 
@@ -92,6 +95,7 @@ internal static class DesktopApp
         var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var rate ? rate : 60);
         var stats = new FrameStats { Visible = options.ShowStats };
         var started = false;
+        var firstFrameShown = false;
         var frames = 0;
         var exitCode = 0;
         var mustDraw = true;
@@ -101,6 +105,17 @@ internal static class DesktopApp
         var figures = "";
         while (!Raylib.WindowShouldClose() && !shutdown.Requested)
         {
+            while (serverLines.TryDequeue(out var line))
+            {
+                if (line.Warning)
+                {
+                    log.Warning(line.Text);
+                }
+                else
+                {
+                    log.Info(line.Text);
+                }
+            }
             if (!started && (serverReady is null || serverReady.IsCompleted || patience.Elapsed > ServerPatience))
             {
                 started = true;
@@ -169,6 +184,11 @@ internal static class DesktopApp
                 target.Present(background);
                 pacer.Shown();
                 stats.FrameDrawn();
+                if (started && !firstFrameShown)
+                {
+                    firstFrameShown = true;
+                    log.Line($"First frame of the game shown, {StartupClock.Stamp()}");
+                }
                 input.Sample();
             }
             // Hold to the display's rate, reading the window's events meanwhile.
@@ -199,13 +219,18 @@ internal static class DesktopApp
         target.Dispose();
         device?.Dispose();
         Raylib.CloseWindow();
+        StopServer(server, serverReady);
+        return exitCode;
+    }
+
+    private static void StopServer(LocalServer? server, Task<bool>? serverReady)
+    {
         if (server is not null)
         {
             // A start still under way finishes first, so the server it brings up is stopped too.
             serverReady?.Wait(TimeSpan.FromSeconds(30));
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
-        return exitCode;
     }
 
     /// <summary>Leaves the match as the player would, frames still running so the leave goes out, then

@@ -21,6 +21,7 @@ internal sealed class TextPainter
     private readonly ShapePainter _shapes;
     private readonly Dictionary<(object Owner, int Slot), Layout> _layouts = [];
     private readonly List<string> _scratch = [];
+    private readonly List<(object Owner, int Slot)> _stale = [];
     private long _frame;
 
     public TextPainter(FontCache fonts, ShapePainter shapes)
@@ -34,7 +35,15 @@ internal sealed class TextPainter
         _frame++;
         if (_frame % ForgetAfterFrames == 0)
         {
-            foreach (var key in _layouts.Where(kv => kv.Value.LastFrame < _frame - ForgetAfterFrames).Select(kv => kv.Key).ToList())
+            _stale.Clear();
+            foreach (var (key, layout) in _layouts)
+            {
+                if (layout.LastFrame < _frame - ForgetAfterFrames)
+                {
+                    _stale.Add(key);
+                }
+            }
+            foreach (var key in _stale)
             {
                 _layouts.Remove(key);
             }
@@ -157,13 +166,26 @@ internal sealed class TextPainter
         var size = TextLayout.Fit(label.Content, label.FontSize, MinimumSize, label.ShrinkToFit, label.Ellipsize, label.Wrap, box.X, box.Y, LineSpacing, Width, _scratch);
         var ratio = size / label.FontSize;
         layout.Size = size;
-        layout.Lines.Clear();
-        foreach (var line in _scratch)
+        var lines = layout.Lines;
+        for (var i = 0; i < _scratch.Count; i++)
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            // A line's buffer is kept while it is long enough, so a label that changes does not allocate.
+            var line = _scratch[i];
+            var length = Encoding.UTF8.GetByteCount(line);
+            var bytes = i < lines.Count && lines[i].Utf8.Length > length ? lines[i].Utf8 : new byte[length + 1];
             Encoding.UTF8.GetBytes(line, bytes);
-            layout.Lines.Add(new Line(bytes, Width(line) * ratio));
+            bytes[length] = 0;
+            var entry = new Line(bytes, Width(line) * ratio);
+            if (i < lines.Count)
+            {
+                lines[i] = entry;
+            }
+            else
+            {
+                lines.Add(entry);
+            }
         }
+        lines.RemoveRange(_scratch.Count, lines.Count - _scratch.Count);
     }
 
     private static unsafe void DrawLine(Font font, byte[] utf8, Vector2 at, float rotation, float size, Raylib_cs.Color color, bool upright)

@@ -280,6 +280,7 @@ internal sealed class UiRenderer : IDisposable
         var x = (int)MathF.Floor(lo.X);
         var y = (int)MathF.Floor(lo.Y);
         var rect = (x, y, Math.Max(0, (int)MathF.Ceiling(hi.X) - x), Math.Max(0, (int)MathF.Ceiling(hi.Y) - y));
+        _shapes.Visible = (new Vector2(rect.x, rect.y), new Vector2(rect.x + rect.Item3, rect.y + rect.Item4));
         if (rect == _scissor)
         {
             return;

@@ -12,6 +12,7 @@ namespace Ludo.Desktop.Startup;
 public sealed class LocalServer : IAsyncDisposable
 {
     private readonly string[] _args;
+    private readonly string _contentRoot = Directory.GetCurrentDirectory();
     private readonly Action<string> _log;
     private readonly Action<string> _warn;
     private WebApplication? _app;
@@ -49,10 +50,11 @@ public sealed class LocalServer : IAsyncDisposable
         try
         {
             // A new player here starts with enough for the lowest table; the operator may set another bonus.
-            app = ServerHost.Build(["--Ludo:DefaultSignupBonus=1000", .. _args], builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
+            // The folder is fixed here: the window may change the current one for a moment while this runs.
+            app = ServerHost.Build(["--Ludo:DefaultSignupBonus=1000", $"--contentRoot={_contentRoot}", .. _args], builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
             await app.StartAsync();
             _app = app;
-            _log($"Server started at {Address}");
+            _log($"Server started at {Address}, {StartupClock.Stamp()}");
             return true;
         }
         catch (Exception e)

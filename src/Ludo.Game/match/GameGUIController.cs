@@ -92,7 +92,22 @@ public sealed class GameGUIController : Behaviour
 
     protected override void Awake() => Link.Subscribe(OnEvent, OnPlayerLeft);
 
-    protected override void OnDestroy() => Link.Unsubscribe(OnEvent, OnPlayerLeft);
+    protected override void OnDestroy()
+    {
+        Link.Unsubscribe(OnEvent, OnPlayerLeft);
+        // The seats point at this board's pawns and dice and the button is this board's; kept in the
+        // manager they would hold the whole finished scene until the next match.
+        var manager = Manager;
+        if (ReferenceEquals(manager.playerObjects, playerObjects))
+        {
+            manager.playerObjects = null;
+            manager.currentPlayer = null;
+        }
+        if (ReferenceEquals(manager.dropdownButton, dropdownBtn))
+        {
+            manager.dropdownButton = null;
+        }
+    }
 
     protected override void Start()
     {
