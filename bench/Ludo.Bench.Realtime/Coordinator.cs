@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Ludo.Bench.Realtime;
 
-/// <summary>Starts the hub and the relay in processes of their own and prints both phases' tables.</summary>
+/// <summary>Starts the hub and the relay in processes of their own and prints every phase's table.</summary>
 internal static class Coordinator
 {
     public static async Task RunAsync(BenchOptions options)
@@ -31,6 +31,7 @@ internal static class Coordinator
             $"paced: every client raises {options.Rate:0.##} events/s for {options.Seconds:0.##} s; lag is how far the slowest client fell behind its schedule (timer jitter included)"));
         Console.WriteLine(Header(paced: true));
         var paced = SendPlan.Paced(options.Rate, options.Seconds);
+        var pacedFigures = new Dictionary<int, (LoadResult Hub, LoadResult Relay)>();
         foreach (var count in options.Rooms)
         {
             // A count the machine cannot hold is reported, then halved until one it can.
@@ -43,12 +44,14 @@ internal static class Coordinator
                 var shortfall = string.Join(", ", new[] { Shortfall(hubResult, offered, "hub"), Shortfall(relayResult, offered, "relay") }.OfType<string>());
                 if (shortfall.Length == 0)
                 {
+                    pacedFigures[rooms] = (hubResult, relayResult);
                     break;
                 }
                 Console.WriteLine($"       {rooms} paced rooms are more than this machine holds ({shortfall})"
                     + (rooms > 1 ? $"; trying {rooms / 2}" : ""));
             }
         }
+        await RefereedPhase.RunAsync(options, hub, pacedFigures);
         await FloodAsync(options, paced);
         Console.WriteLine();
         Console.WriteLine($"machine after the runs: load average {LoadAverage()}");

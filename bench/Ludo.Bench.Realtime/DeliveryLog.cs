@@ -9,9 +9,11 @@ internal sealed class DeliveryLog(long expected)
     private readonly TaskCompletionSource _allArrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _lastArrival;
 
-    public void Record(string stamp)
+    public void Record(string stamp) => RecordDelay(BenchClients.Delay(stamp));
+
+    /// <summary>A delivery whose delay (Stopwatch ticks) the receiver measured itself.</summary>
+    public void RecordDelay(long delay)
     {
-        var delay = BenchClients.Delay(stamp);
         lock (_delays)
         {
             _delays.Add(delay);
@@ -34,6 +36,14 @@ internal sealed class DeliveryLog(long expected)
         catch (TimeoutException)
         {
         }
+        return await WriteAsync(start, expected, sendLags);
+    }
+
+    /// <summary>The report of a run whose deliveries are not known ahead: every one that arrived was expected.</summary>
+    public Task<WorkerReport> ReportArrivedAsync(long start) => WriteAsync(start, null, []);
+
+    private async Task<WorkerReport> WriteAsync(long start, long? expectedDeliveries, IEnumerable<TimeSpan> sendLags)
+    {
         long[] delays;
         double elapsed;
         lock (_delays)
@@ -43,6 +53,6 @@ internal sealed class DeliveryLog(long expected)
         }
         var file = Path.Combine(Path.GetTempPath(), $"ludo-bench-delays-{Guid.NewGuid():N}.bin");
         await File.WriteAllBytesAsync(file, System.Runtime.InteropServices.MemoryMarshal.AsBytes(delays.AsSpan()).ToArray());
-        return new WorkerReport(delays.Length, expected, elapsed, sendLags.DefaultIfEmpty().Max().TotalMilliseconds, file);
+        return new WorkerReport(delays.Length, expectedDeliveries ?? delays.Length, elapsed, sendLags.DefaultIfEmpty().Max().TotalMilliseconds, file);
     }
 }

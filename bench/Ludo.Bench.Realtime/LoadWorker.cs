@@ -21,7 +21,7 @@ internal static class LoadWorker
 
     public const string Flood = "flood";
 
-    /// <summary>Arguments: hub|relay, port, run name, first room, rooms, plan; or flood, port, run name.</summary>
+    /// <summary>Arguments: hub|relay|refereed, port, run name, first room, rooms, plan; or flood, port, run name.</summary>
     public static async Task RunAsync(string[] args)
     {
         var (target, port, run) = (args[0], int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
@@ -33,6 +33,11 @@ internal static class LoadWorker
         var first = int.Parse(args[3], CultureInfo.InvariantCulture);
         var rooms = int.Parse(args[4], CultureInfo.InvariantCulture);
         var plan = SendPlan.FromArgument(args[5]);
+        if (target == RefereedWorker.Kind)
+        {
+            await RefereedWorker.RunAsync(port, run, first, rooms, plan);
+            return;
+        }
         var log = new DeliveryLog(plan.ExpectedDeliveries(rooms));
         var roomNames = Enumerable.Range(first, rooms).Select(r => $"bench-{run}-{r}").ToList();
 

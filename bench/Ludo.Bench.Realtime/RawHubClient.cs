@@ -18,15 +18,25 @@ internal sealed class RawHubClient : IAsyncDisposable
 
     private readonly ClientWebSocket _socket = new();
     private readonly SemaphoreSlim _sending = new(1, 1);
-    private readonly Action<string> _eventText;
+    private readonly Action<byte, RealtimeValue> _event;
     private readonly TaskCompletionSource<int> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task? _receiving;
 
-    private RawHubClient(Action<string> eventText) => _eventText = eventText;
+    private RawHubClient(Action<byte, RealtimeValue> roomEvent) => _event = roomEvent;
 
-    public static async Task<RawHubClient> ConnectAsync(int port, string token, Action<string> eventText)
+    /// <summary>Connects a client that hears only the event texts.</summary>
+    public static Task<RawHubClient> ConnectAsync(int port, string token, Action<string> eventText) =>
+        ConnectAsync(port, token, (_, content) =>
+        {
+            if (content.Text is { } text)
+            {
+                eventText(text);
+            }
+        });
+
+    public static async Task<RawHubClient> ConnectAsync(int port, string token, Action<byte, RealtimeValue> roomEvent)
     {
-        var client = new RawHubClient(eventText);
+        var client = new RawHubClient(roomEvent);
         await client._socket.ConnectAsync(
             new Uri($"ws://127.0.0.1:{port}{RealtimeRoutes.RealtimeHub}?access_token={Uri.EscapeDataString(token)}"), CancellationToken.None);
         var handshake = Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e");
@@ -44,7 +54,9 @@ internal sealed class RawHubClient : IAsyncDisposable
     }
 
     /// <summary>Creates (or joins) the room and waits for the outcome code.</summary>
-    public async Task<int> EnterAsync(string room, bool create)
+    public Task<int> EnterAsync(string room, bool create) => EnterAsync(room, create, 4, []);
+
+    public async Task<int> EnterAsync(string room, bool create, int maxPlayers, Dictionary<string, RealtimeValue> properties)
     {
         await SendAsync((ref MessagePackWriter w) =>
         {
@@ -56,7 +68,7 @@ internal sealed class RawHubClient : IAsyncDisposable
             w.WriteArrayHeader(1);
             if (create)
             {
-                MessagePackSerializer.Serialize(ref w, new CreateRoomRequest(room, 4, [], []), HubWireFormat.MessagePack);
+                MessagePackSerializer.Serialize(ref w, new CreateRoomRequest(room, maxPlayers, properties, []), HubWireFormat.MessagePack);
             }
             else
             {
@@ -66,7 +78,9 @@ internal sealed class RawHubClient : IAsyncDisposable
         return await _completion.Task;
     }
 
-    public Task RaiseAsync(byte code, string text) => SendAsync((ref MessagePackWriter w) =>
+    public Task RaiseAsync(byte code, string text) => RaiseAsync(code, RealtimeValue.Of(text));
+
+    public Task RaiseAsync(byte code, RealtimeValue content) => SendAsync((ref MessagePackWriter w) =>
     {
         w.WriteArrayHeader(5);
         w.Write(InvocationType);
@@ -75,7 +89,7 @@ internal sealed class RawHubClient : IAsyncDisposable
         w.Write(nameof(IRealtimeHub.RaiseEvent));
         w.WriteArrayHeader(2);
         w.Write(code);
-        MessagePackSerializer.Serialize(ref w, RealtimeValue.Of(text), HubWireFormat.MessagePack);
+        MessagePackSerializer.Serialize(ref w, content, HubWireFormat.MessagePack);
     });
 
     public Task PingAsync() => SendAsync((ref MessagePackWriter w) =>
@@ -227,16 +241,10 @@ internal sealed class RawHubClient : IAsyncDisposable
                 continue;
             }
             reader.ReadArrayHeader();
+            var code = reader.ReadByte();
+            var content = MessagePackSerializer.Deserialize<RealtimeValue>(ref reader, HubWireFormat.MessagePack);
             reader.Skip();
-            reader.ReadArrayHeader();
-            reader.Skip();
-            reader.Skip();
-            var text = reader.ReadString();
-            reader.Skip();
-            if (text is not null)
-            {
-                _eventText(text);
-            }
+            _event(code, content);
         }
     }
 }
