@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Media;
 using Ludo.Engine.Scene;
 using Ludo.Game.Account;
@@ -10,7 +11,7 @@ namespace Ludo.Game.Core;
 /// profile at once; a human seat asks the game-backend service for that player's data.</summary>
 public sealed class PlayerObject
 {
-    public const string BotMarker = "_BOT";
+    public const string BotMarker = MatchSetup.BotMarker;
 
     public GameObject? dice;
     public GameObject[] pawns = [];
@@ -50,7 +51,7 @@ public sealed class PlayerObject
         backend.GetUserData(id, map => data = new MyPlayerData(map, own: false), error => world.Log.Line("Data updated error " + error.ErrorMessage));
     }
 
-    public static bool IsBotId(string? id) => id is not null && id.Contains(BotMarker, StringComparison.Ordinal);
+    public static bool IsBotId(string? id) => id is not null && MatchSetup.IsBot(id);
 
     private static Dictionary<string, UserDataRecord> InventedProfile(World world)
     {
