@@ -7,6 +7,7 @@ using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Platform;
+using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.EndToEnd.Tests.Harness;
 
@@ -17,7 +18,8 @@ public sealed class Client : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ludo-e2e-client-" + Guid.NewGuid().ToString("N"));
 
-    public Client(GameServer server, string name, int seed)
+    /// <param name="link">A line that the test can cut between this client and the server.</param>
+    public Client(GameServer server, string name, int seed, CuttableLink? link = null, TimeSpan? reconnectGrace = null)
     {
         Name = name;
         Directory.CreateDirectory(_folder);
@@ -32,7 +34,7 @@ public sealed class Client : IDisposable
         };
         using (World.Enter())
         {
-            GameStartup.Start(World, new GameOptions { ServerUrl = server.Address, Autoplay = true });
+            GameStartup.Start(World, new GameOptions { ServerUrl = link?.Address ?? server.Address, Autoplay = true, ReconnectGrace = reconnectGrace ?? ReconnectPolicy.DefaultGrace });
         }
     }
 

@@ -20,7 +20,16 @@ namespace Ludo.EndToEnd.Tests.Harness;
 public sealed class GameServer : IAsyncLifetime
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "ludo-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly string[] _settings;
     private WebApplication? _app;
+
+    public GameServer()
+        : this([])
+    {
+    }
+
+    /// <param name="settings">Server settings on top of the test defaults, as "--Ludo:Name=value".</param>
+    public GameServer(string[] settings) => _settings = settings;
 
     public string Address { get; private set; } = "";
 
@@ -44,7 +53,7 @@ public sealed class GameServer : IAsyncLifetime
 
     private async Task StartAsync(int port)
     {
-        _app = ServerHost.Build([$"--Ludo:Port={port}", $"--Ludo:DataFolder={_dataFolder}", $"--Ludo:HiddenNicknameGrant={Ludo.Game.Core.StaticStrings.addCoinsHackString}"], builder =>
+        _app = ServerHost.Build([$"--Ludo:Port={port}", $"--Ludo:DataFolder={_dataFolder}", $"--Ludo:HiddenNicknameGrant={Ludo.Game.Core.StaticStrings.addCoinsHackString}", .. _settings], builder =>
         {
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
             builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls));

@@ -20,9 +20,9 @@ public sealed class SignalRRealtimeService : RealtimeServiceBase
     }
 
     protected override Task OpenAsync(string username, string token) =>
-        _session.OpenAsync(() =>
+        _session.OpenAsync(token, fresh =>
         {
-            var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, token);
+            var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, fresh);
             hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), ReceiveRoom);
             hub.On<RoomListUpdate>(nameof(IRealtimeClient.RoomList), ReceiveRoomList);
             hub.On<int>(nameof(IRealtimeClient.PlayersOnline), ReceivePlayersOnline);
