@@ -87,7 +87,7 @@ public sealed class RoomState
         }
         if (Referee is { } referee && referee.Setup.SeatOf(userId) >= 0)
         {
-            return RealtimeErrors.MatchOver;
+            return referee.IsAbandoned ? RealtimeErrors.MatchAbandoned : RealtimeErrors.MatchOver;
         }
         if (!IsOpen)
         {

@@ -71,9 +71,7 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         }
         var outcome = await EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Join(UserId, ticket, Self, null), name);
         // A player coming back to a room that ended meanwhile (its node lost, or the match over) is told so.
-        return outcome.Code == RealtimeErrors.RoomNotFound && await _matches.EndedAsync(name, UserId)
-            ? JoinOutcome.Failure(RealtimeErrors.MatchOver)
-            : outcome;
+        return outcome.Code == RealtimeErrors.RoomNotFound ? JoinOutcome.Failure(await _matches.WhyGoneAsync(name, UserId)) : outcome;
     }
 
     public Task<RunningMatch?> FindRunningMatchAsync() => _matches.FindAsync(UserId);

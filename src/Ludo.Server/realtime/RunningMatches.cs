@@ -22,7 +22,14 @@ internal sealed class RunningMatches(Database database, IGrainFactory grains, Ti
         return null;
     }
 
-    /// <summary>Whether the account had a seat in the match last played in this room, which has ended.</summary>
-    public Task<bool> EndedAsync(string room, string userId) =>
-        database.RunAsync(db => MatchRecords.EndedWithSeatAsync(db, room, userId, time.GetUtcNow() - Remembered));
+    /// <summary>Why a join of a room that is gone fails for an account that had a seat in its last match:
+    /// <see cref="RealtimeErrors.MatchAbandoned"/> when that match ended without a result, <see cref="RealtimeErrors.MatchOver"/>
+    /// when it ended with places; <see cref="RealtimeErrors.RoomNotFound"/> when the account had no seat there.</summary>
+    public async Task<int> WhyGoneAsync(string room, string userId) =>
+        await database.RunAsync(db => MatchRecords.EndedWithSeatAsync(db, room, userId, time.GetUtcNow() - Remembered)) switch
+        {
+            MatchRecords.Abandoned => RealtimeErrors.MatchAbandoned,
+            MatchRecords.Finished => RealtimeErrors.MatchOver,
+            _ => RealtimeErrors.RoomNotFound,
+        };
 }

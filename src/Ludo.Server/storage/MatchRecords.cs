@@ -46,15 +46,16 @@ public static class MatchRecords
         return [.. rows.Where(r => r.Seats.Split(',').Contains(playerId, StringComparer.Ordinal)).Select(r => r.Room).Distinct(StringComparer.Ordinal)];
     }
 
-    /// <summary>Whether the newest match of <paramref name="room"/> had a seat for <paramref name="playerId"/> and
-    /// ended at or after <paramref name="since"/> (room names come back, so an old match says nothing).</summary>
-    public static async Task<bool> EndedWithSeatAsync(DbSession db, string room, string playerId, DateTimeOffset since)
+    /// <summary>How the newest match of <paramref name="room"/> ended (<see cref="Finished"/> or <see cref="Abandoned"/>)
+    /// when it had a seat for <paramref name="playerId"/> and ended at or after <paramref name="since"/>; null otherwise
+    /// (room names come back, so an old match says nothing).</summary>
+    public static async Task<string?> EndedWithSeatAsync(DbSession db, string room, string playerId, DateTimeOffset since)
     {
         var newest = await db.QueryAsync(
             "SELECT seats, status, ended_at FROM matches WHERE room = @room ORDER BY started_at DESC LIMIT 1",
             r => (Seats: r.Text(0), Status: r.Text(1), EndedAt: r.NullableLong(2) ?? 0), ("@room", room));
         return newest is [var match] && match.Status != Playing && match.EndedAt >= since.ToUnixTimeMilliseconds()
-            && match.Seats.Split(',').Contains(playerId, StringComparer.Ordinal);
+            && match.Seats.Split(',').Contains(playerId, StringComparer.Ordinal) ? match.Status : null;
     }
 
     private static string LikeLiteral(string text) =>
