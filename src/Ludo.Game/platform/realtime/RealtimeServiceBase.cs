@@ -14,6 +14,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
     private int _ticket;
     private int _connection;
     private bool _connecting;
+    // A match is being played in the room (the room has sequenced an event): a seat there is worth taking up again.
+    private bool _matchRunning;
 
     protected RealtimeServiceBase(MainThread mainThread) => _mainThread = mainThread;
 
@@ -29,6 +31,10 @@ public abstract class RealtimeServiceBase : IRealtimeService
     public event Action<RealtimePlayer>? PlayerEntered;
     public event Action<RealtimePlayer>? PlayerLeft;
     public event Action<RealtimePlayer>? MasterClientSwitched;
+    public event Action<RealtimePlayer>? PlayerAway;
+    public event Action<RealtimePlayer>? PlayerBack;
+    public event Action<MatchResumed>? Resumed;
+    public event Action<int, string>? ResumeFailed;
     public event Action? RoomPropertiesChanged;
     public event Action<int, TimeSpan>? Reconnecting;
     public event Action? Reconnected;
@@ -43,6 +49,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
     public bool InLobby { get; private set; }
 
     public bool IsReconnecting { get; private set; }
+
+    public bool IsRejoining { get; private set; }
 
     public bool InRoom => _room is not null;
 
@@ -130,6 +138,16 @@ public abstract class RealtimeServiceBase : IRealtimeService
         }
     }
 
+    public void FindRunningMatch(Action<RunningMatch?> onResult)
+    {
+        if (!IsConnected)
+        {
+            _mainThread.Post(() => onResult(null));
+            return;
+        }
+        Run(FindRunningMatchAsync, onResult, _ => onResult(null));
+    }
+
     public void JoinRandomRoom(IReadOnlyDictionary<string, RealtimeValue> expected) =>
         Enter(() => JoinRandomRoomAsync(new Dictionary<string, RealtimeValue>(expected)), (c, m) => JoinRandomFailed?.Invoke(c, m));
 
@@ -192,6 +210,9 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     protected abstract Task LeaveRoomAsync();
 
+    /// <summary>A transport whose service holds seats asks it for the calling account's running match.</summary>
+    protected virtual Task<RunningMatch?> FindRunningMatchAsync() => Task.FromResult<RunningMatch?>(null);
+
     protected abstract Task RaiseEventAsync(byte code, RealtimeValue content);
 
     protected abstract Task SetRoomOpenAsync(bool isOpen);
@@ -219,6 +240,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 return;
             }
             IsReconnecting = true;
+            IsRejoining = InRoom;
             // The lobby is gone with the connection; nobody matches until it is back.
             if (InLobby)
             {
@@ -230,8 +252,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
         });
     }
 
-    /// <summary>The transport's connection is back (any thread). The room, if any, stays as it was here,
-    /// for the match to take up again.</summary>
+    /// <summary>The transport's connection is back (any thread). The room, if any, stays as it was here while
+    /// its seat is taken up again (<see cref="Resumed"/>), or is given up when that fails (<see cref="ResumeFailed"/>).</summary>
     protected void ReceiveReconnected()
     {
         var connection = _connection;
@@ -243,11 +265,54 @@ public abstract class RealtimeServiceBase : IRealtimeService
             }
             IsReconnecting = false;
             Reconnected?.Invoke();
-            if (!InRoom)
+            if (InRoom)
+            {
+                Rejoin();
+            }
+            else
             {
                 ConnectedToMaster?.Invoke();
             }
         });
+    }
+
+    /// <summary>Takes the seat up again: the room answers a join by name from a held member with the room and
+    /// the match so far. A room without a match let the member go when the connection dropped.</summary>
+    private void Rejoin()
+    {
+        var room = _room!;
+        if (!_matchRunning)
+        {
+            LoseRoom(RealtimeErrors.RoomNotFound, "The room was left when the connection dropped.");
+            return;
+        }
+        IsRejoining = true;
+        var connection = _connection;
+        Run(() => JoinRoomAsync(room.Name), outcome =>
+        {
+            if (connection == _connection && ReferenceEquals(_room, room) && !outcome.Succeeded)
+            {
+                LoseRoom(outcome.Code, outcome.Message);
+            }
+        }, e =>
+        {
+            // A connection that dropped again is taken up by the next reconnect.
+            if (connection == _connection && ReferenceEquals(_room, room) && !IsReconnecting)
+            {
+                LoseRoom(RealtimeErrors.NotConnected, e.Message);
+            }
+        });
+    }
+
+    private void LoseRoom(int code, string reason)
+    {
+        IsRejoining = false;
+        _room = null;
+        _ticket = 0;
+        _matchRunning = false;
+        ResumeFailed?.Invoke(code, reason);
+        LeftRoom?.Invoke();
+        ConnectedToMaster?.Invoke();
     }
 
     /// <summary>The transport's connection ended (any thread).</summary>
@@ -292,8 +357,16 @@ public abstract class RealtimeServiceBase : IRealtimeService
         {
             return;
         }
+        if (message is RoomJoined { Created: false } rejoined && IsRejoining && _room?.Name == rejoined.Name)
+        {
+            // The held seat, taken up again on the new connection; the match so far follows.
+            _ticket = ticket;
+            _room = new RealtimeRoom(rejoined);
+            return;
+        }
         if (message is RoomJoined joined)
         {
+            _matchRunning = false;
             _ticket = ticket;
             _room = new RealtimeRoom(joined);
             if (InLobby)
@@ -334,7 +407,26 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 _room.IsVisible = state.IsVisible;
                 RoomPropertiesChanged?.Invoke();
                 break;
+            case RoomPlayerAway away when _room.Find(away.ActorNumber) is { } player:
+                PlayerAway?.Invoke(player);
+                break;
+            case RoomPlayerBack back when _room.Find(back.ActorNumber) is { } player:
+                PlayerBack?.Invoke(player);
+                break;
+            case MatchResumed resumed:
+                IsRejoining = false;
+                _matchRunning = !resumed.Ended;
+                Resumed?.Invoke(resumed);
+                foreach (var actor in resumed.AwayActors)
+                {
+                    if (_room?.Find(actor) is { } held)
+                    {
+                        PlayerAway?.Invoke(held);
+                    }
+                }
+                break;
             case RealtimeEvent realtimeEvent:
+                _matchRunning |= realtimeEvent.Sequence > 0;
                 EventReceived?.Invoke(realtimeEvent);
                 break;
             case RoomEventRefused refused:
@@ -343,6 +435,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
             case RoomLeft:
                 _room = null;
                 _ticket = 0;
+                _matchRunning = false;
                 LeftRoom?.Invoke();
                 ConnectedToMaster?.Invoke();
                 break;
@@ -359,6 +452,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
         _connecting = false;
         IsConnected = false;
         IsReconnecting = false;
+        IsRejoining = false;
+        _matchRunning = false;
         InLobby = false;
         _room = null;
         _ticket = 0;

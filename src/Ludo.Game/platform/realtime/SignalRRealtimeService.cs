@@ -46,6 +46,8 @@ public sealed class SignalRRealtimeService : RealtimeServiceBase
     protected override Task<JoinOutcome> JoinRoomAsync(string name) =>
         Hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.JoinRoom), name);
 
+    protected override Task<RunningMatch?> FindRunningMatchAsync() => Hub.InvokeAsync<RunningMatch?>(nameof(IRealtimeHub.FindRunningMatch));
+
     protected override Task LeaveRoomAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.LeaveRoom));
 
     // Sent without waiting for the hub's answer; one connection's messages keep their order.
