@@ -1,5 +1,6 @@
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Scene;
 using Ludo.Game.Platform.Realtime;
 
@@ -19,8 +20,11 @@ public sealed class MatchLink
     private readonly Queue<Arrival> _inbox = new();
     private readonly List<Action<RealtimeEvent>> _eventHandlers = [];
     private readonly List<Action<RealtimePlayer>> _leaveHandlers = [];
+    private readonly List<IGameEvent> _sentSince = [];
+    private readonly HashSet<string> _leavers = new(StringComparer.Ordinal);
     private IRealtimeService? _listened;
     private IRealtimeService? _service;
+    private int _seen;
 
     private MatchLink(World world) => _world = world;
 
@@ -52,11 +56,31 @@ public sealed class MatchLink
     /// <summary>A later turn's pass is already here: the board is behind its peers and plays faster.</summary>
     public bool CatchingUp => _inbox.Any(a => a.Event?.Code == (byte)EnumPhoton.NextPlayerTurn);
 
+    /// <summary>The connection is away or the held seat not yet taken up again: what is sent now waits to be
+    /// sent again once the room's log shows whether it still needs it.</summary>
+    public bool Suspended => Service is { IsRejoining: true };
+
+    /// <summary>The board no longer matches its room after a resume; raised with the room's account of the match.</summary>
+    public event Action<MatchResumed>? Diverged;
+
+    /// <summary>What the last resume in this room had to catch up with; null before any.</summary>
+    public ResumeCatchUp? LastCatchUp { get; private set; }
+
+    /// <summary>The room would not take the seat up again; the text says why.</summary>
+    public event Action<int, string>? ResumeFailed;
+
     public void Send(IGameEvent gameEvent)
     {
         if (Service is { } service)
         {
-            service.RaiseEvent(gameEvent.Code, gameEvent.Encode());
+            if (IsOrdered(gameEvent.Code))
+            {
+                _sentSince.Add(gameEvent);
+            }
+            if (!service.IsRejoining)
+            {
+                service.RaiseEvent(gameEvent.Code, gameEvent.Encode());
+            }
             MatchRecorder.Of(_world).Sent(gameEvent);
         }
     }
@@ -134,19 +158,32 @@ public sealed class MatchLink
         {
             old.EventReceived -= OnEvent;
             old.PlayerLeft -= OnPlayerLeft;
+            old.Resumed -= OnResumed;
+            old.ResumeFailed -= OnResumeFailed;
+            old.JoinedRoom -= OnJoinedRoom;
         }
         _listened = Service;
         _inbox.Clear();
+        OnJoinedRoom();
         if (Service is { } service)
         {
             service.EventReceived += OnEvent;
             service.PlayerLeft += OnPlayerLeft;
+            service.Resumed += OnResumed;
+            service.ResumeFailed += OnResumeFailed;
+            service.JoinedRoom += OnJoinedRoom;
         }
     }
 
     /// <summary>An event as the service delivers it (tests hand one in directly, as a room that does not referee would).</summary>
     internal void OnEvent(RealtimeEvent received)
     {
+        if (received.Sequence > 0)
+        {
+            // Everything this board sent before was in the room's hands by then.
+            _seen = Math.Max(_seen, received.Sequence);
+            _sentSince.Clear();
+        }
         if (IsOrdered(received.Code))
         {
             Arrive(new Arrival(received, null));
@@ -157,7 +194,60 @@ public sealed class MatchLink
         }
     }
 
-    private void OnPlayerLeft(RealtimePlayer player) => Arrive(new Arrival(null, player));
+    private void OnPlayerLeft(RealtimePlayer player)
+    {
+        _leavers.Add(player.UserId);
+        Arrive(new Arrival(null, player));
+    }
+
+    /// <summary>A new room: nothing of its match seen or sent yet.</summary>
+    private void OnJoinedRoom()
+    {
+        _seen = 0;
+        _sentSince.Clear();
+        _leavers.Clear();
+        LastCatchUp = null;
+    }
+
+    /// <summary>Back in the held seat: what the room did meanwhile arrives as it would have live, and what this
+    /// board sent into the cut goes out again while the room still waits for it.</summary>
+    private void OnResumed(MatchResumed resumed)
+    {
+        if (Service is not { } service)
+        {
+            return;
+        }
+        var mySeat = Array.IndexOf(resumed.Seats, service.UserId);
+        var left = resumed.Seats.Select((id, seat) => (id, seat)).Where(s => _leavers.Contains(s.id)).Select(s => s.seat).ToHashSet();
+        var plan = ResumeCatchUp.Plan(resumed.Log, _seen, mySeat, _sentSince, left);
+        _world.Log.Line($"Resumed the match at {_seen} of {resumed.Log.Length}: {plan.Missed.Count} missed, {plan.Resend.Count} sent again");
+        LastCatchUp = plan;
+        _sentSince.Clear();
+        if (plan.Diverged)
+        {
+            Diverged?.Invoke(resumed);
+            return;
+        }
+        foreach (var entry in plan.Missed)
+        {
+            _seen = Math.Max(_seen, entry.Sequence);
+            if (entry.Code == AcceptedEvent.LeftCode)
+            {
+                OnPlayerLeft(new RealtimePlayer(-1, resumed.Seats[entry.Seat]));
+                continue;
+            }
+            var sender = service.CurrentRoom?.Players.FirstOrDefault(p => p.UserId == resumed.Seats[entry.Seat])?.ActorNumber ?? -1;
+            var missed = ResumeCatchUp.ToEvent(entry, sender);
+            MatchRecorder.Of(_world).Missed(missed);
+            OnEvent(missed);
+        }
+        foreach (var again in plan.Resend)
+        {
+            Send(again);
+        }
+    }
+
+    private void OnResumeFailed(int code, string reason) => ResumeFailed?.Invoke(code, reason);
 
     private void Arrive(Arrival arrival)
     {
