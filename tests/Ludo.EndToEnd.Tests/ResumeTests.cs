@@ -91,6 +91,31 @@ public sealed class ResumeTests : IAsyncLifetime
         Assert.Null(Steps.Room(b));
     }
 
+    [Fact]
+    public async Task A_server_restarted_mid_match_ends_it_without_a_result_and_both_clients_recover_with_their_stakes()
+    {
+        var (a, b, _, fleet, start) = await MatchWithCuttableLineAsync(7);
+        var ids = (a.Id, b.Id);
+        var playFab = a.PlayFab;
+
+        await _server.StopAsync();
+        await fleet.RunUntilAsync(() => a.Element("Reconnecting") is not null && b.Element("Reconnecting") is not null, "the reconnecting windows", 10, speed: 1);
+        await _server.StartAgainAsync();
+        await fleet.RunUntilAsync(() => new[] { a, b }.All(c => c.InMenu && c.PlayFab.isInLobby && c.Element(MatchEndedWindow.Name) is not null),
+            "both clients told, back in the lobby", 40, speed: 1);
+
+        foreach (var client in new[] { a, b })
+        {
+            Assert.Contains(MatchEndedWindow.RoomGoneText, client.Element(MatchEndedWindow.Name)!.GetComponentsInChildren<Ludo.Engine.Ui.Text>().Select(t => t.Content));
+            Assert.Null(Steps.Room(client));
+            Assert.Null(client.Element("ConnectionLost"));
+        }
+        Assert.Same(playFab, a.PlayFab);
+        Assert.Equal(ids, (a.Id, b.Id));
+        await fleet.RunUntilAsync(() => _server.Coins(a.Id) == start && _server.Coins(b.Id) == start, "the stakes given back", speed: 1);
+        await fleet.RunUntilAsync(() => a.Coins == start && b.Coins == start, "the menus showing the stakes back", speed: 1);
+    }
+
     /// <summary>Two players at a 500 table, B over a line the test can cut, a few turns into the match; with
     /// the coins each had before the stake.</summary>
     private async Task<(Client A, Client B, CuttableLink Link, Fleet Fleet, int Start)> MatchWithCuttableLineAsync(int seed, GameServer? server = null)

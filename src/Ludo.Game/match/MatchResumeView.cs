@@ -26,7 +26,8 @@ public sealed class MatchResumeView : Behaviour
         }
         var text = code switch
         {
-            RealtimeErrors.MatchAbandoned => MatchEndedWindow.RoomGoneText,
+            // A room gone under a running match (its server restarted or lost) ends that match without a result.
+            RealtimeErrors.MatchAbandoned or RealtimeErrors.RoomNotFound => MatchEndedWindow.RoomGoneText,
             RealtimeErrors.MatchOver => MatchEndedWindow.SeatGivenUpText,
             _ => MatchEndedWindow.NotResumedText + " " + reason,
         };
