@@ -20,6 +20,8 @@ public sealed class SeatResumeTests
     private static readonly string[] Settings =
         [.. RealtimeServer.Unthrottled, "Referee:TurnTime=00:00:10", "Referee:BotRollTime=00:00:00", $"Referee:ReconnectGrace={Grace}", "Referee:ClockCheck=00:00:00.020"];
 
+    private static Dictionary<string, string> SettingsMap => Settings.ToDictionary(s => s.Split('=')[0], s => s.Split('=')[1]);
+
     [Theory]
     [InlineData(5, false)]
     [InlineData(30, true)]
@@ -102,12 +104,40 @@ public sealed class SeatResumeTests
         }
     }
 
+    /// <summary>The player comes back through another node of the cluster than the one it dropped from.</summary>
+    [ClusterFact]
+    public async Task A_seat_is_taken_back_through_the_other_node_of_a_cluster()
+    {
+        var cluster = await TestCluster.CreateAsync();
+        var overrides = SettingsMap;
+        await using var first = await cluster.StartNodeAsync(overrides);
+        await using var second = await cluster.StartNodeAsync(overrides);
+        var tokens = first.Services.GetRequiredService<Ludo.Server.Backend.RealtimeTokenService>();
+        await using var match = await TwoPlayerMatch.StartAsync(first.Http.BaseAddress!, tokens.Issue, "ClassicTwoPlayer0");
+        match.Guest.StopAfterRolls = 2;
+        var staying = match.Host.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: true);
+        await match.Guest.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: false);
+        await match.Guest.Client.DisposeAsync();
+        await UntilNoticedAsync(match.Host, new RoomPlayerAway(match.GuestActor, 60));
+
+        await using var back = await TestRealtimeClient.ConnectAsync(second.Http.BaseAddress!, match.Guest.Id, tokens.Issue(match.Guest.Id));
+        Assert.Equal(match.Room, (await back.FindRunningMatchAsync())?.Room);
+        Assert.True((await back.JoinAsync(match.Room)).Succeeded);
+        Assert.Equal(match.GuestActor, (await back.NextAsync<RoomJoined>()).LocalActor);
+        var returned = new ProtocolPlayer(back);
+        await Task.WhenAll(staying, returned.ResumeAsync(await back.NextAsync<MatchResumed>()));
+
+        var record = await EndedMatches.OfRoomAsync(second.Database, match.Room);
+        Assert.Equal(record.Places, returned.Places);
+        Assert.Equal(record.Places, match.Host.Places);
+    }
+
     /// <summary>Past the grace time the seat is a leaver's, exactly as a leave: the stayer wins and is paid, the
     /// leaver's stake is lost, and the room no longer takes the leaver back.</summary>
     [Fact]
     public async Task A_seat_not_taken_back_within_the_grace_time_is_a_leavers_and_the_stayer_is_paid()
     {
-        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite, Settings.ToDictionary(s => s.Split('=')[0], s => s.Split('=')[1]));
+        await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite, SettingsMap);
         var (host, guest) = (await server.NewGuestAsync(), await server.NewGuestAsync());
         await server.DepositAsync(host, 1000);
         await server.DepositAsync(guest, 1000);
