@@ -121,7 +121,7 @@ public sealed class SeatPanelBuilder
     /// <summary>The avatar greyed out under a pulsing "reconnecting" chip, while the seat's connection is away.</summary>
     private static GameObject BuildReconnecting(GameObject body, Vector2 avatarAt)
     {
-        var marker = Widgets.Widgets.Node(body, "Reconnecting", avatarAt, new Vector2(96, 96));
+        var marker = Widgets.Widgets.Node(body, "SeatReconnecting", avatarAt, new Vector2(96, 96));
         var shade = Widgets.Widgets.Circle(marker, "Shade", Vector2.Zero, 80, new Color(0.05f, 0.09f, 0.18f, 0.6f));
         shade.RaycastTarget = false;
         var chip = Widgets.Widgets.Box(marker, "Chip", new Vector2(0, 34), new Vector2(118, 24), Palette.GoldRim, 12);

@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Core;
 
 namespace Ludo.Game.Platform.Realtime;
@@ -426,7 +427,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 }
                 break;
             case RealtimeEvent realtimeEvent:
-                _matchRunning |= realtimeEvent.Sequence > 0;
+                // The start (or the room's seed commitment) comes before any sequenced event of the match.
+                _matchRunning |= realtimeEvent.Sequence > 0 || MatchEventCodes.IsStart(realtimeEvent.Code) || realtimeEvent.Code == MatchEventCodes.SeedCommitment;
                 EventReceived?.Invoke(realtimeEvent);
                 break;
             case RoomEventRefused refused:
