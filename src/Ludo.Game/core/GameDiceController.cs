@@ -66,6 +66,10 @@ public sealed class GameDiceController : Behaviour
             return;
         }
         var link = MatchLink.Of(World);
+        if (link.Replaying)
+        {
+            return;
+        }
         StartRoll();
         if (link.Service is { InRoom: true })
         {

@@ -94,6 +94,11 @@ public sealed class LudoPawnController : Behaviour
     /// <summary>The local player's move of this pawn (a tap or a forced move); announced to the room.</summary>
     public void MakeMove()
     {
+        // While the board replays the room's log, this seat's moves come from the log.
+        if (MatchLink.Of(World).Replaying)
+        {
+            return;
+        }
         var controller = ludoController!;
         if (!controller.TryMove(this, out var outcome))
         {

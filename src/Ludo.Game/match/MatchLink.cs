@@ -25,6 +25,7 @@ public sealed class MatchLink
     private IRealtimeService? _listened;
     private IRealtimeService? _service;
     private int _seen;
+    private MatchResumed? _rebuild;
 
     private MatchLink(World world) => _world = world;
 
@@ -41,11 +42,44 @@ public sealed class MatchLink
             {
                 MatchRecorder.Of(_world).Listen(value);
             }
+            // A resume may come before any board: from the menu's offer to return to a running match.
+            Listen();
         }
     }
 
-    /// <summary>The board that orders match events; without one every arrival is handed on at once.</summary>
-    public IArrivalGate? Gate { get; set; }
+    /// <summary>The board that orders match events; without one every arrival is handed on at once. A board
+    /// built again for a resumed match gets the room's whole log as it starts.</summary>
+    public IArrivalGate? Gate
+    {
+        get => _gate;
+        set
+        {
+            _gate = value;
+            if (value is not null && _rebuild is { } resumed)
+            {
+                _rebuild = null;
+                Replay(resumed);
+            }
+        }
+    }
+
+    private IArrivalGate? _gate;
+
+    /// <summary>The board is playing out the room's log: the local seat's own steps come from it, not from here.</summary>
+    public bool Replaying
+    {
+        get
+        {
+            foreach (var arrival in _inbox)
+            {
+                if (arrival.FromLog)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     public int Waiting => _inbox.Count;
 
@@ -58,10 +92,7 @@ public sealed class MatchLink
 
     /// <summary>The connection is away or the held seat not yet taken up again: what is sent now waits to be
     /// sent again once the room's log shows whether it still needs it.</summary>
-    public bool Suspended => Service is { IsRejoining: true };
-
-    /// <summary>The board no longer matches its room after a resume; raised with the room's account of the match.</summary>
-    public event Action<MatchResumed>? Diverged;
+    public bool Suspended => Service is { IsRejoining: true } || Replaying;
 
     /// <summary>What the last resume in this room had to catch up with; null before any.</summary>
     public ResumeCatchUp? LastCatchUp { get; private set; }
@@ -129,7 +160,8 @@ public sealed class MatchLink
     /// <summary>Hands on what has arrived, as far as the board lets it; the board calls it every frame.</summary>
     public void Pump()
     {
-        while (_inbox.Count > 0)
+        // What arrives while the board is being built again waits for it, behind the log.
+        while (_inbox.Count > 0 && _rebuild is null)
         {
             var front = _inbox.Peek();
             var admission = Gate is not { } gate ? Admission.Apply
@@ -223,27 +255,64 @@ public sealed class MatchLink
         _world.Log.Line($"Resumed the match at {_seen} of {resumed.Log.Length}: {plan.Missed.Count} missed, {plan.Resend.Count} sent again");
         LastCatchUp = plan;
         _sentSince.Clear();
-        if (plan.Diverged)
+        if (Gate is null || plan.Diverged)
         {
-            Diverged?.Invoke(resumed);
+            // No board to catch up, or one that no longer matches the room: a new one plays the whole log.
+            _world.Log.Line(Gate is null ? "Building the board of the resumed match" : "The board no longer matches the room; building it again");
+            _rebuild = resumed;
+            _inbox.Clear();
+            MatchRebuild.Load(_world, resumed);
             return;
         }
-        foreach (var entry in plan.Missed)
-        {
-            _seen = Math.Max(_seen, entry.Sequence);
-            if (entry.Code == AcceptedEvent.LeftCode)
-            {
-                OnPlayerLeft(new RealtimePlayer(-1, resumed.Seats[entry.Seat]));
-                continue;
-            }
-            var sender = service.CurrentRoom?.Players.FirstOrDefault(p => p.UserId == resumed.Seats[entry.Seat])?.ActorNumber ?? -1;
-            var missed = ResumeCatchUp.ToEvent(entry, sender);
-            MatchRecorder.Of(_world).Missed(missed);
-            OnEvent(missed);
-        }
+        Play(resumed, plan.Missed, fromLog: false);
         foreach (var again in plan.Resend)
         {
             Send(again);
+        }
+    }
+
+    /// <summary>A board built again starts from nothing: every entry of the log, the local seat's own too.</summary>
+    private void Replay(MatchResumed resumed)
+    {
+        _seen = 0;
+        _sentSince.Clear();
+        _leavers.Clear();
+        var live = _inbox.ToList();
+        _inbox.Clear();
+        Play(resumed, resumed.Log, fromLog: true);
+        foreach (var arrival in live)
+        {
+            _inbox.Enqueue(arrival);
+        }
+        Pump();
+    }
+
+    private void Play(MatchResumed resumed, IEnumerable<MatchLogEntry> entries, bool fromLog)
+    {
+        foreach (var entry in entries)
+        {
+            _seen = Math.Max(_seen, entry.Sequence);
+            if (entry.Seat < 0 || entry.Seat >= resumed.Seats.Length)
+            {
+                continue;
+            }
+            if (entry.Code == AcceptedEvent.LeftCode)
+            {
+                _leavers.Add(resumed.Seats[entry.Seat]);
+                Arrive(new Arrival(null, new RealtimePlayer(-1, resumed.Seats[entry.Seat]), fromLog));
+                continue;
+            }
+            var sender = Service?.CurrentRoom?.Players.FirstOrDefault(p => p.UserId == resumed.Seats[entry.Seat])?.ActorNumber ?? -1;
+            var missed = ResumeCatchUp.ToEvent(entry, sender);
+            MatchRecorder.Of(_world).Missed(missed);
+            if (IsOrdered(missed.Code))
+            {
+                Arrive(new Arrival(missed, null, fromLog));
+            }
+            else
+            {
+                Deliver(new Arrival(missed, null));
+            }
         }
     }
 
@@ -275,5 +344,5 @@ public sealed class MatchLink
         or (byte)EnumPhoton.NextPlayerTurn or (byte)EnumPhoton.FinishedGame;
 
     /// <summary>An event or a leave, as it came.</summary>
-    private sealed record Arrival(RealtimeEvent? Event, RealtimePlayer? Leaver);
+    private sealed record Arrival(RealtimeEvent? Event, RealtimePlayer? Leaver, bool FromLog = false);
 }

@@ -61,6 +61,10 @@ public interface IRealtimeService
     /// not connected). Joining its room by name takes the seat up again.</summary>
     void FindRunningMatch(Action<RunningMatch?> onResult);
 
+    /// <summary>Takes up again the seat this account holds in the running match of room <paramref name="name"/>
+    /// (found by <see cref="FindRunningMatch"/>): ends in <see cref="Resumed"/> or <see cref="ResumeFailed"/>.</summary>
+    void ResumeMatch(string name);
+
     void JoinLobby();
 
     /// <summary>Joins the longest-waiting open, visible, non-full room whose properties equal <paramref name="expected"/>.</summary>

@@ -17,6 +17,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
     private bool _connecting;
     // A match is being played in the room (the room has sequenced an event): a seat there is worth taking up again.
     private bool _matchRunning;
+    // The room whose held seat a join by name is taking up again, from outside any room.
+    private string? _resumeRoom;
 
     protected RealtimeServiceBase(MainThread mainThread) => _mainThread = mainThread;
 
@@ -147,6 +149,34 @@ public abstract class RealtimeServiceBase : IRealtimeService
             return;
         }
         Run(FindRunningMatchAsync, onResult, _ => onResult(null));
+    }
+
+    public void ResumeMatch(string name)
+    {
+        if (!IsConnected || InRoom || _resumeRoom is not null)
+        {
+            return;
+        }
+        _resumeRoom = name;
+        IsRejoining = true;
+        var connection = _connection;
+        Run(() => JoinRoomAsync(name), outcome =>
+        {
+            if (connection == _connection && _resumeRoom == name && !outcome.Succeeded)
+            {
+                _resumeRoom = null;
+                IsRejoining = false;
+                ResumeFailed?.Invoke(outcome.Code, outcome.Message);
+            }
+        }, e =>
+        {
+            if (connection == _connection && _resumeRoom == name)
+            {
+                _resumeRoom = null;
+                IsRejoining = false;
+                ResumeFailed?.Invoke(RealtimeErrors.NotConnected, e.Message);
+            }
+        });
     }
 
     public void JoinRandomRoom(IReadOnlyDictionary<string, RealtimeValue> expected) =>
@@ -358,11 +388,18 @@ public abstract class RealtimeServiceBase : IRealtimeService
         {
             return;
         }
-        if (message is RoomJoined { Created: false } rejoined && IsRejoining && _room?.Name == rejoined.Name)
+        if (message is RoomJoined { Created: false } rejoined && IsRejoining && (_room?.Name ?? _resumeRoom) == rejoined.Name)
         {
             // The held seat, taken up again on the new connection; the match so far follows.
+            _resumeRoom = null;
             _ticket = ticket;
             _room = new RealtimeRoom(rejoined);
+            if (InLobby)
+            {
+                InLobby = false;
+                _roomList.Clear();
+                LeftLobby?.Invoke();
+            }
             return;
         }
         if (message is RoomJoined joined)
@@ -456,6 +493,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
         IsReconnecting = false;
         IsRejoining = false;
         _matchRunning = false;
+        _resumeRoom = null;
         InLobby = false;
         _room = null;
         _ticket = 0;
