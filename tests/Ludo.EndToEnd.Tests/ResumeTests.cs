@@ -1,6 +1,7 @@
 using Ludo.EndToEnd.Tests.Harness;
 using Ludo.Game.Account;
 using Ludo.Game.Match;
+using Ludo.Game.Menu;
 
 namespace Ludo.EndToEnd.Tests;
 
@@ -114,6 +115,32 @@ public sealed class ResumeTests : IAsyncLifetime
         Assert.Equal(ids, (a.Id, b.Id));
         await fleet.RunUntilAsync(() => _server.Coins(a.Id) == start && _server.Coins(b.Id) == start, "the stakes given back", speed: 1);
         await fleet.RunUntilAsync(() => a.Coins == start && b.Coins == start, "the menus showing the stakes back", speed: 1);
+    }
+
+    [Fact]
+    public async Task A_player_who_starts_the_game_again_mid_match_is_offered_the_seat_and_the_board_is_rebuilt()
+    {
+        var (a, b, _, fleet, start) = await MatchWithCuttableLineAsync(8);
+        b.Alive = false;
+        _server.Drop(b.Id);
+        var again = new Client(_server, "B again", 808, restartOf: b);
+        _owned.Add(again);
+        var both = new Fleet(a, again);
+
+        await both.RunUntilAsync(() => again.InMenu && again.Element(ConfirmWindow.Name) is not null, "the offer to return to the match", 120);
+        Assert.Equal(b.Id, again.Id);
+        Assert.True(Panel(a, b.Id)!.Reconnecting);
+        again.Tap("Confirm");
+        await both.RunUntilAsync(() => Steps.OnBoard(again) && !MatchLink.Of(again.World).Replaying, "the board rebuilt from the room's log", 600, Fleet.Playing);
+
+        Assert.Equal(Steps.SeatIds(a), Steps.SeatIds(again));
+        Assert.False(Panel(a, b.Id)!.Reconnecting);
+        await both.RunUntilAsync(() => Steps.Finished(a) && Steps.Finished(again), "the finish window on both boards", 3600, Fleet.Playing);
+        PublicMatchTests.AssertSameBoards(a.Turns.Records, again.Turns.Records);
+        Assert.Equal(a.Board!.playersFinished[0].id, again.Board!.playersFinished[0].id);
+        var prize = 500 * (100 - a.World.Prefs.GetInt(PrefKeys.PayoutCommision)) / 100 * 2;
+        var (w, l) = a.Board.playersFinished[0].id == a.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        await both.RunUntilAsync(() => _server.Coins(w) == start - 500 + prize && _server.Coins(l) == start - 500, "the settlement on the server", speed: Fleet.Playing);
     }
 
     /// <summary>Two players at a 500 table, B over a line the test can cut, a few turns into the match; with
