@@ -3,24 +3,26 @@ using Ludo.Game.Account;
 
 namespace Ludo.EndToEnd.Tests;
 
-/// <summary>An opponent whose process dies mid-match: the room sees it leave and the last player standing wins.</summary>
-public sealed class LeaverTests : IClassFixture<GameServer>, IDisposable
+/// <summary>An opponent whose process dies mid-match: once the room has held its seat for the grace time it
+/// leaves, and the last player standing wins.</summary>
+public sealed class LeaverTests : IAsyncLifetime
 {
-    private readonly GameServer _server;
-    private readonly Client _a;
-    private readonly Client _b;
+    private readonly GameServer _server = GameServer.With("--Ludo:Referee:ReconnectGrace=00:00:02");
+    private Client _a = null!;
+    private Client _b = null!;
 
-    public LeaverTests(GameServer server)
+    public async Task InitializeAsync()
     {
-        _server = server;
-        _a = new Client(server, "A", 111);
-        _b = new Client(server, "B", 222);
+        await _server.InitializeAsync();
+        _a = new Client(_server, "A", 111);
+        _b = new Client(_server, "B", 222);
     }
 
-    public void Dispose()
+    public async Task DisposeAsync()
     {
         _a.Dispose();
         _b.Dispose();
+        await _server.DisposeAsync();
     }
 
     [Fact]
@@ -38,6 +40,8 @@ public sealed class LeaverTests : IClassFixture<GameServer>, IDisposable
 
         _b.Alive = false;
         _server.Drop(_b.Id);
+        // The grace time runs on the server's clock.
+        await fleet.RunUntilAsync(() => _a.Manager.opponentDisconnected, "B's seat given up", 10, speed: 1);
         await fleet.RunUntilAsync(() => Steps.Finished(_a), "A's finish window", 120, Fleet.Playing);
 
         var board = _a.Board!;

@@ -28,8 +28,11 @@ public sealed class GameServer : IAsyncLifetime
     {
     }
 
-    /// <param name="settings">Server settings on top of the test defaults, as "--Ludo:Name=value".</param>
-    public GameServer(string[] settings) => _settings = settings;
+    // One public constructor, as a class fixture must have.
+    private GameServer(string[] settings) => _settings = settings;
+
+    /// <summary>A server with settings on top of the test defaults, as "--Ludo:Name=value".</summary>
+    public static GameServer With(params string[] settings) => new(settings);
 
     public string Address { get; private set; } = "";
 
