@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Ludo.Server.Tests.Fixtures;
+namespace Ludo.TestSupport;
 
 /// <summary>Cleans up what the fixtures start outside this process (servers, folders) once the test
 /// process is gone, however it ends: a detached shell waits for it and then runs the clean-up.</summary>

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Ludo.Server.Tests.Fixtures;
+namespace Ludo.TestSupport;
 
 /// <summary>One throwaway PostgreSQL cluster for the whole test run: made with initdb in a temporary
 /// folder, started with pg_ctl on a free loopback port, stopped and deleted when the run ends. Each test
