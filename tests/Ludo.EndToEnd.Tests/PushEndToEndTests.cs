@@ -24,8 +24,7 @@ public sealed class PushEndToEndTests : IClassFixture<GameServer>, IDisposable
         var fleet = new Fleet(_a);
         await Steps.LogInAsync(fleet, _a);
         var push = (SignalRPushMessaging)_a.Platform.Push!;
-        await fleet.RunUntilAsync(() => _a.World.Log.Contains("FCM token Updated : True"), "the token registration");
-        Assert.Equal(push.Token, _server.FcmToken(_a.Id));
+        await fleet.RunUntilAsync(() => push.Token is { } token && _server.FcmToken(_a.Id) == token, "the token registration");
 
         Assert.True(await _server.PushDevices.SendAsync(push.Token!, "operator", "A bonus is waiting"));
         await fleet.RunUntilAsync(() => _a.World.Log.Contains("Received a new message from: operator"), "the message in the log");

@@ -43,7 +43,6 @@ public sealed class MyPlayerDataTests
         _ = new MyPlayerData(Map(("PlayerName", "Ann"), ("AvatarIndex", "2")), own: true);
         Assert.Equal("Ann", GameManager.Instance.nameMy);
         Assert.Same(AvatarPictures.Get(2), GameManager.Instance.avatarMy);
-        Assert.True(world.Log.Contains("MY DATA LOADED"));
     }
 
     [Fact]

@@ -42,8 +42,8 @@ public sealed class SeatPanelTests
         Assert.Equal(1, audio.CountPlayed(GameSounds.TimerWarning.Name));
         board.World.Advance(10, BoardFixture.Fps);
         Assert.Equal(0f, timer.Fill);
-        Assert.True(board.World.Log.Contains("TIME 0"));
         Assert.Equal(0, board.Gui.currentPlayerIndex);
+        Assert.False(board.Seat(0).AvatarObject!.GetComponent<PlayerAvatarController>()!.TurnSkippedNotice!.ActiveSelf);
         timer.restartTimer();
         board.World.Advance(19, BoardFixture.Fps);
         Assert.Equal(1, audio.CountPlayed(GameSounds.TimerWarning.Name));

@@ -143,7 +143,7 @@ public class ProfileTests
 
         settings.Notifications!.IsOn = false;
         Assert.Empty(game.Notifications.Pending);
-        Assert.Contains("Clear notifications!", game.World.Log.Lines);
+        Assert.Equal([FortuneWheelManager.ReminderId], game.Notifications.Cancelled);
 
         settings.Notifications.IsOn = true;
         Assert.Empty(game.Notifications.Pending);

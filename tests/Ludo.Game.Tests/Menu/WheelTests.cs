@@ -93,7 +93,7 @@ public class WheelTests
 
         Assert.False(wheel.IsSpinning);
         Assert.Null(wheel.FinalSector);
-        Assert.Contains("Spin refused: You don't have enough coins", game.World.Log.Lines);
+        Assert.Empty(game.Backend.WritesOf(MyPlayerData.CoinsKey));
     }
 
     [Fact]
@@ -201,6 +201,5 @@ public class WheelTests
 
         Assert.Empty(game.Notifications.Pending);
         Assert.Equal([FortuneWheelManager.ReminderId], game.Notifications.Cancelled);
-        Assert.Contains("Notification disabled", game.World.Log.Lines);
     }
 }
