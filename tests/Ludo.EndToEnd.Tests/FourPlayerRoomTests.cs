@@ -1,6 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-using Ludo.Game.Account;
-
 namespace Ludo.EndToEnd.Tests;
 
 /// <summary>A public four-player table with one human: the bots come after the bot wait, each after its

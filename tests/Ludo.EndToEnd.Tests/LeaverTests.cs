@@ -1,6 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-using Ludo.Game.Account;
-
 namespace Ludo.EndToEnd.Tests;
 
 /// <summary>An opponent whose process dies mid-match: the room sees it leave and the last player standing wins.</summary>

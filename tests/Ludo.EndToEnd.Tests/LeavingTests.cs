@@ -1,6 +1,4 @@
-using Ludo.EndToEnd.Tests.Harness;
 using Ludo.Engine.Input;
-using Ludo.Game.Menu;
 
 namespace Ludo.EndToEnd.Tests;
 

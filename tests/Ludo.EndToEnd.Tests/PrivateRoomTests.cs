@@ -1,7 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Menu;
 using Ludo.Game.Scenes;
 using Ludo.Rules.Match;
 

@@ -1,6 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-using Ludo.Game.Account;
-
 namespace Ludo.EndToEnd.Tests;
 
 /// <summary>A public two-player table between two real clients, played to its end.</summary>

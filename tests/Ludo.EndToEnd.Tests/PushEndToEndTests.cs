@@ -1,4 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
 using Ludo.Game.Platform.Push;
 
 namespace Ludo.EndToEnd.Tests;

@@ -1,5 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-
 namespace Ludo.EndToEnd.Tests;
 
 /// <summary>Two humans at a public four-player table: both seat the same two bots in the same slots, so

@@ -1,6 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-using Ludo.Game.Match;
-
 namespace Ludo.EndToEnd.Tests;
 
 /// <summary>Three players in one private room on the real server: every board draws the seats on the same

@@ -1,6 +1,3 @@
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Menu;
 using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.EndToEnd.Tests.Harness;

@@ -1,7 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 using Ludo.Game.Menu.Friends;
 
 namespace Ludo.EndToEnd.Tests.Social;

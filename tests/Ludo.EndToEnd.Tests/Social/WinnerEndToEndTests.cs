@@ -1,6 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 using Ludo.Game.Menu.Winner;
 using Ludo.Game.Scenes;
 

@@ -1,7 +1,5 @@
-using System.Text.RegularExpressions;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Game.Tests.Account;
 

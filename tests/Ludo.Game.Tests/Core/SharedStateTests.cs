@@ -1,8 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Tests.Core;
 
 public sealed class SharedStateTests

@@ -1,5 +1,3 @@
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Tests.Core;
 
 public sealed class TurnTests

@@ -1,7 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Tests.Match;
 
 public sealed class LockstepTests

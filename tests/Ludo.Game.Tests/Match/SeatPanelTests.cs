@@ -1,9 +1,5 @@
 using Ludo.Engine.Media;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Core;
-using Ludo.Rules.Match;
 
 namespace Ludo.Game.Tests.Match;
 

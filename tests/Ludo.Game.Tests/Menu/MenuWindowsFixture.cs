@@ -1,11 +1,5 @@
 using System.Globalization;
-using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,6 +1,3 @@
-using Ludo.Engine.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Tests.MenuFlow;
 
 /// <summary>A game-backend service holding user data per player in memory; answers on the main thread in a

@@ -1,9 +1,4 @@
 using Ludo.Contracts.Chat;
-using Ludo.Contracts.Realtime;
-using Ludo.Engine.Scene;
-using Ludo.Game.Platform.Chat;
-using Ludo.Game.Platform.Realtime;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Game.Tests.Platform;
 

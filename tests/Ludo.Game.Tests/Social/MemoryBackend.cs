@@ -1,6 +1,3 @@
-using Ludo.Engine.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Tests.Social;
 
 /// <summary>The players' data and friends as the game-backend keeps them, shared by the clients of a test.</summary>

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text.RegularExpressions;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>A server as its own process, so a test can kill it as a machine failure would, or read

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>One throwaway Redis server for the whole test run (Debian's redis-server on loopback, nothing

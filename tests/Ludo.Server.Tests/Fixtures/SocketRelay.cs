@@ -1,5 +1,3 @@
-using System.Net.Sockets;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>A socket file that passes connections through to another, and can be cut (every connection

@@ -1,9 +1,3 @@
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
-using Ludo.Server.Storage;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>The shared in-process server with the operator page on, a clock the test can move and every

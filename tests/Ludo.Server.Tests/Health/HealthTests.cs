@@ -1,5 +1,3 @@
-using System.Net;
-using Ludo.Server.Tests.Fixtures;
 using Npgsql;
 
 namespace Ludo.Server.Tests.Health;

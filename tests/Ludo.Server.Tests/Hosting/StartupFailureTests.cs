@@ -1,7 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Hosting;
 
 /// <summary>The server program, started with what it cannot run on, ends with one line and a failure code.</summary>

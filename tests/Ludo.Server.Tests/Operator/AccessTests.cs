@@ -1,6 +1,3 @@
-using System.Net;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>Calls that name a player need that player's ticket; bad values are refused and store nothing.</summary>

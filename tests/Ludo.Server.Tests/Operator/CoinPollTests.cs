@@ -1,6 +1,3 @@
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The polls hand out notices of amounts already booked: once, never again after a lost answer,

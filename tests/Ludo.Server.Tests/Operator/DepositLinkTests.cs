@@ -1,7 +1,3 @@
-using System.Net;
-using System.Text.RegularExpressions;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The checkout link for a browser outside the game: asked for with the ticket, opened without it,

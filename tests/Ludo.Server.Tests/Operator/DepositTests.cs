@@ -1,7 +1,3 @@
-using System.Net;
-using System.Text.RegularExpressions;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 public sealed partial class DepositTests(ServerPool pool) : IClassFixture<ServerPool>

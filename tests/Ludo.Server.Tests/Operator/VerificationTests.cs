@@ -1,10 +1,3 @@
-using System.Net;
-using System.Text.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Backend;
-using Ludo.Server.Tests.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The server makes the verification code, sends it to the player and checks what the player types.</summary>

@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 public sealed class WithdrawalTests(ServerPool pool) : IClassFixture<ServerPool>

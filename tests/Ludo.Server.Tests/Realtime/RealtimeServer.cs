@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-
 namespace Ludo.Server.Tests.Realtime;
 
 /// <summary>The shared in-process server issuing realtime tokens under a key shared by every node a test starts.</summary>

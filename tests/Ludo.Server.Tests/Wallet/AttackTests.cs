@@ -1,8 +1,3 @@
-using System.Net.Http.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>What a player might send to raise or keep coins, against the real server: refused or without

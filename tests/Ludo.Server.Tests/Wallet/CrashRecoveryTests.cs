@@ -1,12 +1,3 @@
-using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Http.Headers;
-using System.Text.RegularExpressions;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Wallet;
-
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>The real server as a child process, killed with SIGKILL in the middle of deposits, withdrawals,
