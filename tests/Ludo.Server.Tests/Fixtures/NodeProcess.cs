@@ -89,7 +89,7 @@ public sealed partial class NodeProcess : IAsyncDisposable
             start.Environment["Ludo__" + name.Replace(":", "__", StringComparison.Ordinal)] = value;
         }
         var process = Process.Start(start)!;
-        ProcessWatcher.AfterTestRun($"kill -9 {process.Id} 2>/dev/null; rm -rf '{settings["DataFolder"]}'");
+        ProcessWatcher.AfterTestRun($"{ProcessWatcher.KillCommand(process, settings["DataFolder"])}; rm -rf '{settings["DataFolder"]}'");
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) line(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) line(e.Data); };
         process.BeginOutputReadLine();

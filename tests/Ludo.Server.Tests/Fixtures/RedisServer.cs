@@ -57,7 +57,7 @@ public static class RedisServer
         server.ErrorDataReceived += (_, _) => { };
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
-        ProcessWatcher.AfterTestRun($"kill {server.Id} 2>/dev/null");
+        ProcessWatcher.AfterTestRun(ProcessWatcher.KillCommand(server, folder));
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         await using (patience.Token.Register(() => ready.TrySetException(new TimeoutException("redis-server did not start"))))
         {
