@@ -1,6 +1,6 @@
 namespace Ludo.EndToEnd.Tests;
 
-/// <summary>An opponent whose process dies mid-match: the room sees it leave and the last player standing wins.</summary>
+/// <summary>An opponent whose process dies mid-match: once the room's grace time for its seat is up it is a leaver, and the last player standing wins.</summary>
 public sealed class LeaverTests(GameServer server) : ClientsTest(server, 111, 222)
 {
     [Fact]
@@ -14,7 +14,8 @@ public sealed class LeaverTests(GameServer server) : ClientsTest(server, 111, 22
 
         B.Alive = false;
         Server.Drop(B.Id);
-        await fleet.RunUntilAsync(() => Steps.Finished(A), "A's finish window", 120, Fleet.Playing);
+        // The room holds B's seat for its grace time before B counts as a leaver.
+        await fleet.RunUntilAsync(() => Steps.Finished(A), "A's finish window", 600, Fleet.Playing);
 
         var board = A.Board!;
         Assert.Equal(A.Id, board.playersFinished[0].id);

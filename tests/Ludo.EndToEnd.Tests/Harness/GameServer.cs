@@ -11,7 +11,8 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Ludo.EndToEnd.Tests.Harness;
 
 /// <summary>The shared in-process server as the game clients meet it. It keeps the path and query of every
-/// web-backend call it has answered, in the order of the answers, with the status appended when it was not 200.</summary>
+/// web-backend call it has answered, in the order of the answers, with the status appended when it was not 200.
+/// A dropped seat is held for 2 s, so a player whose process dies is a leaver within a few turns of game time.</summary>
 public sealed class GameServer : IAsyncLifetime
 {
     private InProcessServer? _host;
@@ -27,7 +28,11 @@ public sealed class GameServer : IAsyncLifetime
 
     public async Task InitializeAsync() => _host = await InProcessServer.StartAsync(new ServerSetup
     {
-        Settings = new Dictionary<string, string> { ["HiddenNicknameGrant"] = Ludo.Game.Core.StaticStrings.addCoinsHackString },
+        Settings = new Dictionary<string, string>
+        {
+            ["HiddenNicknameGrant"] = Ludo.Game.Core.StaticStrings.addCoinsHackString,
+            ["Referee:ReconnectGrace"] = "00:00:02",
+        },
         FolderPrefix = "ludo-e2e-",
         Configure = builder => builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls)),
     });
