@@ -6,7 +6,7 @@ namespace Ludo.EndToEnd.Tests;
 /// client comes back with a fresh token instead of failing with the old one.</summary>
 public sealed class ReconnectTokenTests : IAsyncLifetime
 {
-    private readonly GameServer _server = GameServer.With("--Ludo:RealtimeTokenLifetime=00:00:04");
+    private readonly GameServer _server = GameServer.With("RealtimeTokenLifetime=00:00:04");
     private Client? _client;
 
     public Task InitializeAsync() => _server.InitializeAsync();

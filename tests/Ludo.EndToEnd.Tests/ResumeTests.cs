@@ -11,7 +11,7 @@ namespace Ludo.EndToEnd.Tests;
 public sealed class ResumeTests : IAsyncLifetime
 {
     // The room passes an absent seat's turn after 6 s, so a long cut skips some of its turns.
-    private readonly GameServer _server = GameServer.With("--Ludo:Referee:TurnTime=00:00:06", "--Ludo:Referee:ReconnectGrace=00:00:45");
+    private readonly GameServer _server = GameServer.With("Referee:TurnTime=00:00:06", "Referee:ReconnectGrace=00:00:45");
     private readonly List<IDisposable> _owned = [];
     private GameServer? _shortGrace;
 
@@ -74,7 +74,7 @@ public sealed class ResumeTests : IAsyncLifetime
     [Fact]
     public async Task A_cut_longer_than_the_grace_time_is_a_leave_and_the_other_player_wins_and_is_paid()
     {
-        var server = _shortGrace = GameServer.With("--Ludo:Referee:ReconnectGrace=00:00:04");
+        var server = _shortGrace = GameServer.With("Referee:ReconnectGrace=00:00:04");
         await server.InitializeAsync();
         var (a, b, link, fleet, start) = await MatchWithCuttableLineAsync(99, server);
 

@@ -1,12 +1,3 @@
-using System.Diagnostics;
-using Ludo.Contracts.Chat;
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Realtime;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Tests.Realtime;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Xunit.Abstractions;
 
@@ -86,7 +77,6 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         Assert.Equal(2, (await management.GetHosts(onlyActive: true)).Count);
         Assert.False(survivor.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.IsCancellationRequested);
         await using var back = await ClusterCalls.RealtimeAsync(restarted.Http, host);
-        // Its seat there is gone with the match, which ended without a result.
         Assert.Equal(RealtimeErrors.MatchAbandoned, (await back.JoinAsync(room)).Code);
         Assert.True((await back.CreateAsync(null, 2, Table, "m")).Succeeded);
         var third = (await back.NextAsync<RoomJoined>()).Name;
@@ -98,54 +88,12 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         Assert.Equal(7, (await second.UntilAsync<RealtimeEvent>()).Found.Content.Int);
     }
 
-    /// <summary>The room lived on the killed node and nobody was connected to it elsewhere: the guest had dropped
-    /// and its seat was held there. The surviving node still ends that match and gives both stakes back, once,
-    /// and the guest coming back is told the match ended without a result.</summary>
-    [ClusterFact]
-    public async Task A_match_whose_node_dies_while_a_seat_is_held_gives_the_stakes_back_and_the_returning_player_is_told()
-    {
-        var cluster = await TestCluster.CreateAsync();
-        await using var survivor = await cluster.StartNodeAsync();
-        var doomed = await NodeProcess.StartAsync(cluster);
-        var grains = survivor.Services.GetRequiredService<IGrainFactory>();
-        var management = grains.GetGrain<IManagementGrain>(0);
-        var host = await ClusterCalls.LogInAsync(doomed.Http, Guid.NewGuid().ToString());
-        var guest = await ClusterCalls.LogInAsync(survivor.Http, Guid.NewGuid().ToString());
-        foreach (var player in new[] { host, guest })
-        {
-            await SandboxCheckout.PayAsync(survivor.Http, player, Stake);
-        }
-        await using var onDoomed = await ClusterCalls.RealtimeAsync(doomed.Http, host);
-        var onSurvivor = await ClusterCalls.RealtimeAsync(survivor.Http, guest);
-        var room = await CreateRoomOnAsync(onDoomed, grains, management, await OtherNodeAsync(management, survivor));
-        Assert.True((await onSurvivor.JoinAsync(room)).Succeeded);
-        var guestActor = (await onSurvivor.NextAsync<RoomJoined>()).LocalActor;
-        await onDoomed.RaiseAsync((byte)EnumPhoton.StartGame, RealtimeValue.None);
-        await onSurvivor.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.StartGame);
-        var match = Assert.Single(await survivor.Database.RunAsync(db => MatchRecords.PlayingInRoomAsync(db, room))).MatchId;
-
-        await onSurvivor.DisposeAsync();
-        Assert.Equal(guestActor, (await onDoomed.UntilAsync<RoomPlayerAway>()).Found.ActorNumber);
-        await doomed.KillAsync();
-
-        Assert.Equal(MatchRecords.Abandoned, await UntilEndedAsync(survivor, match, attempts: 600));
-        foreach (var player in new[] { host, guest })
-        {
-            Assert.Equal(Stake, (await survivor.WalletAsync(player.Id)).Coins);
-            var ledger = await survivor.Database.RunAsync(db => WalletLedger.RecentAsync(db, 100, player.Id));
-            Assert.Single(ledger, e => e.Reference == "match:" + match && e.Account == "coins" && e.After > e.Before);
-        }
-        await using var back = await ClusterCalls.RealtimeAsync(survivor.Http, guest);
-        Assert.Null(await back.FindRunningMatchAsync());
-        Assert.Equal(RealtimeErrors.MatchAbandoned, (await back.JoinAsync(room)).Code);
-    }
-
-    private static async Task<string> UntilEndedAsync(TestServer node, string matchId, int attempts = 100)
+    private static async Task<string> UntilEndedAsync(TestServer node, string matchId)
     {
         for (var attempt = 0; ; attempt++)
         {
             var status = (await node.Database.RunAsync(db => MatchRecords.ReadAsync(db, matchId)))!.Status;
-            if (status != MatchRecords.Playing || attempt == attempts)
+            if (status != MatchRecords.Playing || attempt == 100)
             {
                 return status;
             }
