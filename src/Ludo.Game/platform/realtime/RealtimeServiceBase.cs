@@ -162,21 +162,21 @@ public abstract class RealtimeServiceBase : IRealtimeService
         var connection = _connection;
         Run(() => JoinRoomAsync(name), outcome =>
         {
-            if (connection == _connection && _resumeRoom == name && !outcome.Succeeded)
+            if (!outcome.Succeeded)
             {
-                _resumeRoom = null;
-                IsRejoining = false;
-                ResumeFailed?.Invoke(outcome.Code, outcome.Message);
+                Failed(outcome.Code, outcome.Message);
             }
-        }, e =>
+        }, e => Failed(RealtimeErrors.NotConnected, e.Message));
+
+        void Failed(int code, string reason)
         {
             if (connection == _connection && _resumeRoom == name)
             {
                 _resumeRoom = null;
                 IsRejoining = false;
-                ResumeFailed?.Invoke(RealtimeErrors.NotConnected, e.Message);
+                ResumeFailed?.Invoke(code, reason);
             }
-        });
+        }
     }
 
     public void JoinRandomRoom(IReadOnlyDictionary<string, RealtimeValue> expected) =>
@@ -273,12 +273,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
             IsReconnecting = true;
             IsRejoining = InRoom;
             // The lobby is gone with the connection; nobody matches until it is back.
-            if (InLobby)
-            {
-                InLobby = false;
-                _roomList.Clear();
-                LeftLobby?.Invoke();
-            }
+            LeaveLobbyHere();
             Reconnecting?.Invoke(attempt, left);
         });
     }
@@ -333,6 +328,17 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 LoseRoom(RealtimeErrors.NotConnected, e.Message);
             }
         });
+    }
+
+    /// <summary>The lobby is left with the connection or on entering a room: its list goes with it.</summary>
+    private void LeaveLobbyHere()
+    {
+        if (InLobby)
+        {
+            InLobby = false;
+            _roomList.Clear();
+            LeftLobby?.Invoke();
+        }
     }
 
     private void LoseRoom(int code, string reason)
@@ -394,12 +400,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
             _resumeRoom = null;
             _ticket = ticket;
             _room = new RealtimeRoom(rejoined);
-            if (InLobby)
-            {
-                InLobby = false;
-                _roomList.Clear();
-                LeftLobby?.Invoke();
-            }
+            LeaveLobbyHere();
             return;
         }
         if (message is RoomJoined joined)
@@ -407,12 +408,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
             _matchRunning = false;
             _ticket = ticket;
             _room = new RealtimeRoom(joined);
-            if (InLobby)
-            {
-                InLobby = false;
-                _roomList.Clear();
-                LeftLobby?.Invoke();
-            }
+            LeaveLobbyHere();
             if (joined.Created)
             {
                 CreatedRoom?.Invoke();
