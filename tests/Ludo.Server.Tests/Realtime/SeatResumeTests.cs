@@ -15,9 +15,9 @@ public sealed class SeatResumeTests
 {
     private const string Grace = "00:01:00";
 
-    // Short deadlines on a clock the test moves: a turn of the absent seat passes after 10 s of it.
+    // Deadlines on a clock the test moves: a turn of the absent seat passes after 20 s of it.
     private static readonly string[] Settings =
-        [.. RealtimeServer.Unthrottled, "Referee:TurnTime=00:00:10", "Referee:BotRollTime=00:00:00", $"Referee:ReconnectGrace={Grace}", "Referee:ClockCheck=00:00:00.020"];
+        [.. RealtimeServer.Unthrottled, "Referee:TurnTime=00:00:20", "Referee:BotRollTime=00:00:00", $"Referee:ReconnectGrace={Grace}", "Referee:ClockCheck=00:00:00.020"];
 
     private static Dictionary<string, string> SettingsMap => Settings.ToDictionary(s => s.Split('=')[0], s => s.Split('=')[1]);
 
