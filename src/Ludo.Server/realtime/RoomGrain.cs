@@ -296,7 +296,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
         var now = _time.GetUtcNow();
-        foreach (var actor in _graceEnds.Where(g => g.Value <= now).Select(g => g.Key).ToList())
+        foreach (var actor in _graceEnds.Where(g => g.Value <= now).OrderBy(g => g.Value).Select(g => g.Key).ToList())
         {
             _graceEnds.Remove(actor);
             _log.LogInformation("Room {Room}: actor {Actor} did not come back in time; it has left", _room.Name, actor);

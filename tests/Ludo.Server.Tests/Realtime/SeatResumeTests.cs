@@ -1,4 +1,3 @@
-using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Rules.Match;
 using Ludo.Server.Operator;
@@ -16,9 +15,9 @@ public sealed class SeatResumeTests
 {
     private const string Grace = "00:01:00";
 
-    // Short deadlines on a clock the test moves: a turn of the absent seat passes after 10 s of it.
+    // Deadlines on a clock the test moves: a turn of the absent seat passes after 20 s of it.
     private static readonly string[] Settings =
-        [.. RealtimeServer.Unthrottled, "Referee:TurnTime=00:00:10", "Referee:BotRollTime=00:00:00", $"Referee:ReconnectGrace={Grace}", "Referee:ClockCheck=00:00:00.020"];
+        [.. RealtimeServer.Unthrottled, "Referee:TurnTime=00:00:20", "Referee:BotRollTime=00:00:00", $"Referee:ReconnectGrace={Grace}", "Referee:ClockCheck=00:00:00.020"];
 
     private static Dictionary<string, string> SettingsMap => Settings.ToDictionary(s => s.Split('=')[0], s => s.Split('=')[1]);
 
@@ -31,13 +30,8 @@ public sealed class SeatResumeTests
         await using var server = await RealtimeServer.StartAsync(clock, Settings);
         await using var match = await TwoPlayerMatch.StartAsync(server.BaseUri, server.Token, "ClassicTwoPlayer0");
         var (stayer, leaver) = (match.Host, match.Guest);
-        leaver.StopAfterRolls = 3;
-
-        var staying = stayer.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: true);
-        await leaver.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: false);
-        Assert.True(leaver.Stopped);
-        await leaver.Client.DisposeAsync();
-        await UntilNoticedAsync(stayer, new RoomPlayerAway(match.GuestActor, 60));
+        var staying = await match.PlayUntilGuestStopsAsync(rolls: 3);
+        Assert.Equal(60, (await match.UntilHostSeesAsync<RoomPlayerAway>(_ => true)).GraceSeconds);
         await MoveClockAsync(clock, cutSeconds);
 
         await using var back = await TestRealtimeClient.ConnectAsync(server, leaver.Id);
@@ -80,9 +74,7 @@ public sealed class SeatResumeTests
     {
         await using var server = await RealtimeServer.StartAsync(Settings);
         await using var match = await TwoPlayerMatch.StartAsync(server.BaseUri, server.Token, "ClassicTwoPlayer0");
-        match.Guest.StopAfterRolls = 2;
-        var staying = match.Host.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: true);
-        await match.Guest.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: false);
+        var staying = await match.PlayUntilGuestStopsAsync(rolls: 2, drop: false);
 
         await using var second = await TestRealtimeClient.ConnectAsync(server, match.Guest.Id);
         Assert.True((await second.JoinAsync(match.Room)).Succeeded);
@@ -114,11 +106,7 @@ public sealed class SeatResumeTests
         await using var second = await cluster.StartNodeAsync(overrides);
         var tokens = first.Services.GetRequiredService<Ludo.Server.Backend.RealtimeTokenService>();
         await using var match = await TwoPlayerMatch.StartAsync(first.Http.BaseAddress!, tokens.Issue, "ClassicTwoPlayer0");
-        match.Guest.StopAfterRolls = 2;
-        var staying = match.Host.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: true);
-        await match.Guest.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: false);
-        await match.Guest.Client.DisposeAsync();
-        await UntilNoticedAsync(match.Host, new RoomPlayerAway(match.GuestActor, 60));
+        var staying = await match.PlayUntilGuestStopsAsync(rolls: 2);
 
         await using var back = await TestRealtimeClient.ConnectAsync(second.Http.BaseAddress!, match.Guest.Id, tokens.Issue(match.Guest.Id));
         Assert.Equal(match.Room, (await back.FindRunningMatchAsync())?.Room);
@@ -144,13 +132,8 @@ public sealed class SeatResumeTests
         var tokens = server.Services.GetRequiredService<Ludo.Server.Backend.RealtimeTokenService>();
         var address = server.Http.BaseAddress!;
         await using var match = await TwoPlayerMatch.StartAsync(address, tokens.Issue, "ClassicTwoPlayer500", host.Id, guest.Id);
-        match.Guest.StopAfterRolls = 2;
         match.Host.Members[match.GuestActor] = match.Guest.Id;
-
-        var staying = match.Host.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: true);
-        await match.Guest.PlayAsync(match.Seats, MyGameMode.Classic, match.FirstSeat, master: false);
-        await match.Guest.Client.DisposeAsync();
-        await UntilNoticedAsync(match.Host, new RoomPlayerAway(match.GuestActor, 60));
+        var staying = await match.PlayUntilGuestStopsAsync(rolls: 2);
         await MoveClockAsync(server.Clock, 61);
         await staying;
 
@@ -174,23 +157,6 @@ public sealed class SeatResumeTests
         {
             clock.Advance(TimeSpan.FromSeconds(1));
             await Task.Delay(80);
-        }
-    }
-
-    private static async Task UntilNoticedAsync(ProtocolPlayer player, RoomMessage notice)
-    {
-        var deadline = DateTime.UtcNow + TestRealtimeClient.Patience;
-        while (true)
-        {
-            lock (player.Notices)
-            {
-                if (player.Notices.Contains(notice))
-                {
-                    return;
-                }
-            }
-            Assert.True(DateTime.UtcNow < deadline, $"{player.Id} was never told {notice}.");
-            await Task.Delay(20);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Rules.Match;
 using Ludo.Server.Tests.Referee;
 
 namespace Ludo.Server.Tests.Realtime;
@@ -23,6 +24,42 @@ internal sealed record TwoPlayerMatch(string Room, ProtocolPlayer Host, Protocol
         await host.UntilAsync<RoomPlayerEntered>();
         List<string> seats = [.. new[] { hostId, guestId }.Order(StringComparer.Ordinal)];
         return new TwoPlayerMatch(created.Name, new ProtocolPlayer(host), new ProtocolPlayer(guest), created.LocalActor, joined.LocalActor, seats, created.Properties["fp"].Int);
+    }
+
+    /// <summary>Plays the match until the guest has passed the turn after <paramref name="rolls"/> rolls of its own;
+    /// then, when <paramref name="drop"/>, its connection closes and the host is told its seat is held. Returns the
+    /// host's play, which goes on.</summary>
+    public async Task<Task> PlayUntilGuestStopsAsync(int rolls, bool drop = true)
+    {
+        Guest.StopAfterRolls = rolls;
+        var hostPlays = Host.PlayAsync(Seats, MyGameMode.Classic, FirstSeat, master: true);
+        await Guest.PlayAsync(Seats, MyGameMode.Classic, FirstSeat, master: false);
+        Assert.True(Guest.Stopped);
+        if (drop)
+        {
+            await Guest.Client.DisposeAsync();
+            await UntilHostSeesAsync<RoomPlayerAway>(away => away.ActorNumber == GuestActor);
+        }
+        return hostPlays;
+    }
+
+    /// <summary>Waits until the host's play has come across a room message like this.</summary>
+    public async Task<T> UntilHostSeesAsync<T>(Func<T, bool> match)
+        where T : RoomMessage
+    {
+        var deadline = DateTime.UtcNow + TestRealtimeClient.Patience;
+        while (true)
+        {
+            lock (Host.Notices)
+            {
+                if (Host.Notices.OfType<T>().FirstOrDefault(match) is { } seen)
+                {
+                    return seen;
+                }
+            }
+            Assert.True(DateTime.UtcNow < deadline, $"The host was never sent the {typeof(T).Name} it waited for.");
+            await Task.Delay(20);
+        }
     }
 
     public async ValueTask DisposeAsync()

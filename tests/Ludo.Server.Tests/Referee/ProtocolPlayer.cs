@@ -10,6 +10,8 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     private MatchState _mirror;
     private IReadOnlyList<string> _seats = [];
     private int _seat;
+    private int _roomPasses;
+    private volatile bool _started;
 
     /// <summary>The longest a whole match may take before the test gives up on it.</summary>
     public static readonly TimeSpan MatchPatience = TimeSpan.FromMinutes(3);
@@ -44,6 +46,12 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     public DiceRollEvent? RollRequest { get; set; }
 
     public int Seat => _seat;
+
+    /// <summary>The player has seen the match start.</summary>
+    public bool Started => _started;
+
+    /// <summary>How many turns the room has passed at its timer, as this player was told.</summary>
+    public int RoomPasses => Volatile.Read(ref _roomPasses);
 
     public int OtherSeat => (_seat + 1) % _seats.Count;
 
@@ -80,6 +88,7 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         {
             await client.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.StartGame);
         }
+        _started = true;
         await TurnBeganAsync();
         await FollowAsync();
     }
@@ -169,6 +178,10 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
                 Assert.True(NextPlayerTurnEvent.TryDecode(e.Content, out var pass));
                 Assert.Equal(_mirror.CurrentSeat, pass.Seat);
                 _mirror.PassTurn();
+                if (e.Sender == 0)
+                {
+                    Interlocked.Increment(ref _roomPasses);
+                }
                 await TurnBeganAsync();
                 break;
             case (byte)EnumPhoton.FinishedGame:
