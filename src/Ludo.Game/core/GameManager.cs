@@ -75,9 +75,6 @@ public sealed class GameManager
     public bool iWon;
     public bool iDraw;
 
-    /// <summary>The match has already paid its prizes, so the winner screen credits nothing more.</summary>
-    public bool winnerPrizesPaid;
-
     // Connection and login flags.
     public bool opponentDisconnected;
     public bool playerDisconnected;

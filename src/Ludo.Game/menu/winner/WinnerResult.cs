@@ -52,8 +52,9 @@ internal sealed class WinnerResult(WinnerControllerScript screen)
         }
         // After a board match the prizes were paid when the match ended (less the commission); paying
         // here again would pay twice, and the label shows what was paid there.
-        var prize = manager.winnerPrizesPaid ? BoardPrize(stake) : 2 * stake;
-        if (credit > 0 && !manager.winnerPrizesPaid)
+        var prizes = WinnerPrizes.Of(world);
+        var prize = prizes.PaidByMatch ? BoardPrize(stake) : 2 * stake;
+        if (credit > 0 && !prizes.PaidByMatch)
         {
             manager.playfabManager?.addCoinsRequest(credit);
         }
@@ -62,7 +63,7 @@ internal sealed class WinnerResult(WinnerControllerScript screen)
             // Whatever the match paid, the balance shown here is the server's.
             manager.playfabManager?.RefreshCoins();
         }
-        manager.winnerPrizesPaid = false;
+        prizes.PaidByMatch = false;
         if (screen.myImage is not null && manager.avatarMy is not null)
         {
             screen.myImage.Sprite = manager.avatarMy;
