@@ -63,9 +63,6 @@ public sealed class GameManager
     public bool gameSceneStarted;
     public string? GameScene;
 
-    /// <summary>The local seat plays itself the way a bot would (command-line switch for unattended matches).</summary>
-    public bool autoplay;
-
     // Bots.
     public List<int> botDiceValues = [];
     public List<float> botDelays = [];
