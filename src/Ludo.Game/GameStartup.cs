@@ -1,6 +1,5 @@
 using Ludo.Contracts.Referee;
 using Ludo.Engine.Scene;
-using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Platform.Http;
