@@ -266,6 +266,10 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         }
         if (!decides)
         {
+            if (outcome.RollsAgain)
+            {
+                Manager.playerObjects?[outcome.Seat].dice?.GetComponent<GameDiceController>()?.ShowBlank();
+            }
             gui?.restartTimer();
             return;
         }
