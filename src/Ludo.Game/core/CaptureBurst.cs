@@ -7,16 +7,18 @@ using Ludo.Engine.Ui;
 
 namespace Ludo.Game.Core;
 
-/// <summary>The capture moment on the board: a ring of shock and a spray of sparks in the captured
-/// pawn's colour from the cell it was knocked off, slowing, shrinking and fading within
+/// <summary>The capture moment on the board: a shock ring and a spray of sparks in the captured
+/// pawn's colour and gold from the cell it was knocked off, slowing, shrinking and fading within
 /// <see cref="Lifetime"/> seconds.</summary>
 public sealed class CaptureBurst : Behaviour
 {
-    public const double Lifetime = 0.7;
-    public const int Sparks = 16;
+    public const double Lifetime = 0.9;
+    public const int Sparks = 18;
     public const float Drag = 4.5f;
 
     private readonly List<Particle> _particles = [];
+
+    private static readonly Color Gold = Color.Hex("#FFC107");
 
     // Its own generator: an effect must not take numbers from the game's dice and bots.
     private readonly SeededRandom _random = new(23);
@@ -32,22 +34,23 @@ public sealed class CaptureBurst : Behaviour
     public void Play(Vector2 at, Color colour)
     {
         var born = Clock.Time;
-        var ring = Node("Shock", at, 24);
+        var ring = Node("Shock", at, 28);
         ring.Color = Color.Clear;
-        ring.OutlineColor = Color.White;
-        ring.OutlineWidth = 4;
+        ring.OutlineColor = colour;
+        ring.OutlineWidth = 5;
         _particles.Add(new Particle(ring, at, Vector2.Zero, born, IsShock: true));
         for (var i = 0; i < Sparks; i++)
         {
             var angle = (i + _random.Range(0f, 0.8f)) * 2 * MathF.PI / Sparks;
-            var speed = _random.Range(150f, 320f);
-            var tint = (i % 4) switch
+            var speed = _random.Range(170f, 340f);
+            // Gold and a darker shade keep the sparks seen over cells of their own colour and white ones.
+            var tint = (i % 3) switch
             {
-                0 => Color.White,
-                1 => colour.Lighten(0.35f),
+                0 => Gold,
+                1 => colour.Darken(0.25f),
                 _ => colour,
             };
-            var spark = Node("Spark", at, _random.Range(6f, 11f));
+            var spark = Node("Spark", at, _random.Range(8f, 14f));
             spark.Color = tint;
             _particles.Add(new Particle(spark, at, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, born, IsShock: false));
         }
@@ -97,7 +100,7 @@ public sealed class CaptureBurst : Behaviour
     {
         var scale = 1 + (3.2f * MathF.Sqrt(life));
         s.Image.Transform.LocalScale = new Vector3(scale, scale, 1);
-        s.Image.OutlineColor = Color.White.WithAlpha(0.9f * (1 - life));
+        s.Image.OutlineColor = s.Image.OutlineColor.WithAlpha(0.9f * (1 - life));
     }
 
     private Image Node(string name, Vector2 at, float diameter)
