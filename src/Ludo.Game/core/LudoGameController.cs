@@ -273,6 +273,11 @@ public sealed class LudoGameController : Behaviour, IMiniGame
             gui?.restartTimer();
             return;
         }
+        // A bot's offered pawns stay ringed through its walk; the rings go once the move is shown.
+        if (_match.IsBot(outcome.Seat))
+        {
+            Unhighlight();
+        }
         if (outcome.RollsAgain)
         {
             Manager.playerObjects?[outcome.Seat].dice?.GetComponent<GameDiceController>()?.EnableShot();
@@ -280,10 +285,6 @@ public sealed class LudoGameController : Behaviour, IMiniGame
             return;
         }
         Log.Line("move finished call finish turn");
-        if (_match.IsBot(outcome.Seat))
-        {
-            Unhighlight();
-        }
         PassAfterASecond();
     }
 
