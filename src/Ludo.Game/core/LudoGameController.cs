@@ -259,6 +259,11 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     public void MoveShown(MoveOutcome outcome, bool decides)
     {
         var gui = gUIController;
+        // A bot's offered pawns stay ringed through its walk; the rings go once the move is shown.
+        if (_match.IsBot(outcome.Seat))
+        {
+            Unhighlight();
+        }
         if (outcome.SeatFinished)
         {
             gui?.FinishedGame();
@@ -272,11 +277,6 @@ public sealed class LudoGameController : Behaviour, IMiniGame
             }
             gui?.restartTimer();
             return;
-        }
-        // A bot's offered pawns stay ringed through its walk; the rings go once the move is shown.
-        if (_match.IsBot(outcome.Seat))
-        {
-            Unhighlight();
         }
         if (outcome.RollsAgain)
         {

@@ -110,15 +110,26 @@ public sealed class BoardCueTests
         Assert.True(dice.IsBlank);
     }
 
-    [Fact]
-    public void Every_turn_of_a_whole_match_starts_on_a_blank_dice()
+    /// <summary>Every turn starts on a blank dice with no pawn left ringed from the turn before, and no ring outlasts the match.</summary>
+    [Theory]
+    [InlineData(5, "Quick")]
+    [InlineData(9, "Master")]
+    public void Every_turn_of_a_whole_match_starts_on_a_blank_dice_and_no_ringed_pawn(int seed, string mode)
     {
-        var match = new OfflineMatchFixture(5, 4, "Quick");
-        var shown = new List<bool>();
-        match.Gui.TurnStarted += () => shown.Add(match.Manager.currentPlayer!.dice!.GetComponent<GameDiceController>()!.IsBlank);
+        var match = new OfflineMatchFixture(seed, 4, mode);
+        var pawns = match.Gui.playerObjects.SelectMany(p => p.pawns).Select(p => p.GetComponent<LudoPawnController>()!).ToList();
+        var blank = new List<bool>();
+        var ringed = new List<int>();
+        match.Gui.TurnStarted += () =>
+        {
+            blank.Add(match.Manager.currentPlayer!.dice!.GetComponent<GameDiceController>()!.IsBlank);
+            ringed.Add(pawns.Count(p => p.highlight!.ActiveSelf));
+        };
         Assert.True(match.RunToFinish(skipIdleFrames: true));
-        Assert.True(shown.Count > 20);
-        Assert.All(shown, Assert.True);
+        Assert.True(blank.Count > 20);
+        Assert.All(blank, Assert.True);
+        Assert.All(ringed, n => Assert.Equal(0, n));
+        Assert.DoesNotContain(pawns, p => p.highlight!.ActiveSelf);
     }
 
     private static float DistanceFromLine(Vector2 p, Vector2 a, Vector2 b)
