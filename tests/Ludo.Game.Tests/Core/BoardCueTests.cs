@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ludo.Contracts.Events;
 using Ludo.Engine.Media;
 using Ludo.Game.Core;
 using Ludo.Game.Scenes;
@@ -108,6 +109,25 @@ public sealed class BoardCueTests
         Assert.Same(dice.diceValueSprites[dice.steps - 1], dice.diceValueObject!.GetComponent<Engine.Ui.Image>()!.Sprite);
         dice.EnableShot();
         Assert.True(dice.IsBlank);
+    }
+
+    [Fact]
+    public void A_peers_dice_waits_blank_for_his_roll_again_and_then_shows_it()
+    {
+        // Bob, seat 1, has the first turn; the room's dice shows 6, then 4.
+        var match = new LockstepMatch(1, firstSeat: 1, dice: [6, 4]);
+        var (alice, bob) = (match.Clients[0], match.Clients[1]);
+        var bobsDice = alice.Gui.playerObjects[1].dice!.GetComponent<GameDiceController>()!;
+        Assert.True(bobsDice.IsBlank);
+        bob.Service.RaiseEvent(new DiceRollEvent(6, 1).Code, new DiceRollEvent(6, 1).Encode());
+        alice.World.Advance(1.0, LockstepMatch.Fps);
+        Assert.False(bobsDice.IsBlank);
+        bob.Service.RaiseEvent(new PawnMoveEvent(0, 1, 6).Code, new PawnMoveEvent(0, 1, 6).Encode());
+        alice.World.Advance(1.0, LockstepMatch.Fps);
+        Assert.True(bobsDice.IsBlank);
+        bob.Service.RaiseEvent(new DiceRollEvent(4, 1).Code, new DiceRollEvent(4, 1).Encode());
+        alice.World.Advance(1.0, LockstepMatch.Fps);
+        Assert.Same(bobsDice.diceValueSprites[3], bobsDice.diceValueObject!.GetComponent<Engine.Ui.Image>()!.Sprite);
     }
 
     /// <summary>Every turn starts on a blank dice with no pawn left ringed from the turn before, and no ring outlasts the match.</summary>
