@@ -3,7 +3,7 @@ using Ludo.Game.Account;
 
 namespace Ludo.EndToEnd.Tests;
 
-/// <summary>An opponent whose process dies mid-match: the room sees it leave and the last player standing wins.</summary>
+/// <summary>An opponent whose process dies mid-match: once the room's grace time for its seat is up it is a leaver, and the last player standing wins.</summary>
 public sealed class LeaverTests : IClassFixture<GameServer>, IDisposable
 {
     private readonly GameServer _server;
@@ -38,7 +38,8 @@ public sealed class LeaverTests : IClassFixture<GameServer>, IDisposable
 
         _b.Alive = false;
         _server.Drop(_b.Id);
-        await fleet.RunUntilAsync(() => Steps.Finished(_a), "A's finish window", 120, Fleet.Playing);
+        // The room holds B's seat for its grace time before B counts as a leaver.
+        await fleet.RunUntilAsync(() => Steps.Finished(_a), "A's finish window", 600, Fleet.Playing);
 
         var board = _a.Board!;
         Assert.Equal(_a.Id, board.playersFinished[0].id);

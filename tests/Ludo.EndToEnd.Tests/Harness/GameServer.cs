@@ -16,7 +16,8 @@ namespace Ludo.EndToEnd.Tests.Harness;
 
 /// <summary>The real server in this process on a free loopback port over a fresh SQLite file. It keeps the
 /// path and query of every web-backend call it has answered, in the order of the answers, with the status
-/// appended when it was not 200.</summary>
+/// appended when it was not 200. A dropped seat is held for 2 s, so a player whose process dies is a
+/// leaver within a few turns of game time.</summary>
 public sealed class GameServer : IAsyncLifetime
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "ludo-e2e-" + Guid.NewGuid().ToString("N"));
@@ -44,7 +45,7 @@ public sealed class GameServer : IAsyncLifetime
 
     private async Task StartAsync(int port)
     {
-        _app = ServerHost.Build([$"--Ludo:Port={port}", $"--Ludo:DataFolder={_dataFolder}", $"--Ludo:HiddenNicknameGrant={Ludo.Game.Core.StaticStrings.addCoinsHackString}"], builder =>
+        _app = ServerHost.Build([$"--Ludo:Port={port}", $"--Ludo:DataFolder={_dataFolder}", $"--Ludo:HiddenNicknameGrant={Ludo.Game.Core.StaticStrings.addCoinsHackString}", "--Ludo:Referee:ReconnectGrace=00:00:02"], builder =>
         {
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
             builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls));

@@ -86,7 +86,7 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         Assert.Equal(2, (await management.GetHosts(onlyActive: true)).Count);
         Assert.False(survivor.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.IsCancellationRequested);
         await using var back = await ClusterCalls.RealtimeAsync(restarted.Http, host);
-        Assert.Equal(RealtimeErrors.RoomNotFound, (await back.JoinAsync(room)).Code);
+        Assert.Equal(RealtimeErrors.MatchAbandoned, (await back.JoinAsync(room)).Code);
         Assert.True((await back.CreateAsync(null, 2, Table, "m")).Succeeded);
         var third = (await back.NextAsync<RoomJoined>()).Name;
         await second.LeaveAsync();
