@@ -169,9 +169,17 @@ public sealed class LudoPawnController : Behaviour
         pawnTop?.SetActive(true);
         pawnTopMultiple?.SetActive(false);
         var from = Transform.LocalPosition;
-        var lift = MathF.Max(40, Vector2.Distance(from, initPosition) * FlightLift);
-        var seconds = MatchLink.Of(World).CatchingUp ? CatchUpHopSpeed : CaptureFlightSpeed;
+        var distance = Vector2.Distance(from, initPosition);
         _flight?.Cancel();
+        if (distance < 1)
+        {
+            // Already at home (a leaver's pawns that never left the base): nothing to fly.
+            UpdatePosition(initPosition);
+            MoveFinished();
+            return;
+        }
+        var lift = MathF.Max(40, distance * FlightLift);
+        var seconds = MatchLink.Of(World).CatchingUp ? CatchUpHopSpeed : CaptureFlightSpeed;
         _flight = World.Tweens.Value(Vector2.Zero, Vector2.UnitX, seconds, p => FlyHome(from, lift, p.X), Ease.Linear, this);
         _flight.OnComplete(MoveFinished);
     }

@@ -86,15 +86,20 @@ public sealed class BoardCueTests
     }
 
     [Fact]
-    public void A_pawn_sent_home_by_a_leave_flies_without_a_burst()
+    public void A_pawn_sent_home_by_a_leave_flies_without_a_burst_and_one_at_home_stays_put()
     {
         var board = new BoardFixture();
-        var pawn = board.Place(1, 0, 10);
+        var away = board.Place(1, 0, 10);
+        var home = board.Pawn(1, 1);
         var burst = board.World.Find("Effects")!.GetComponent<CaptureBurst>()!;
-        pawn.GoToInitPosition(false);
+        away.GoToInitPosition(false);
+        home.GoToInitPosition(false);
         board.World.Update(Frame);
-        Assert.True(pawn.IsFlyingHome);
+        Assert.True(away.IsFlyingHome);
         Assert.False(burst.IsPlaying);
+        Assert.False(home.IsFlyingHome);
+        Assert.Equal(home.initPosition, home.Transform.LocalPosition);
+        Assert.Equal(home.initScale, home.Transform.LocalScale);
     }
 
     [Fact]
