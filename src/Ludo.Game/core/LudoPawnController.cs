@@ -258,7 +258,7 @@ public sealed class LudoPawnController : Behaviour
         var along = t * t * (3 - (2 * t));
         var height = 4 * t * (1 - t);
         var line = initPosition - from;
-        var side = line.LengthSquared() > 0 ? Vector2.Normalize(new Vector2(line.Y, -line.X)) : -Vector2.UnitY;
+        var side = Vector2.Normalize(new Vector2(line.Y, -line.X));
         if (side.Y > 0)
         {
             side = -side;
@@ -279,7 +279,7 @@ public sealed class LudoPawnController : Behaviour
         {
             var start = path[currentPosition].Position;
             currentPosition++;
-            StartCoroutine(Hop(i, start, path[currentPosition].Position, hop, lastHop: i == n - 1, withSound: true));
+            StartCoroutine(Hop(i, start, path[currentPosition].Position, hop, lastHop: i == n - 1));
         }
     }
 
@@ -287,17 +287,17 @@ public sealed class LudoPawnController : Behaviour
     {
         GameObject.BringToFront();
         currentPosition = 0;
-        StartCoroutine(Hop(0, initPosition, path[0].Position, MoveToStartPositionSpeed, lastHop: true, withSound: true));
+        StartCoroutine(Hop(0, initPosition, path[0].Position, MoveToStartPositionSpeed, lastHop: true));
     }
 
-    private IEnumerator Hop(int delay, Vector2 from, Vector2 to, float duration, bool lastHop, bool withSound)
+    private IEnumerator Hop(int delay, Vector2 from, Vector2 to, float duration, bool lastHop)
     {
         Transform.LocalScale = new Vector3(initScale.X * 1.2f, initScale.Y * 1.2f, initScale.Z);
         if (delay > 0)
         {
             yield return new WaitForSeconds(Math.Min(duration, singlePathSpeed) * delay);
         }
-        if (withSound && sound.Length > 0)
+        if (sound.Length > 0)
         {
             Play(sound[currentAudioSource % sound.Length]);
             currentAudioSource++;
