@@ -139,7 +139,7 @@ public sealed class SeatPanelBuilder
     private static GameObject BuildDice(GameObject parent, int seat, Vector2 position, GameObject gameSpecific)
     {
         var dice = Widgets.Widgets.Node(parent, "Dice" + seat, position, new Vector2(62, 62));
-        var face = Widgets.Widgets.Picture(dice, "Face", Vector2.Zero, new Vector2(62, 62), DiceArt.Face(6));
+        var face = Widgets.Widgets.Picture(dice, "Face", Vector2.Zero, new Vector2(62, 62), DiceArt.Blank);
         var roll = Widgets.Widgets.Picture(dice, "Roll", Vector2.Zero, new Vector2(62, 62), DiceArt.Face(1));
         roll.GameObject.AddComponent<Animator>().Add(SceneAnimations.DiceRoll());
         roll.GameObject.AddComponent<DiceController2>(c => c.mainDice = dice);
@@ -164,6 +164,7 @@ public sealed class SeatPanelBuilder
         var controller = dice.AddComponent<GameDiceController>(d =>
         {
             d.diceValueSprites = DiceArt.All;
+            d.blankSprite = DiceArt.Blank;
             d.arrowObject = arrow;
             d.diceValueObject = face.GameObject;
             d.diceAnim = roll.GameObject;
