@@ -25,6 +25,12 @@ internal sealed class MatchSupervisor(
     public async Task<IReadOnlyList<RoomDelivery>> BeginAsync(RoomState room)
     {
         var setup = room.PendingSetup!;
+        // A public table plays only the operator's stakes; a room made with any other figure never starts.
+        if (RoomMatchProperties.IsPublicTable(room.Properties) && (setup.Stake <= 0 || !(await settings.GetAsync()).Stakes.Contains(setup.Stake)))
+        {
+            log.LogInformation("Room {Room}: match not started, stake {Stake} is not a table stake", room.Name, setup.Stake);
+            return room.CancelStart($"The stake {setup.Stake} is not one of the table stakes.");
+        }
         var matchId = Guid.NewGuid().ToString("N");
         var commitment = room.Properties.TryGetValue(RoomPropertyKeys.SeedCommitment, out var fc) ? fc.Text ?? "" : "";
         await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, node, time.GetUtcNow(), commitment, room.Rule));

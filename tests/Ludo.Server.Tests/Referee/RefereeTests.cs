@@ -20,10 +20,10 @@ public sealed class RefereeTests
     {
         // The room's own timer stays at its default: nobody here should ever be passed by it.
         await using var server = await RealtimeServer.StartAsync(Settings);
-        await using var cheaterClient = await TestRealtimeClient.ConnectAsync(server, "cheat-" + Guid.NewGuid().ToString("N"));
-        await using var honestClient = await TestRealtimeClient.ConnectAsync(server, "honest-" + Guid.NewGuid().ToString("N"));
+        await using var cheaterClient = await StakedPlayers.ConnectAsync(server);
+        await using var honestClient = await StakedPlayers.ConnectAsync(server);
         var forgedScript = string.Join(',', Enumerable.Repeat("1", 100)) + ";" + string.Join(',', Enumerable.Repeat("2", 100));
-        var table = "ClassicTwoPlayer0";
+        var table = StakedPlayers.Table;
         Assert.True((await cheaterClient.CreateAsync(null, 2, new()
         {
             ["m"] = RealtimeValue.Of(table),
@@ -86,9 +86,9 @@ public sealed class RefereeTests
     {
         // A short timer: the stopped seat costs a second a turn, the active one answers within milliseconds.
         await using var server = await RealtimeServer.StartAsync([.. Settings, "Referee:TurnTime=00:00:01"]);
-        await using var stoppedClient = await TestRealtimeClient.ConnectAsync(server, "stopped-" + Guid.NewGuid().ToString("N"));
-        await using var activeClient = await TestRealtimeClient.ConnectAsync(server, "active-" + Guid.NewGuid().ToString("N"));
-        Assert.True((await activeClient.CreateAsync(null, 2, new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer0") }, "m")).Succeeded);
+        await using var stoppedClient = await StakedPlayers.ConnectAsync(server);
+        await using var activeClient = await StakedPlayers.ConnectAsync(server);
+        Assert.True((await activeClient.CreateAsync(null, 2, new() { ["m"] = RealtimeValue.Of(StakedPlayers.Table) }, "m")).Succeeded);
         var created = await activeClient.NextAsync<RoomJoined>();
         Assert.True((await stoppedClient.JoinAsync(created.Name)).Succeeded);
         await stoppedClient.NextAsync<RoomJoined>();
