@@ -109,7 +109,7 @@ public sealed partial class CrashRecoveryTests
                 await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM orders WHERE state = 'paid'")),
                 await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger WHERE reason = 'deposit'")));
             var deposited = await database.RunAsync(db => db.LongAsync("SELECT COALESCE(SUM(amount), 0) FROM orders WHERE state = 'paid'")) ?? 0;
-            await MoneyInvariantTests.AssertBooksAsync(database, deposited);
+            await Books.AssertBalancedAsync(database, deposited);
         }
         finally
         {
