@@ -8,14 +8,14 @@ using Ludo.Contracts.Backend;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Wallet;
+using Ludo.Server.Tests.Realtime;
 
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>The real server as a child process, killed with SIGKILL in the middle of deposits, withdrawals,
-/// purchases and match settlements, then started again on the same SQLite file: every operation asked
-/// again books nothing twice, every started match ends paid or refunded once, and the books still hold
-/// what came in less what was paid out.</summary>
+/// purchases and staked matches played through its referee, then started again on the same SQLite file:
+/// every operation asked again books nothing twice, every started match has paid its places or given its
+/// stakes back once, and the books still hold what came in less what was paid out.</summary>
 public sealed partial class CrashRecoveryTests
 {
     [Fact]
@@ -27,13 +27,10 @@ public sealed partial class CrashRecoveryTests
         for (var i = 0; i < 8; i++)
         {
             players.Add(await server.NewGuestAsync());
-            await server.DepositAsync(players[i], 2000);
+            await server.DepositAsync(players[i], 20_000);
         }
-        // The referee runs beside the server on the same data; settlements keep going across the kill.
         using var database = Database.Sqlite(Path.Combine(folder, "ludo.db"));
-        var settlement = new MatchSettlement(database, new PlayerStatistics(new OperatorAccounts(TimeProvider.System)), TimeProvider.System);
         var withdrawals = new ConcurrentBag<string>();
-        var matches = new ConcurrentBag<(string Id, List<string> Seats)>();
         using var stop = new CancellationTokenSource();
 
         var load = Enumerable.Range(0, 6).Select(w => Task.Run(async () =>
@@ -58,26 +55,34 @@ public sealed partial class CrashRecoveryTests
                             await server.GetTextAsync($"/buy-pack.php?playfab_id={player.Id}&pack=chat&index={random.Next(6)}", player.Ticket);
                             break;
                         default:
-                            var seats = players.OrderBy(_ => random.Next()).Take(2).Select(p => p.Id).ToList();
-                            var match = $"crash-{w}-{random.Next():x8}";
-                            matches.Add((match, seats));
-                            if ((await settlement.TakeStakesAsync(match, TableKind.TwoPlayer, 50, seats)).Taken)
+                            var humans = new List<TestRealtimeClient>();
+                            try
                             {
-                                await settlement.PayPrizesAsync(match, [new MatchPrize(seats[0], 90, 1)]);
+                                foreach (var human in players.OrderBy(_ => random.Next()).Take(random.Next(1, 3)))
+                                {
+                                    humans.Add(await ClusterCalls.RealtimeAsync(server.Http, human));
+                                }
+                                await RefereedTable.PlayAsync(humans, "QuickTwoPlayer500", 2, random, leaveChance: 0.2);
+                            }
+                            finally
+                            {
+                                foreach (var human in humans)
+                                {
+                                    await human.DisposeAsync();
+                                }
                             }
                             break;
                     }
                 }
-                catch (HttpRequestException)
+                catch (Exception) when (server.Killed)
                 {
-                    // The server died under this call; it is asked again after the restart.
+                    // The server died under this call or match; a call is asked again after the restart.
                 }
             }
         })).ToList();
 
-        await server.WaitForLedgerRowsAsync(database, 400);
+        await server.WaitForInFlightMatchAsync(database, 400);
         server.Kill();
-        await server.WaitForLedgerRowsAsync(database, 450);
         await stop.CancelAsync();
         await Task.WhenAll(load);
 
@@ -90,18 +95,16 @@ public sealed partial class CrashRecoveryTests
                 var first = await restarted.GetTextAsync(request, player.Ticket);
                 Assert.Equal(first, await restarted.GetTextAsync(request, player.Ticket));
             }
-            foreach (var (match, seats) in matches)
+            // The matches the killed node was playing end without a result once the restarted one looks.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM matches WHERE status = 'playing'")) > 0)
             {
-                if ((await settlement.TakeStakesAsync(match, TableKind.TwoPlayer, 50, seats)).Taken)
-                {
-                    await settlement.RefundAsync(match);
-                    await settlement.PayPrizesAsync(match, [new MatchPrize(seats[0], 90, 1)]);
-                }
+                Assert.True(DateTime.UtcNow < deadline, "The killed node's matches were never ended.");
+                await Task.Delay(100);
             }
-
+            var (paid, refunded, _) = await Books.AssertMatchesSettledOnceAsync(database, OperatorSettings.Defaults.Commission);
+            Assert.True(paid > 0 && refunded > 0, $"paid {paid}, refunded {refunded}");
             Assert.Equal(0L, await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM match_settlements WHERE state = 'staked'")));
-            Assert.Equal(0L, await database.RunAsync(db => db.LongAsync(
-                "SELECT COUNT(*) FROM (SELECT reference FROM ledger WHERE reason IN ('match pot', 'stake refunded', 'prize') GROUP BY reference, reason, player_id HAVING COUNT(*) > 2) x")));
             Assert.Equal(
                 await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM wallet_operations WHERE reason = 'withdrawal requested'")),
                 await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM withdrawals")));
@@ -137,6 +140,10 @@ public sealed partial class CrashRecoveryTests
             _http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = new Uri(address) };
         }
 
+        public HttpClient Http => _http;
+
+        public bool Killed { get; private set; }
+
         public static async Task<ChildServer> StartAsync(string folder)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -144,6 +151,7 @@ public sealed partial class CrashRecoveryTests
                      {
                          Path.Combine(AppContext.BaseDirectory, "Ludo.Server.dll"), "--Ludo:Port=0", $"--Ludo:DataFolder={folder}",
                          "--Ludo:PasswordIterations=1000", "--Ludo:RegistrationsPerAddress=100000", "--Logging:LogLevel:Default=Information",
+                         "--Ludo:Hubs:EventsPerSecond=1000000", "--Ludo:Hubs:EventBurst=1000000", "--Ludo:Referee:RecoveryInterval=00:00:00.200",
                      })
             {
                 start.ArgumentList.Add(arg);
@@ -164,6 +172,7 @@ public sealed partial class CrashRecoveryTests
 
         public void Kill()
         {
+            Killed = true;
             _process.Kill(entireProcessTree: true);
             _process.WaitForExit();
         }
@@ -192,10 +201,12 @@ public sealed partial class CrashRecoveryTests
             return await response.Content.ReadAsStringAsync();
         }
 
-        /// <summary>Waits, on the data itself, until the ledger has grown past <paramref name="rows"/>.</summary>
-        public async Task WaitForLedgerRowsAsync(Database database, long rows)
+        /// <summary>Waits, on the data itself, until the ledger has grown past <paramref name="rows"/> while a match
+        /// holds its stakes.</summary>
+        public async Task WaitForInFlightMatchAsync(Database database, long rows)
         {
-            while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger")) < rows)
+            while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger")) < rows
+                   || await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM match_settlements WHERE state = 'staked'")) == 0)
             {
                 await Task.Yield();
             }
