@@ -72,16 +72,6 @@ internal sealed class MatchSupervisor(
             return;
         }
         var commission = (await settings.GetAsync()).Commission;
-        var prizes = Prizes.For(referee.Setup.SeatIds.Count, referee.Setup.Stake, commission);
-        var paid = new List<MatchPrize>();
-        if (!MatchSetup.IsBot(places[0]))
-        {
-            paid.Add(new MatchPrize(places[0], prizes.First, 1));
-        }
-        if (places.Count > 1 && prizes.Second > 0 && !MatchSetup.IsBot(places[1]))
-        {
-            paid.Add(new MatchPrize(places[1], prizes.Second, 2));
-        }
-        await settlement.PayPrizesAsync(matchId, paid);
+        await settlement.PayPrizesAsync(matchId, MatchPrizes.Of(referee.Setup.SeatIds.Count, referee.Setup.Stake, commission, places));
     }
 }
