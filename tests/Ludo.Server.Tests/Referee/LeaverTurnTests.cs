@@ -1,8 +1,5 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Referee;
 using Ludo.Rules.Bots;
 using Ludo.Rules.Dice;
-using Ludo.Rules.Match;
 
 namespace Ludo.Server.Tests.Referee;
 

@@ -1,9 +1,3 @@
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Tests.Realtime;
-using Ludo.Server.Wallet;
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Ludo.Server.Tests.Referee;
 
 /// <summary>Players for a public table, which always plays for one of the operator's stakes: a guest account

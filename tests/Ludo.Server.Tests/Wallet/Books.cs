@@ -1,8 +1,3 @@
-using Ludo.Contracts.Referee;
-using Ludo.Rules.Match;
-using Ludo.Server.Storage;
-using Ludo.Server.Wallet;
-
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>What the stored money must show after any mix of operations: each wallet is the sum of its ledger

@@ -1,15 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Net;
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
-using System.Text.RegularExpressions;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Tests.Realtime;
-
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>The real server as a child process, killed with SIGKILL in the middle of deposits, withdrawals,
@@ -22,15 +10,16 @@ public sealed partial class CrashRecoveryTests
     public async Task A_killed_server_restarted_on_its_data_has_doubled_and_lost_nothing()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ludo-crash-test-" + Guid.NewGuid().ToString("N"));
-        var server = await ChildServer.StartAsync(folder);
+        await using var server = await StartAsync(folder);
         var players = new List<TestPlayer>();
         for (var i = 0; i < 8; i++)
         {
             players.Add(await server.NewGuestAsync());
-            await server.DepositAsync(players[i], 20_000);
+            await DepositAsync(server, players[i], 20_000);
         }
         using var database = Database.Sqlite(Path.Combine(folder, "ludo.db"));
         var withdrawals = new ConcurrentBag<string>();
+        var killed = false;
         using var stop = new CancellationTokenSource();
 
         var load = Enumerable.Range(0, 6).Select(w => Task.Run(async () =>
@@ -44,15 +33,15 @@ public sealed partial class CrashRecoveryTests
                     switch (random.Next(4))
                     {
                         case 0:
-                            await server.DepositAsync(player, random.Next(1, 100));
+                            await DepositAsync(server, player, random.Next(1, 100));
                             break;
                         case 1:
                             var request = $"/payment-request.php?player_id={player.Id}&amount={random.Next(15, 80)}&full_name=A&total_coins=0&paypal_id=p&payment_method=paytm&request_id=w{w}-{random.Next():x8}";
                             withdrawals.Add(request);
-                            await server.GetTextAsync(request, player.Ticket);
+                            await GetTextAsync(server, request, player.Ticket);
                             break;
                         case 2:
-                            await server.GetTextAsync($"/buy-pack.php?playfab_id={player.Id}&pack=chat&index={random.Next(6)}", player.Ticket);
+                            await GetTextAsync(server, $"/buy-pack.php?playfab_id={player.Id}&pack=chat&index={random.Next(6)}", player.Ticket);
                             break;
                         default:
                             var humans = new List<TestRealtimeClient>();
@@ -74,26 +63,27 @@ public sealed partial class CrashRecoveryTests
                             break;
                     }
                 }
-                catch (Exception) when (server.Killed)
+                catch (Exception) when (Volatile.Read(ref killed))
                 {
                     // The server died under this call or match; a call is asked again after the restart.
                 }
             }
         })).ToList();
 
-        await server.WaitForInFlightMatchAsync(database, 400);
-        server.Kill();
+        await WaitForInFlightMatchAsync(database, 400);
+        Volatile.Write(ref killed, true);
+        await server.KillAsync();
         await stop.CancelAsync();
         await Task.WhenAll(load);
 
-        var restarted = await ChildServer.StartAsync(folder);
+        await using var restarted = await StartAsync(folder);
         try
         {
             foreach (var request in withdrawals)
             {
                 var player = players.Single(p => request.Contains(p.Id, StringComparison.Ordinal));
-                var first = await restarted.GetTextAsync(request, player.Ticket);
-                Assert.Equal(first, await restarted.GetTextAsync(request, player.Ticket));
+                var first = await GetTextAsync(restarted, request, player.Ticket);
+                Assert.Equal(first, await GetTextAsync(restarted, request, player.Ticket));
             }
             // The matches the killed node was playing end without a result once the restarted one looks.
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
@@ -116,7 +106,7 @@ public sealed partial class CrashRecoveryTests
         }
         finally
         {
-            restarted.Kill();
+            await restarted.KillAsync();
             try
             {
                 Directory.Delete(folder, recursive: true);
@@ -128,94 +118,45 @@ public sealed partial class CrashRecoveryTests
         }
     }
 
-    /// <summary>Ludo.Server.dll run by dotnet as a child process on port 0; the port comes from its start-up line.</summary>
-    private sealed partial class ChildServer
+    /// <summary>The server as a child process over <paramref name="folder"/>, so that it can be killed mid-write.</summary>
+    private static Task<NodeProcess> StartAsync(string folder) =>
+        NodeProcess.StartAsync(new Dictionary<string, string>
+        {
+            ["DataFolder"] = folder,
+            ["RegistrationsPerAddress"] = "100000",
+            // The protocol players act at machine speed; the restarted node looks for the killed one's matches at once.
+            ["Hubs:EventsPerSecond"] = "1000000",
+            ["Hubs:EventBurst"] = "1000000",
+            ["Referee:RecoveryInterval"] = "00:00:00.200",
+        });
+
+    /// <summary>A sandbox deposit through its pages, as a player's browser pays it.</summary>
+    private static async Task DepositAsync(NodeProcess server, TestPlayer player, int amount)
     {
-        private readonly Process _process;
-        private readonly HttpClient _http;
-
-        private ChildServer(Process process, string address)
-        {
-            _process = process;
-            _http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = new Uri(address) };
-        }
-
-        public HttpClient Http => _http;
-
-        public bool Killed { get; private set; }
-
-        public static async Task<ChildServer> StartAsync(string folder)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[]
-                     {
-                         Path.Combine(AppContext.BaseDirectory, "Ludo.Server.dll"), "--Ludo:Port=0", $"--Ludo:DataFolder={folder}",
-                         "--Ludo:PasswordIterations=1000", "--Ludo:RegistrationsPerAddress=100000", "--Logging:LogLevel:Default=Information",
-                         "--Ludo:Hubs:EventsPerSecond=1000000", "--Ludo:Hubs:EventBurst=1000000", "--Ludo:Referee:RecoveryInterval=00:00:00.200",
-                     })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            while (await process.StandardOutput.ReadLineAsync() is { } line)
-            {
-                if (Listening().Match(line) is { Success: true } match)
-                {
-                    _ = process.StandardOutput.ReadToEndAsync();
-                    return new ChildServer(process, match.Groups[1].Value);
-                }
-            }
-            throw new InvalidOperationException("The server process ended before it listened.");
-        }
-
-        public void Kill()
-        {
-            Killed = true;
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-        }
-
-        public async Task<TestPlayer> NewGuestAsync()
-        {
-            using var response = await _http.PostAsJsonAsync(BackendRoutes.LoginWithCustomId, new LoginWithCustomIdRequest("T1234", Guid.NewGuid().ToString(), true));
-            response.EnsureSuccessStatusCode();
-            var login = (await response.Content.ReadFromJsonAsync<LoginResult>())!;
-            return new TestPlayer(login.PlayerId, login.SessionTicket);
-        }
-
-        /// <summary>A sandbox deposit through its pages, as a player's browser pays it.</summary>
-        public async Task DepositAsync(TestPlayer player, int amount)
-        {
-            var page = await GetTextAsync($"/request.php?CUST_ID={player.Id}&ORDER_ID={Guid.NewGuid()}&TXN_AMOUNT={amount}", player.Ticket);
-            var fields = HiddenField().Matches(page).Take(2).Select(m => KeyValuePair.Create(m.Groups[1].Value, WebUtility.HtmlDecode(m.Groups[2].Value)));
-            using var pay = await _http.PostAsync("/payment/pay", new FormUrlEncodedContent(fields));
-        }
-
-        public async Task<string> GetTextAsync(string path, string ticket)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, path);
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-            using var response = await _http.SendAsync(request);
-            return await response.Content.ReadAsStringAsync();
-        }
-
-        /// <summary>Waits, on the data itself, until the ledger has grown past <paramref name="rows"/> while a match
-        /// holds its stakes.</summary>
-        public async Task WaitForInFlightMatchAsync(Database database, long rows)
-        {
-            while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger")) < rows
-                   || await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM match_settlements WHERE state = 'staked'")) == 0)
-            {
-                await Task.Yield();
-            }
-        }
-
-        [GeneratedRegex(@"Now listening on: (http://[0-9.]+:[0-9]+)")]
-        private static partial Regex Listening();
-
-        [GeneratedRegex("type=\"hidden\" name=\"(order_id|token)\" value=\"([^\"]*)\"")]
-        private static partial Regex HiddenField();
+        var page = await GetTextAsync(server, $"/request.php?CUST_ID={player.Id}&ORDER_ID={Guid.NewGuid()}&TXN_AMOUNT={amount}", player.Ticket);
+        var fields = HiddenField().Matches(page).Take(2).Select(m => KeyValuePair.Create(m.Groups[1].Value, WebUtility.HtmlDecode(m.Groups[2].Value)));
+        using var pay = await server.Http.PostAsync("/payment/pay", new FormUrlEncodedContent(fields));
     }
+
+    private static async Task<string> GetTextAsync(NodeProcess server, string path, string ticket)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        using var response = await server.Http.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    /// <summary>Waits, on the data itself, until the ledger has grown past <paramref name="rows"/> while a match
+    /// holds its stakes.</summary>
+    private static async Task WaitForInFlightMatchAsync(Database database, long rows)
+    {
+        while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger")) < rows
+               || await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM match_settlements WHERE state = 'staked'")) == 0)
+        {
+            await Task.Yield();
+        }
+    }
+
+    [GeneratedRegex("type=\"hidden\" name=\"(order_id|token)\" value=\"([^\"]*)\"")]
+    private static partial Regex HiddenField();
 }

@@ -1,11 +1,4 @@
-using System.Collections.Concurrent;
 using Ludo.Contracts.Wallet;
-using Ludo.Rules.Match;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Tests.Realtime;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Wallet;
 

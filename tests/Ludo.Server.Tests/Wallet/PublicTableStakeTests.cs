@@ -1,8 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>A public table plays only the operator's stakes: a room made with any other figure in its match

@@ -1,7 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
-using Ludo.Server.Tests.Realtime;
 using Ludo.Server.Tests.Referee;
 
 namespace Ludo.Server.Tests.Wallet;
