@@ -72,7 +72,7 @@ internal static class Books
                 Assert.Equal("paid", match.Settled);
                 Assert.DoesNotContain(moved, r => r.Reason == "stake refunded");
                 Assert.Equal([-match.Stake * humans.Count, match.Stake * humans.Count], moved.Where(r => r.Reason == "match pot").Select(r => r.Delta).Order());
-                Assert.Equal(ExpectedPrizes(match.Seats.Length, match.Stake, commission, match.Places.Split(',')),
+                Assert.Equal(MatchPrizes.Of(match.Seats.Length, match.Stake, commission, match.Places.Split(',')).Select(p => (p.PlayerId, p.Amount)).Order(),
                     moved.Where(r => r.Reason == "prize" && r.Player != SystemAccounts.Operator).Select(r => (r.Player, r.Delta)).Order());
                 counts.Paid++;
             }
@@ -86,20 +86,5 @@ internal static class Books
             }
         }
         return counts;
-    }
-
-    private static IEnumerable<(string Player, long Amount)> ExpectedPrizes(int seats, int stake, int commission, string[] places)
-    {
-        var prizes = Prizes.For(seats, stake, commission);
-        var paid = new List<(string, long)>();
-        if (!MatchSetup.IsBot(places[0]) && prizes.First > 0)
-        {
-            paid.Add((places[0], prizes.First));
-        }
-        if (places.Length > 1 && prizes.Second > 0 && !MatchSetup.IsBot(places[1]))
-        {
-            paid.Add((places[1], prizes.Second));
-        }
-        return paid.Order();
     }
 }
