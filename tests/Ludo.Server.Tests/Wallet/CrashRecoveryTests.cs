@@ -1,23 +1,24 @@
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>The real server as a child process, killed with SIGKILL in the middle of deposits, withdrawals,
-/// purchases and staked matches played through its referee, then started again on the same SQLite file:
+/// purchases and staked matches played through its referee, then started again on the same data:
 /// every operation asked again books nothing twice, every started match has paid its places or given its
 /// stakes back once, and the books still hold what came in less what was paid out.</summary>
 public sealed partial class CrashRecoveryTests
 {
-    [Fact]
-    public async Task A_killed_server_restarted_on_its_data_has_doubled_and_lost_nothing()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_killed_server_restarted_on_its_data_has_doubled_and_lost_nothing(DatabaseKind kind)
     {
         var folder = Path.Combine(Path.GetTempPath(), "ludo-crash-test-" + Guid.NewGuid().ToString("N"));
-        await using var server = await StartAsync(folder);
+        var postgres = kind == DatabaseKind.Postgres ? await PostgresCluster.NewDatabaseAsync() : null;
+        await using var server = await StartAsync(folder, postgres);
         var players = new List<TestPlayer>();
         for (var i = 0; i < 8; i++)
         {
             players.Add(await server.NewGuestAsync());
             await DepositAsync(server, players[i], 20_000);
         }
-        using var database = Database.Sqlite(Path.Combine(folder, "ludo.db"));
+        using var database = postgres is null ? Database.Sqlite(Path.Combine(folder, "ludo.db")) : Database.Postgres(postgres);
         var withdrawals = new ConcurrentBag<string>();
         var killed = false;
         using var stop = new CancellationTokenSource();
@@ -76,7 +77,7 @@ public sealed partial class CrashRecoveryTests
         await stop.CancelAsync();
         await Task.WhenAll(load);
 
-        await using var restarted = await StartAsync(folder);
+        await using var restarted = await StartAsync(folder, postgres);
         try
         {
             foreach (var request in withdrawals)
@@ -118,9 +119,10 @@ public sealed partial class CrashRecoveryTests
         }
     }
 
-    /// <summary>The server as a child process over <paramref name="folder"/>, so that it can be killed mid-write.</summary>
-    private static Task<NodeProcess> StartAsync(string folder) =>
-        NodeProcess.StartAsync(new Dictionary<string, string>
+    /// <summary>The server as a child process over <paramref name="folder"/> and, when named, a PostgreSQL database, so that it can be killed mid-write.</summary>
+    private static Task<NodeProcess> StartAsync(string folder, string? postgres)
+    {
+        var settings = new Dictionary<string, string>
         {
             ["DataFolder"] = folder,
             ["RegistrationsPerAddress"] = "100000",
@@ -128,7 +130,14 @@ public sealed partial class CrashRecoveryTests
             ["Hubs:EventsPerSecond"] = "1000000",
             ["Hubs:EventBurst"] = "1000000",
             ["Referee:RecoveryInterval"] = "00:00:00.200",
-        });
+        };
+        if (postgres is not null)
+        {
+            settings["Database"] = "Postgres";
+            settings["PostgresConnectionString"] = postgres;
+        }
+        return NodeProcess.StartAsync(settings);
+    }
 
     /// <summary>A sandbox deposit through its pages, as a player's browser pays it.</summary>
     private static async Task DepositAsync(NodeProcess server, TestPlayer player, int amount)
