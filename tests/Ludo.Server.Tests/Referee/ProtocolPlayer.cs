@@ -10,10 +10,11 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
 {
     private MatchState _mirror;
     private IReadOnlyList<string> _seats = [];
-    private IReadOnlyDictionary<int, string> _actors = new Dictionary<int, string>();
     private BotMatch? _bots;
     private int _seat;
     private int _turnsBeforeLeaving = -1;
+    private int _roomPasses;
+    private volatile bool _started;
 
     /// <summary>The longest a whole match may take before the test gives up on it.</summary>
     public static readonly TimeSpan MatchPatience = TimeSpan.FromMinutes(3);
@@ -34,10 +35,26 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     /// <summary>Called once, when the other seat first holds the turn.</summary>
     public Func<ProtocolPlayer, Task>? DuringOthersTurn { get; set; }
 
+    /// <summary>When set, the player stops following the match (its play returns, the match still on) once it has
+    /// passed the turn after this many rolls of its own, as a player whose connection is about to drop.</summary>
+    public int? StopAfterRolls { get; set; }
+
+    /// <summary>The player stopped at <see cref="StopAfterRolls"/>.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>The player ids of the room's members by actor number, so that a member leaving takes its seat out.</summary>
+    public Dictionary<int, string> Members { get; } = [];
+
     /// <summary>What this player puts in its roll requests; the room must ignore it.</summary>
     public DiceRollEvent? RollRequest { get; set; }
 
     public int Seat => _seat;
+
+    /// <summary>The player has seen the match start.</summary>
+    public bool Started => _started;
+
+    /// <summary>How many turns the room has passed at its timer, as this player was told.</summary>
+    public int RoomPasses => Volatile.Read(ref _roomPasses);
 
     public int OtherSeat => (_seat + 1) % _seats.Count;
 
@@ -50,6 +67,9 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
 
     public List<RealtimeEvent> Events { get; } = [];
 
+    /// <summary>Every other message of the room stream during the match, in order (read under its own lock).</summary>
+    public List<RoomMessage> Notices { get; } = [];
+
     public List<int> MyRolls { get; } = [];
 
     /// <summary>Player ids in the order this player saw them finish.</summary>
@@ -61,10 +81,11 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     /// <summary>True once this player has left the room in the middle of the match.</summary>
     public bool Left { get; private set; }
 
+    /// <summary>What this player sent and was sent during the match, in order, for the message of a match that hangs.</summary>
+    public List<string> Trace { get; } = [];
+
     /// <summary>Leaves the room instead of rolling when this many more of its own turns have begun.</summary>
     public void LeaveAfter(int turns) => _turnsBeforeLeaving = turns;
-
-    public List<string> Trace { get; } = [];
 
     public Task SendAsync(IGameEvent gameEvent)
     {
@@ -74,15 +95,14 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
 
     /// <summary>Follows and plays the match from its start (the master raises it) until every place is decided.</summary>
     public Task PlayAsync(IReadOnlyList<string> seats, MyGameMode mode, int firstSeat, bool master) =>
-        PlayAsync(new MatchSetup(seats, mode, 0, new BotScript([1], [0f]), firstSeat), master, new Dictionary<int, string>());
+        PlayAsync(new MatchSetup(seats, mode, 0, new BotScript([1], [0f]), firstSeat), master);
 
-    /// <summary>Follows and plays the match of <paramref name="setup"/>; <paramref name="actors"/> names the room's
-    /// members by actor number, so a member who leaves is taken off the copy as the room takes it off.</summary>
-    public async Task PlayAsync(MatchSetup setup, bool master, IReadOnlyDictionary<int, string> actors)
+    /// <summary>Follows and plays the match of <paramref name="setup"/>, bots' seats included; a member named in
+    /// <see cref="Members"/> who leaves is taken off the copy as the room takes it off.</summary>
+    public async Task PlayAsync(MatchSetup setup, bool master)
     {
         _seats = setup.SeatIds;
         _seat = setup.SeatOf(Id);
-        _actors = actors;
         _bots = new BotMatch(setup.Script);
         _mirror = MatchState.Start(setup.SeatIds.Count, setup.Mode, setup.FirstSeat, setup.BotSeats);
         PlayBots();
@@ -94,9 +114,30 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         {
             await client.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.StartGame);
         }
+        _started = true;
         await TurnBeganAsync();
+        await FollowAsync();
+    }
+
+    /// <summary>Takes the match up again from the room's catch-up, as a client coming back to its seat: the board
+    /// is the replay of the whole log, and play goes on from there until every place is decided.</summary>
+    public async Task ResumeAsync(MatchResumed resumed)
+    {
+        Assert.True(BotScript.TryParse(resumed.BotScript, out var script));
+        var setup = new MatchSetup(resumed.Seats, (MyGameMode)resumed.Mode, resumed.Stake, script, resumed.FirstSeat);
+        Assert.Equal(Enumerable.Range(1, resumed.Log.Length), resumed.Log.Select(e => e.Sequence));
+        _seats = resumed.Seats;
+        _seat = Array.IndexOf(resumed.Seats, Id);
+        _mirror = MatchReferee.Replay(setup, [.. resumed.Log.Select(e => new AcceptedEvent(e.Seat, e.Code, e.Payload, e.ByRoom))]).State;
+        _bots = new BotMatch(script);
+        await TurnBeganAsync();
+        await FollowAsync();
+    }
+
+    private async Task FollowAsync()
+    {
         var deadline = DateTime.UtcNow + MatchPatience;
-        while (!_mirror.IsOver && !Abandoned && !Left)
+        while (!_mirror.IsOver && !Stopped && !Abandoned && !Left)
         {
             Assert.True(DateTime.UtcNow < deadline, $"{Id}: the match did not end in {MatchPatience}.");
             RoomMessage message;
@@ -113,16 +154,22 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
             {
                 case RoomEventRefused refused:
                     Refusals.Add(refused);
-                    Trace.Add($"<refused:{refused.Code}");
                     break;
                 case RealtimeEvent e:
                     Trace.Add($"<{e.Code}:{e.Content}");
                     Events.Add(e);
                     await ApplyAsync(e);
                     break;
-                case RoomPlayerLeft gone when _actors.TryGetValue(gone.ActorNumber, out var id):
-                    Trace.Add($"<left:{_seats.ToList().IndexOf(id)}");
-                    await OtherLeftAsync(_seats.ToList().IndexOf(id));
+                case RoomPlayerLeft left:
+                    Note(left);
+                    if (Members.TryGetValue(left.ActorNumber, out var leaver))
+                    {
+                        Trace.Add($"<left:{_seats.ToList().IndexOf(leaver)}");
+                        await OtherLeftAsync(_seats.ToList().IndexOf(leaver));
+                    }
+                    break;
+                case var other:
+                    Note(other);
                     break;
             }
         }
@@ -161,6 +208,14 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         Abandoned |= _mirror.IsStalemate;
     }
 
+    private void Note(RoomMessage message)
+    {
+        lock (Notices)
+        {
+            Notices.Add(message);
+        }
+    }
+
     private async Task ApplyAsync(RealtimeEvent e)
     {
         switch (e.Code)
@@ -190,6 +245,10 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
                 Assert.True(NextPlayerTurnEvent.TryDecode(e.Content, out var pass));
                 Assert.Equal(_mirror.CurrentSeat, pass.Seat);
                 _mirror.PassTurn();
+                if (e.Sender == 0)
+                {
+                    Interlocked.Increment(ref _roomPasses);
+                }
                 PlayBots();
                 await TurnBeganAsync();
                 break;
@@ -261,6 +320,11 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         await SendAsync(new NextPlayerTurnEvent(_seat));
         _mirror.PassTurn();
         PlayBots();
+        if (MyRolls.Count >= StopAfterRolls)
+        {
+            Stopped = true;
+            return;
+        }
         await TurnBeganAsync();
     }
 }

@@ -11,11 +11,18 @@ internal static class RefereedTable
     {
         var (setup, actors) = await GatherAsync(humans, table, seats);
         var players = humans.Select(c => new ProtocolPlayer(c)).ToList();
-        foreach (var player in players.Where(_ => random.NextDouble() < leaveChance))
+        foreach (var player in players)
         {
-            player.LeaveAfter(random.Next(12));
+            foreach (var (actor, id) in actors)
+            {
+                player.Members[actor] = id;
+            }
+            if (random.NextDouble() < leaveChance)
+            {
+                player.LeaveAfter(random.Next(12));
+            }
         }
-        await Task.WhenAll(players.Select((p, i) => p.PlayAsync(setup, master: i == 0, actors)));
+        await Task.WhenAll(players.Select((p, i) => p.PlayAsync(setup, master: i == 0)));
         foreach (var player in players.Where(p => !p.Left))
         {
             await player.Client.LeaveAsync();
