@@ -16,9 +16,11 @@ public sealed class UnsettledMatchTests(ServerPool pool) : IClassFixture<ServerP
         var settlement = server.Services.GetRequiredService<IMatchSettlement>();
         var setup = new MatchSetup([.. new[] { a.Id, b.Id }.Order(StringComparer.Ordinal)], MyGameMode.Classic, 500, new BotScript([1], [0f]), 0);
         var (won, abandoned) = (Guid.NewGuid().ToString("N"), Guid.NewGuid().ToString("N"));
+        // Played on this very node, so only the ends written below finish them.
+        var here = server.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress.ToParsableString();
         foreach (var match in new[] { won, abandoned })
         {
-            await server.Database.TransactAsync(db => MatchRecords.StartAsync(db, match, "room-" + match, setup, "node", DateTimeOffset.UtcNow));
+            await server.Database.TransactAsync(db => MatchRecords.StartAsync(db, match, "room-" + match, setup, here, DateTimeOffset.UtcNow));
             Assert.True((await settlement.TakeStakesAsync(match, TableKind.TwoPlayer, 500, [a.Id, b.Id])).Taken);
         }
         await server.Database.TransactAsync(db => MatchRecords.EndAsync(db, won, [b.Id, a.Id], [], DateTimeOffset.UtcNow));
