@@ -115,9 +115,15 @@ public sealed class RefereeTests
         Assert.Contains(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(stopped.Id));
         Assert.DoesNotContain(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(active.Id));
         Assert.Equal(record.Places, MatchReferee.Replay(record.Setup, record.Log).Places);
-        // The stopped player never announced its place; the room does, so its board could end too.
-        clock.Advance(turn + TimeSpan.FromSeconds(1));
-        var (announced, _) = await activeClient.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.FinishedGame && e.Sender == 0);
+        // The stopped player never announced its place; the room does, so its board could end too. The room arms
+        // that timer once the match's money is settled, so the clock moves on until the announcement comes.
+        var announcing = activeClient.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.FinishedGame && e.Sender == 0);
+        while (!announcing.IsCompleted)
+        {
+            clock.Advance(turn + TimeSpan.FromSeconds(1));
+            await Task.WhenAny(announcing, Task.Delay(100));
+        }
+        var (announced, _) = await announcing;
         Assert.Equal(RealtimeValue.Of(stopped.Id), announced.Content);
     }
 
