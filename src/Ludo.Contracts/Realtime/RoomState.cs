@@ -153,7 +153,7 @@ public sealed class RoomState
         var deliveries = new List<RoomDelivery>(_players.Count + 1)
         {
             new(actor, Joined(actor, created: false)),
-            new(actor, CatchUp(referee)),
+            new(actor, MatchResumed.Of(referee, _away)),
         };
         if (wasAway)
         {
@@ -384,20 +384,6 @@ public sealed class RoomState
 
     private RoomJoined Joined(int actor, bool created) =>
         new(Name, MaxPlayers, new Dictionary<string, RealtimeValue>(_properties), IsOpen, IsVisible, _players.ToArray(), MasterActor, actor, created);
-
-    private MatchResumed CatchUp(MatchReferee referee)
-    {
-        var log = new MatchLogEntry[referee.Log.Count];
-        for (var i = 0; i < log.Length; i++)
-        {
-            var entry = referee.Log[i];
-            log[i] = new MatchLogEntry(i + 1, entry.Seat, entry.Code, entry.Payload, entry.ByRoom);
-        }
-        var setup = referee.Setup;
-        return new MatchResumed(
-            [.. setup.SeatIds], (int)setup.Mode, setup.Stake, setup.Script.Format(), setup.FirstSeat, log,
-            [.. _away], referee.HasEnded, referee.HasEnded && !referee.IsAbandoned ? [.. referee.Places] : []);
-    }
 
     private static RoomDelivery[] Refused(int sender, byte code, string reason) =>
         [new RoomDelivery(sender, new RoomEventRefused(code, reason))];
