@@ -1,12 +1,3 @@
-using System.Diagnostics;
-using Ludo.Contracts.Chat;
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Realtime;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Tests.Realtime;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Xunit.Abstractions;
 

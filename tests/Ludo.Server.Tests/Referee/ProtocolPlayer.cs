@@ -1,9 +1,4 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
 using Ludo.Rules.Bots;
-using Ludo.Rules.Match;
-using Ludo.Server.Tests.Realtime;
 
 namespace Ludo.Server.Tests.Referee;
 
