@@ -66,11 +66,6 @@ public sealed class RoomState
 
     public bool Contains(int actor) => _players.Exists(p => p.ActorNumber == actor);
 
-    /// <summary>Members whose connection dropped during the match and whose seats the room holds.</summary>
-    public IReadOnlyList<int> AwayActors => _away;
-
-    public bool IsAway(int actor) => _away.Contains(actor);
-
     /// <summary>The referee of the match being played here, from the master's start on; null before.</summary>
     public MatchReferee? Referee { get; private set; }
 
