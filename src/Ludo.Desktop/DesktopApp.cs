@@ -80,10 +80,8 @@ internal static class DesktopApp
         ShowcaseScene.Register(world, notices);
 
         GameObject? waiting = null;
-        var serverUrl = options.ServerUrl;
         if (server is not null)
         {
-            serverUrl = server.Address;
             GamePlatform.Of(world).LocalMailFolder = server.MailFolder;
             waiting = StartingScreen.Show(world);
         }
@@ -124,7 +122,7 @@ internal static class DesktopApp
                 {
                     GameObject.DestroyImmediate(waiting);
                 }
-                StartGame(world, options, serverUrl);
+                StartGame(world, options, server?.Address ?? options.ServerUrl);
                 // Undrawn frames of the same length: the picture shows the moment a drawn run would reach.
                 for (var i = 0; i < options.SkipSeconds / FrameSeconds; i++)
                 {

@@ -1,6 +1,5 @@
 using Ludo.Contracts.Referee;
 using Ludo.Engine.Scene;
-using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Platform.Http;
@@ -72,7 +71,7 @@ public static class GameStartup
         WinnerScene.Register(world);
         if (options.OfflineSeats is not { } seats)
         {
-            GameManager.Of(world).autoplay = options.Autoplay;
+            AutoplaySwitch.Of(world).On = options.Autoplay;
             if (options.Table is { } table && !Autopilot.Start(world, table, options.ShotsFolder))
             {
                 return false;

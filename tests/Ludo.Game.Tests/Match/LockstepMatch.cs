@@ -1,14 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
-using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform.Realtime;
-using Ludo.Game.Scenes;
-using Ludo.Rules.Bots;
-using Ludo.Rules.Dice;
 using Ludo.Rules.Randomness;
 
 namespace Ludo.Game.Tests.Match;
@@ -190,7 +179,7 @@ internal sealed class LockstepMatch
             manager.firstPlayerInGame = firstPlayer;
             manager.payoutCoins = 100;
             manager.isPlayingWithComputer = others.Length < seats - 1;
-            manager.autoplay = autoplay;
+            AutoplaySwitch.Of(World).On = autoplay;
             var playfab = PlayFabManager.Of(World);
             playfab.PlayFabId = Id;
             Assert.True(playfab.extractBotMoves(script));

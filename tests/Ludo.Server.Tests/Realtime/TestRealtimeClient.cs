@@ -1,8 +1,4 @@
-using System.Threading.Channels;
-using Ludo.Contracts.Realtime;
 using Microsoft.AspNetCore.Http.Connections;
-using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Realtime;
 
@@ -85,6 +81,8 @@ public sealed class TestRealtimeClient : IAsyncDisposable
 
     public Task<JoinOutcome> JoinRandomAsync(Dictionary<string, RealtimeValue> expected) =>
         Hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.JoinRandomRoom), expected);
+
+    public Task<RunningMatch?> FindRunningMatchAsync() => Hub.InvokeAsync<RunningMatch?>(nameof(IRealtimeHub.FindRunningMatch));
 
     public Task LeaveAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.LeaveRoom));
 
