@@ -21,12 +21,12 @@ internal sealed class VerificationGate(PlayFabManager owner)
             }
             else if (running)
             {
-                ShowBlocked(PlayFabManager.UpdateAvailable);
+                ShowBlocked(AccountMessages.UpdateAvailable);
                 owner.Log.Line("App Version Changed: " + result.Text);
             }
             else
             {
-                ShowBlocked(PlayFabManager.Maintenance);
+                ShowBlocked(AccountMessages.Maintenance);
                 owner.Log.Line("Server is in maintainence: " + result.Text);
             }
         }, result => owner.Log.Line("WWW Failed!: " + result.Text));
@@ -50,7 +50,7 @@ internal sealed class VerificationGate(PlayFabManager owner)
         var typed = (owner.otpInputField?.Text ?? "").Trim();
         if (typed.Length == 0)
         {
-            DialogMessage.Show(owner.otpSubmitInformationText, true, PlayFabManager.OtpIncorrect);
+            DialogMessage.Show(owner.otpSubmitInformationText, true, AccountMessages.OtpIncorrect);
             return;
         }
         owner.Web.UpdateUserStatus(owner.PlayFabId, typed, result =>
@@ -64,7 +64,7 @@ internal sealed class VerificationGate(PlayFabManager owner)
             else
             {
                 DialogMessage.Show(owner.otpSubmitInformationText, true,
-                    !result.IsError && result.Text == "False" ? PlayFabManager.OtpIncorrect : PlayFabManager.OtpStatusFailed);
+                    !result.IsError && result.Text == "False" ? AccountMessages.OtpIncorrect : AccountMessages.OtpStatusFailed);
             }
         });
     }
@@ -74,7 +74,7 @@ internal sealed class VerificationGate(PlayFabManager owner)
     {
         DialogMessage.Show(owner.otpSubmitInformationText, false);
         owner.Web.ResendCode(owner.PlayFabId, result => DialogMessage.Show(owner.otpSubmitInformationText, true,
-            !result.IsError && result.Text == "True" ? PlayFabManager.OtpResent : result.Text.Length > 0 ? result.Text : PlayFabManager.OtpResendFailed));
+            !result.IsError && result.Text == "True" ? AccountMessages.OtpResent : result.Text.Length > 0 ? result.Text : AccountMessages.OtpResendFailed));
     }
 
     /// <summary>Shows the menu canvas with the player's name and picture.</summary>
@@ -112,7 +112,7 @@ internal sealed class VerificationGate(PlayFabManager owner)
             }
             else
             {
-                ShowBlocked(PlayFabManager.AccountInactive);
+                ShowBlocked(AccountMessages.AccountInactive);
             }
         });
 

@@ -22,16 +22,6 @@ public sealed class PlayFabManager : Behaviour
     public const string LoginSceneName = "LoginSplash";
     public const string MenuSceneName = "MenuScene";
     public const string GameSceneName = "GameScene";
-    public const string InvalidInput = "Invalid input specified";
-    public const string RecoverySent = "Email sent to your address. Check your inbox";
-    public const string RecoveryUnknown = "Account with specified email doesn't exist";
-    public const string UpdateAvailable = "An update is available, please update to continue!";
-    public const string Maintenance = "Hi! Our server is in maintainence, will get back soon.";
-    public const string AccountInactive = "Your account is not active, kindly contact with support!";
-    public const string OtpStatusFailed = "Status Update failed. ";
-    public const string OtpIncorrect = "Incorrect Otp! Verification Failed. ";
-    public const string OtpResent = "A new code is on its way.";
-    public const string OtpResendFailed = "The code could not be sent again. Try later.";
 
     /// <summary>The local player's id on the game-backend service; also the realtime nick name.</summary>
     public string PlayFabId = "";
@@ -83,40 +73,22 @@ public sealed class PlayFabManager : Behaviour
     public Text? playerName;
     public Image? playerAvatar;
 
-    public PlayFabManager()
-    {
-        Logins = new LoginFlow(this);
-        Registration = new RegistrationFlow(this);
-        Gate = new VerificationGate(this);
-        SocialLink = new SocialAccountLink(this);
-        Connection = new ServiceConnection(this);
-        Wallet = new WalletClient(this);
-        Search = new Matchmaker(this);
-        Members = new RoomMembers(this);
-        Opponents = new OpponentProfiles(this);
-        MatchStart = new MatchStart(this);
-        Bots = new RoomBots(this);
-        Friends = new FriendsPresence(this);
-        Invitations = new InvitationInbox(this);
-        BotMoves = new BotMoves(this);
-        Rooms = new RoomListener(this);
-    }
-
-    internal LoginFlow Logins { get; }
-    internal RegistrationFlow Registration { get; }
-    internal VerificationGate Gate { get; }
-    internal SocialAccountLink SocialLink { get; }
-    internal ServiceConnection Connection { get; }
-    internal WalletClient Wallet { get; }
-    internal Matchmaker Search { get; }
-    internal RoomMembers Members { get; }
-    internal OpponentProfiles Opponents { get; }
-    internal MatchStart MatchStart { get; }
-    internal RoomBots Bots { get; }
-    internal FriendsPresence Friends { get; }
-    internal InvitationInbox Invitations { get; }
-    internal BotMoves BotMoves { get; }
-    internal RoomListener Rooms { get; }
+    // The types that do the work, each made on first use.
+    internal LoginFlow Logins => field ??= new LoginFlow(this);
+    internal RegistrationFlow Registration => field ??= new RegistrationFlow(this);
+    internal VerificationGate Gate => field ??= new VerificationGate(this);
+    internal SocialAccountLink SocialLink => field ??= new SocialAccountLink(this);
+    internal ServiceConnection Connection => field ??= new ServiceConnection(this);
+    internal WalletClient Wallet => field ??= new WalletClient(this);
+    internal Matchmaker Search => field ??= new Matchmaker(this);
+    internal RoomMembers Members => field ??= new RoomMembers(this);
+    internal OpponentProfiles Opponents => field ??= new OpponentProfiles(this);
+    internal MatchStart MatchStart => field ??= new MatchStart(this);
+    internal RoomBots Bots => field ??= new RoomBots(this);
+    internal FriendsPresence Friends => field ??= new FriendsPresence(this);
+    internal InvitationInbox Invitations => field ??= new InvitationInbox(this);
+    internal BotMoves BotMoves => field ??= new BotMoves(this);
+    internal RoomListener Rooms => field ??= new RoomListener(this);
 
     internal GameManager Manager => GameManager.Of(World);
 
