@@ -11,6 +11,10 @@ internal sealed class MatchSettlement(GameGUIController gui)
 {
     public void ChargeStake(GameManager manager)
     {
+        if (manager.resumedMatch)
+        {
+            return;
+        }
         var data = manager.myPlayerData;
         if (data.data is null)
         {
