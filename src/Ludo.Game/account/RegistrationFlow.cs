@@ -22,7 +22,7 @@ internal sealed class RegistrationFlow(PlayFabManager owner)
         DialogMessage.Show(owner.registerInvalidInput, false);
         if (!EmailPattern.IsValid(email) || nickname.Length < 1 || userName.Length < 5)
         {
-            DialogMessage.Show(owner.registerInvalidInput, true, AccountMessages.InvalidInput);
+            DialogMessage.Show(owner.registerInvalidInput, true, PlayFabManager.InvalidInput);
             return;
         }
         owner.Backend.Register(email, password, userName, result =>
@@ -67,7 +67,7 @@ internal sealed class RegistrationFlow(PlayFabManager owner)
     {
         DialogMessage.Show(owner.resetPasswordInformationText, false);
         owner.Backend.SendAccountRecoveryEmail(owner.resetPasswordEmail?.Text ?? "",
-            () => DialogMessage.Show(owner.resetPasswordInformationText, true, AccountMessages.RecoverySent),
-            _ => DialogMessage.Show(owner.resetPasswordInformationText, true, AccountMessages.RecoveryUnknown));
+            () => DialogMessage.Show(owner.resetPasswordInformationText, true, PlayFabManager.RecoverySent),
+            _ => DialogMessage.Show(owner.resetPasswordInformationText, true, PlayFabManager.RecoveryUnknown));
     }
 }

@@ -21,12 +21,12 @@ internal sealed class VerificationGate(PlayFabManager owner)
             }
             else if (running)
             {
-                ShowBlocked(AccountMessages.UpdateAvailable);
+                ShowBlocked(PlayFabManager.UpdateAvailable);
                 owner.Log.Line("App Version Changed: " + result.Text);
             }
             else
             {
-                ShowBlocked(AccountMessages.Maintenance);
+                ShowBlocked(PlayFabManager.Maintenance);
                 owner.Log.Line("Server is in maintainence: " + result.Text);
             }
         }, result => owner.Log.Line("WWW Failed!: " + result.Text));
@@ -50,7 +50,7 @@ internal sealed class VerificationGate(PlayFabManager owner)
         var typed = (owner.otpInputField?.Text ?? "").Trim();
         if (typed.Length == 0)
         {
-            DialogMessage.Show(owner.otpSubmitInformationText, true, AccountMessages.OtpIncorrect);
+            DialogMessage.Show(owner.otpSubmitInformationText, true, PlayFabManager.OtpIncorrect);
             return;
         }
         owner.Web.UpdateUserStatus(owner.PlayFabId, typed, result =>
@@ -64,7 +64,7 @@ internal sealed class VerificationGate(PlayFabManager owner)
             else
             {
                 DialogMessage.Show(owner.otpSubmitInformationText, true,
-                    !result.IsError && result.Text == "False" ? AccountMessages.OtpIncorrect : AccountMessages.OtpStatusFailed);
+                    !result.IsError && result.Text == "False" ? PlayFabManager.OtpIncorrect : PlayFabManager.OtpStatusFailed);
             }
         });
     }
@@ -74,7 +74,7 @@ internal sealed class VerificationGate(PlayFabManager owner)
     {
         DialogMessage.Show(owner.otpSubmitInformationText, false);
         owner.Web.ResendCode(owner.PlayFabId, result => DialogMessage.Show(owner.otpSubmitInformationText, true,
-            !result.IsError && result.Text == "True" ? AccountMessages.OtpResent : result.Text.Length > 0 ? result.Text : AccountMessages.OtpResendFailed));
+            !result.IsError && result.Text == "True" ? PlayFabManager.OtpResent : result.Text.Length > 0 ? result.Text : PlayFabManager.OtpResendFailed));
     }
 
     /// <summary>Shows the menu canvas with the player's name and picture.</summary>
@@ -112,7 +112,7 @@ internal sealed class VerificationGate(PlayFabManager owner)
             }
             else
             {
-                ShowBlocked(AccountMessages.AccountInactive);
+                ShowBlocked(PlayFabManager.AccountInactive);
             }
         });
 

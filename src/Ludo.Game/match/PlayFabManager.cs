@@ -22,6 +22,16 @@ public sealed class PlayFabManager : Behaviour
     public const string LoginSceneName = "LoginSplash";
     public const string MenuSceneName = "MenuScene";
     public const string GameSceneName = "GameScene";
+    public const string InvalidInput = "Invalid input specified";
+    public const string RecoverySent = "Email sent to your address. Check your inbox";
+    public const string RecoveryUnknown = "Account with specified email doesn't exist";
+    public const string UpdateAvailable = "An update is available, please update to continue!";
+    public const string Maintenance = "Hi! Our server is in maintainence, will get back soon.";
+    public const string AccountInactive = "Your account is not active, kindly contact with support!";
+    public const string OtpStatusFailed = "Status Update failed. ";
+    public const string OtpIncorrect = "Incorrect Otp! Verification Failed. ";
+    public const string OtpResent = "A new code is on its way.";
+    public const string OtpResendFailed = "The code could not be sent again. Try later.";
 
     /// <summary>The local player's id on the game-backend service; also the realtime nick name.</summary>
     public string PlayFabId = "";
@@ -208,47 +218,31 @@ public sealed class PlayFabManager : Behaviour
     }
 
     public void addCoinsRequest(int count) => Wallet.Add(count);
-
     public void minusCoinsRequest(int count) => Wallet.Subtract(count);
-
     public void RefreshCoins() => Wallet.Refresh();
 
     public void GetPlayfabFriends() => Friends.Load();
-
     public void challengeFriend(string id, string message) => Invitations.Send(id, message);
 
     public void StartRandomGame() => Search.StartRandomGame();
-
     public void JoinRoomAndStartGame() => Search.JoinOrCreatePublicRoom();
-
     public void CreatePrivateRoom() => Search.CreatePrivateRoom();
-
     public void JoinPrivateRoom(string code) => Search.JoinPrivateRoom(code);
-
     public IEnumerable<(string Code, int? Stake)> ListedPrivateRooms() => Search.ListedPrivateRooms();
-
     public void StopSearching() => Search.Stop();
 
     public void StartGame() => MatchStart.Schedule();
-
     public void LoadGameScene() => MatchStart.LoadBoard();
-
     public void CloseGame() => MatchStart.BackToMenu();
 
     public void WaitForNewPlayer() => Bots.WaitForNewPlayer();
-
     public void StartGameWithBots() => Bots.StartWhenShort();
-
     public void LoadBots() => Bots.Load();
-
     public void AddBots() => Bots.SeatAll();
-
     public IEnumerator AddBot(int slot) => Bots.Seat(slot);
 
     public string generateBotMoves() => BotMoves.Generate();
-
     public bool extractBotMoves(string? text) => BotMoves.Extract(text);
-
     public void PlayofflineMode() => BotMoves.PlayOffline();
 
     public int GetFirstFreeSlot()

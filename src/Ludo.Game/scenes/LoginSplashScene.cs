@@ -181,7 +181,7 @@ public static class LoginSplashScene
             new Vector2(0, 75), new Vector2(680, 28), TypeScale.Small, Palette.PanelMuted);
         var fill = Message(card, "FillAll", "Please fill in every field marked *", 112, messages);
         playFab.hideobject = fill.GameObject;
-        playFab.registerInvalidInput = Message(card, "Invalid", AccountMessages.InvalidInput, 112, messages);
+        playFab.registerInvalidInput = Message(card, "Invalid", PlayFabManager.InvalidInput, 112, messages);
         W.Button(card, "Register", "Create account", new Vector2(0, 180), new Vector2(320, 64), playFab.RegisterNewAccountWithID);
         fields = [email, userName, password, nickname, invite, whatsApp];
         return card.Parent!;

@@ -3,8 +3,8 @@ namespace Ludo.Game.Tests.Account;
 public sealed class GateTests
 {
     [Theory]
-    [InlineData("0", "V0001", AccountMessages.Maintenance)]
-    [InlineData("1", "V0002", AccountMessages.UpdateAvailable)]
+    [InlineData("0", "V0001", PlayFabManager.Maintenance)]
+    [InlineData("1", "V0002", PlayFabManager.UpdateAvailable)]
     public async Task A_server_in_maintenance_or_wanting_another_version_blocks_the_login_with_its_text(string status, string version, string text)
     {
         await using var server = await AccountServer.StartAsync();

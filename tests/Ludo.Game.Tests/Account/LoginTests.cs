@@ -107,7 +107,7 @@ public sealed class LoginTests(ServerFixture fixture) : IClassFixture<ServerFixt
             Assert.True(c.Shown.ActiveSelf, $"{c.Email}/{c.User}/{c.Nick} should show {c.Shown.Name}");
             if (c.Shown == invalid)
             {
-                Assert.Equal(AccountMessages.InvalidInput, invalid.GetComponent<Text>()!.Content);
+                Assert.Equal(PlayFabManager.InvalidInput, invalid.GetComponent<Text>()!.Content);
             }
             Assert.Equal("", client.PlayFab.PlayFabId);
         }
@@ -131,7 +131,7 @@ public sealed class LoginTests(ServerFixture fixture) : IClassFixture<ServerFixt
         field.Text = code == "1234" ? "4321" : "1234";
         otp.FindDeep("Submit")!.GetComponent<Button>()!.Click();
         client.RunUntil(() => info.ActiveSelf, "the refusal of the wrong code");
-        Assert.Equal(AccountMessages.OtpIncorrect, info.GetComponent<Text>()!.Content);
+        Assert.Equal(PlayFabManager.OtpIncorrect, info.GetComponent<Text>()!.Content);
         Assert.NotEqual(PlayFabManager.MenuSceneName, client.World.Scenes.CurrentScene);
 
         field.Text = code;
