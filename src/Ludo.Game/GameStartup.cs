@@ -31,6 +31,9 @@ public sealed record GameOptions
     /// <summary>Developer option: log in as a guest and sit at this public table ("Classic,TwoPlayer,500") unattended.</summary>
     public string? Table { get; init; }
 
+    /// <summary>Developer option: log in as a guest and go through one money flow (one of <see cref="MoneyPilot.Flows"/>).</summary>
+    public string? Money { get; init; }
+
     /// <summary>Developer option: with <see cref="Table"/>, save a picture of each screen on the way and of the board here;
     /// with an offline match, of a skipped turn and of the finish window.</summary>
     public string? ShotsFolder { get; init; }
@@ -73,6 +76,10 @@ public static class GameStartup
         {
             AutoplaySwitch.Of(world).On = options.Autoplay;
             if (options.Table is { } table && !Autopilot.Start(world, table, options.ShotsFolder))
+            {
+                return false;
+            }
+            if (options.Money is { } money && !MoneyPilot.Start(world, money, options.ShotsFolder))
             {
                 return false;
             }

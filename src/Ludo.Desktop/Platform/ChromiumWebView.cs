@@ -14,7 +14,7 @@ namespace Ludo.Desktop.Platform;
 /// address bar), driven over its DevTools protocol. Every finished load of the main frame is reported with
 /// its address on the main thread. Requests to the game's own server carry the session ticket, added by the
 /// protocol's request interception for that origin only, so no other host ever sees it.</summary>
-public sealed class ChromiumWebView : IWebView, IDisposable
+public sealed class ChromiumWebView : IWebView, IScriptablePage, IDisposable
 {
     /// <summary>Setting (environment variable) naming the browser program; else the PATH is searched.</summary>
     public const string BrowserSetting = "LUDO_WEB_VIEW_BROWSER";
@@ -95,6 +95,12 @@ public sealed class ChromiumWebView : IWebView, IDisposable
     {
         var result = await CallAsync("Runtime.evaluate", new JsonObject { ["expression"] = expression, ["returnByValue"] = true });
         return result?["result"]?["value"]?.ToJsonString();
+    }
+
+    public async Task<byte[]> CaptureAsync()
+    {
+        var result = await CallAsync("Page.captureScreenshot", new JsonObject { ["format"] = "png" });
+        return Convert.FromBase64String(result?["data"]?.GetValue<string>() ?? "");
     }
 
     public void Dispose()

@@ -17,7 +17,9 @@ public static class CommandLine
                                  log in as a guest and sit at this public table unattended;
                                  Mode,Private,Stake,Seats creates a private room and starts it
                                  with that many players, Mode,Private,Stake joins a listed one
-          --shots DIR            with --table, save a picture of each screen on the way there;
+          --money FLOW           log in as a guest and go through deposit, withdraw or wheel
+                                 unattended (the deposit pays on the sandbox checkout)
+          --shots DIR            with --table or --money, save a picture of each screen on the way there;
                                  on the board, of the dice before a roll, the pawns offered,
                                  the first capture, a skipped turn and the finish
           --screenshot PATH      save a PNG after the frames below and exit
@@ -110,6 +112,14 @@ public static class CommandLine
                         return Fail("--table takes Mode,Type,Stake, for example Classic,TwoPlayer,500, or Mode,Private,Stake[,Seats]");
                     }
                     game = game with { Table = table };
+                    break;
+                case "--money":
+                    var money = Value();
+                    if (money is null || !MoneyPilot.Flows.Contains(money, StringComparer.Ordinal))
+                    {
+                        return Fail("--money takes one of " + string.Join(", ", MoneyPilot.Flows));
+                    }
+                    game = game with { Money = money };
                     break;
                 case "--shots":
                     var shots = Value();
