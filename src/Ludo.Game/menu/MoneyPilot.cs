@@ -3,7 +3,6 @@ using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Game.Menu.Wheel;
 using Ludo.Game.Platform;
 
@@ -29,7 +28,6 @@ public sealed class MoneyPilot : Behaviour
     private bool _loggedIn;
     private bool _payReady;
     private bool _asking;
-    private long _balanceBefore;
 
     /// <summary>False (and a log line) for a flow it does not know.</summary>
     public static bool Start(World world, string flow, string? shotsFolder)
@@ -49,6 +47,9 @@ public sealed class MoneyPilot : Behaviour
         return true;
     }
 
+    /// <summary>The balance the menu showed before the flow began.</summary>
+    public long BalanceBefore { get; private set; }
+
     /// <summary>True once the pilot has taken its last step.</summary>
     public bool IsDone => _steps.Length > 0 && _next >= _steps.Length;
 
@@ -56,7 +57,7 @@ public sealed class MoneyPilot : Behaviour
 
     protected override void Update()
     {
-        if (!_loggedIn && World.Scenes.CurrentScene == PlayFabManager.LoginSceneName && World.Find("Guest")?.GetComponent<Button>() is { IsUsable: true } guest)
+        if (!_loggedIn && World.Find("Guest")?.GetComponent<Button>() is { IsUsable: true } guest)
         {
             _loggedIn = true;
             guest.Click();
@@ -86,10 +87,11 @@ public sealed class MoneyPilot : Behaviour
         _readySince = -1;
     }
 
+    /// <summary>Waits for the menu and a balance above nothing (the loaded profile), then opens the flow's window.</summary>
     private (string, double, Func<bool>, Action) MenuStep() => ("menu-before", Pause, () => Menu is not null && Coins() > 0 && !AnyWindowOpen(), () =>
     {
-        _balanceBefore = Coins();
-        Log.Line("MoneyPilot: menu balance before " + _balanceBefore);
+        BalanceBefore = Coins();
+        Log.Line("MoneyPilot: menu balance before " + BalanceBefore);
         switch (flow)
         {
             case "deposit":
@@ -201,14 +203,11 @@ public sealed class MoneyPilot : Behaviour
     {
         var form = Withdrawal!;
         form.withdrawlAmount!.Text = WithdrawAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (form.GameObject.GetComponentInChildren<Dropdown>() is { } methods)
-        {
-            methods.Value = 1;
-        }
+        form.GameObject.GetComponentInChildren<Dropdown>()?.Choose(1);
         form.paypalEmail!.Text = "asha@example.com";
     }
 
-    private void LogBalances() => Log.Line("MoneyPilot: menu balance before " + _balanceBefore + ", after " + Coins());
+    private void LogBalances() => Log.Line("MoneyPilot: menu balance before " + BalanceBefore + ", after " + Coins());
 
     private void Shot(string name)
     {
