@@ -38,23 +38,22 @@ internal sealed class RoomMembers
     }
 
     /// <summary>Removes a member; when it was the master, the longest-present remaining member takes over.
-    /// Returns the member removed (null when there was none) and whether the master changed to another member.</summary>
-    public (RealtimePlayer? Removed, bool MasterSwitched) Remove(int actor)
+    /// True when the master changed to another member.</summary>
+    public bool Remove(int actor)
     {
         var index = _players.FindIndex(p => p.ActorNumber == actor);
         if (index < 0)
         {
-            return (null, false);
+            return false;
         }
-        var player = _players[index];
         _players.RemoveAt(index);
         _away.Remove(actor);
         if (MasterActor != actor)
         {
-            return (player, false);
+            return false;
         }
         MasterActor = _players.Count > 0 ? _players[0].ActorNumber : 0;
-        return (player, MasterActor != 0);
+        return MasterActor != 0;
     }
 
     public bool IsAway(int actor) => _away.Contains(actor);

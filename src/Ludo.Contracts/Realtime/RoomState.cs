@@ -165,7 +165,7 @@ public sealed class RoomState
             return [];
         }
         Referee?.Leave(Referee.Setup.SeatOf(player.UserId));
-        var (_, masterSwitched) = _members.Remove(actor);
+        var masterSwitched = _members.Remove(actor);
         var deliveries = new List<RoomDelivery>();
         if (notifyLeaver)
         {
