@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Numerics;
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.Input;
 using Ludo.Desktop.Loop;
@@ -9,11 +8,8 @@ using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Showcase;
 using Ludo.Desktop.Startup;
 using Ludo.Engine.Core;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Storage;
 using Ludo.Engine.Timing;
-using Ludo.Engine.Ui;
 using Ludo.Game;
 using Ludo.Game.Platform;
 using Raylib_cs;

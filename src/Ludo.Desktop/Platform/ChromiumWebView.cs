@@ -4,7 +4,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
 using Ludo.Game.Platform;
 using Ludo.Game.Platform.Http;
 

@@ -1,12 +1,4 @@
 using System.Text.Json.Nodes;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Account;
 

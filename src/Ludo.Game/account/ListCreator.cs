@@ -1,10 +1,5 @@
 using System.Globalization;
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Storage;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Account;
 

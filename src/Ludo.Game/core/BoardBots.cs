@@ -1,7 +1,5 @@
 using System.Collections;
-using Ludo.Engine.Components;
 using Ludo.Engine.Timing;
-using Ludo.Game.Match;
 using Ludo.Rules.Bots;
 
 namespace Ludo.Game.Core;

@@ -1,11 +1,7 @@
 using System.Collections;
-using System.Numerics;
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Game.Match;
 using Ludo.Rules.Match;
 
 namespace Ludo.Game.Core;

@@ -1,6 +1,5 @@
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
-using Ludo.Engine.Scene;
 using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.Game.Match;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
 using W = Ludo.Game.Scenes.Widgets.Widgets;
 
 namespace Ludo.Game.Menu;

@@ -1,6 +1,5 @@
 using Ludo.Contracts.Backend;
 using Ludo.Contracts.Referee;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
 

@@ -1,8 +1,4 @@
 using Ludo.Contracts.Wallet;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 
 namespace Ludo.Game.Menu.Chat;
 

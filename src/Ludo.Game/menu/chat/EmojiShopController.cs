@@ -1,9 +1,4 @@
 using Ludo.Contracts.Wallet;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 
 namespace Ludo.Game.Menu.Chat;
 

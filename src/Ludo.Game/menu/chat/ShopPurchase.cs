@@ -1,8 +1,4 @@
 using Ludo.Contracts.Wallet;
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Game.Menu;
 
 namespace Ludo.Game.Menu.Chat;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>Builds the shop: a coins tab with the way to a deposit, the chat packs and the emoji packs,

@@ -1,11 +1,4 @@
 using System.Globalization;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Profile;
 

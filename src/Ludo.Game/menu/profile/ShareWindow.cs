@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Profile;
 
 /// <summary>Builds the invite window: the caption, the player's invite code in a gold box and the share button.</summary>

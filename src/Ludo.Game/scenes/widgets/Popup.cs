@@ -1,5 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
 using Ludo.Game.Menu.Effects;
 
 namespace Ludo.Game.Scenes.Widgets;
