@@ -1,7 +1,4 @@
 using System.Collections;
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Engine.Timing;
 using Ludo.Rules.Match;
 
 namespace Ludo.Game.Core;
