@@ -30,4 +30,17 @@ internal static class ShopPurchase
         });
         return true;
     }
+
+    public static bool BuyEmojiPack(World world, int price, int index) =>
+        Buy(world, price, ShopCatalog.EmojiPack, index, accounts => accounts.UpdateBoughtEmojis(index));
+
+    /// <summary>A pack the player owns cannot be bought again.</summary>
+    public static void MarkOwned(Button? button, Text? caption)
+    {
+        if (button is not null)
+        {
+            button.Interactable = false;
+        }
+        caption?.Content = ChatShopController.OwnedCaption;
+    }
 }
