@@ -13,7 +13,12 @@ public interface IRealtimeHub
 
     Task<JoinOutcome> CreateRoom(CreateRoomRequest request);
 
+    /// <summary>Joins a room by name; for a member whose seat the room holds (its connection dropped during the
+    /// match) this takes the seat up again: the same actor number, then <see cref="MatchResumed"/>.</summary>
     Task<JoinOutcome> JoinRoom(string name);
+
+    /// <summary>The running match in which the calling account holds a seat, or null when there is none.</summary>
+    Task<RunningMatch?> FindRunningMatch();
 
     Task LeaveRoom();
 

@@ -13,6 +13,8 @@ public static class RealtimeErrors
     public const int AlreadyInRoom = 7;
     public const int NotConnected = 8;
     public const int SeatTaken = 9;
+    public const int MatchOver = 10;
+    public const int MatchAbandoned = 11;
 
     public static string Message(int code) => code switch
     {
@@ -26,6 +28,8 @@ public static class RealtimeErrors
         AlreadyInRoom => "Already in a room.",
         NotConnected => "Not connected.",
         SeatTaken => "This player already has a seat in this room.",
+        MatchOver => "Your match in this room is over.",
+        MatchAbandoned => "Your match in this room ended without a result; the stakes were given back.",
         _ => "Unknown error.",
     };
 }

@@ -18,6 +18,7 @@ public sealed class RoomState
     private MatchSeed? _matchSeed;
     private int _nextActor = 1;
     private readonly HashSet<string> _rematch = new(StringComparer.Ordinal);
+    private readonly List<int> _away = [];
     private PendingStart? _pendingStart;
     private bool _endReported;
 
@@ -65,6 +66,11 @@ public sealed class RoomState
 
     public bool Contains(int actor) => _players.Exists(p => p.ActorNumber == actor);
 
+    /// <summary>Members whose connection dropped during the match and whose seats the room holds.</summary>
+    public IReadOnlyList<int> AwayActors => _away;
+
+    public bool IsAway(int actor) => _away.Contains(actor);
+
     /// <summary>The referee of the match being played here, from the master's start on; null before.</summary>
     public MatchReferee? Referee { get; private set; }
 
@@ -78,6 +84,10 @@ public sealed class RoomState
         if (_players.Exists(p => string.Equals(p.UserId, userId, StringComparison.Ordinal)))
         {
             return RealtimeErrors.SeatTaken;
+        }
+        if (Referee is { } referee && referee.Setup.SeatOf(userId) >= 0)
+        {
+            return referee.IsAbandoned ? RealtimeErrors.MatchAbandoned : RealtimeErrors.MatchOver;
         }
         if (!IsOpen)
         {
@@ -103,14 +113,68 @@ public sealed class RoomState
         {
             MasterActor = player.ActorNumber;
         }
-        var deliveries = new List<RoomDelivery>(_players.Count)
-        {
-            new(player.ActorNumber, new RoomJoined(
-                Name, MaxPlayers, new Dictionary<string, RealtimeValue>(_properties), IsOpen, IsVisible,
-                _players.ToArray(), MasterActor, player.ActorNumber, created)),
-        };
+        var deliveries = new List<RoomDelivery>(_players.Count) { new(player.ActorNumber, Joined(player.ActorNumber, created)) };
         deliveries.AddRange(Others(player.ActorNumber, new RoomPlayerEntered(player)));
         return (player, deliveries);
+    }
+
+    /// <summary>The member of this account that a join by name takes up again: one whose seat the room
+    /// holds, or one still in a match here through a connection whose drop has not been noticed yet.</summary>
+    public RealtimePlayer? Returning(string userId) =>
+        Referee is null ? null : _players.Find(p => string.Equals(p.UserId, userId, StringComparison.Ordinal));
+
+    /// <summary>A member's connection dropped. While the match it still plays in is on, the room holds the seat
+    /// (true, the others are told); otherwise, or when <paramref name="hold"/> is zero, it is a leave.</summary>
+    public (bool Held, IReadOnlyList<RoomDelivery> Deliveries) Drop(int actor, TimeSpan hold)
+    {
+        var player = _players.Find(p => p.ActorNumber == actor);
+        if (player is null || _away.Contains(actor))
+        {
+            return (false, []);
+        }
+        var seat = Referee?.Setup.SeatOf(player.UserId) ?? -1;
+        if (hold <= TimeSpan.Zero || Referee is not { HasEnded: false } referee || seat < 0 || !referee.State.StillPlays(seat))
+        {
+            return (false, Leave(actor, notifyLeaver: false));
+        }
+        _away.Add(actor);
+        return (true, Others(actor, new RoomPlayerAway(actor, (int)Math.Ceiling(hold.TotalSeconds))));
+    }
+
+    /// <summary>The member of <paramref name="actor"/> takes its seat up again on a new connection: it gets the
+    /// room and the match so far; the others are told it is back when the room was holding it.</summary>
+    public IReadOnlyList<RoomDelivery> Resume(int actor)
+    {
+        if (!Contains(actor) || Referee is not { } referee)
+        {
+            return [];
+        }
+        var wasAway = _away.Remove(actor);
+        var deliveries = new List<RoomDelivery>(_players.Count + 1)
+        {
+            new(actor, Joined(actor, created: false)),
+            new(actor, CatchUp(referee)),
+        };
+        if (wasAway)
+        {
+            deliveries.AddRange(Others(actor, new RoomPlayerBack(actor)));
+        }
+        return deliveries;
+    }
+
+    /// <summary>The grace time of a held member ran out: it leaves, as a disconnection did before seats were held.</summary>
+    public IReadOnlyList<RoomDelivery> GiveUp(int actor) => _away.Remove(actor) ? Leave(actor, notifyLeaver: false) : [];
+
+    /// <summary>The running match in which this account holds a seat here, or null.</summary>
+    public RunningMatch? RunningMatchOf(string userId, int secondsLeft)
+    {
+        if (Referee is not { HasEnded: false } referee || Returning(userId) is not { } player)
+        {
+            return null;
+        }
+        var seat = referee.Setup.SeatOf(userId);
+        return seat < 0 || !referee.State.StillPlays(seat) ? null
+            : new RunningMatch(Name, seat, referee.Setup.SeatIds.Count, (int)referee.Setup.Mode, referee.Setup.Stake, _away.Contains(player.ActorNumber) ? secondsLeft : 0);
     }
 
     /// <summary>Removes a member; when it was the master, the longest-present remaining member takes over
@@ -125,6 +189,7 @@ public sealed class RoomState
         }
         Referee?.Leave(Referee.Setup.SeatOf(_players[index].UserId));
         _players.RemoveAt(index);
+        _away.Remove(actor);
         var deliveries = new List<RoomDelivery>();
         if (notifyLeaver)
         {
@@ -177,10 +242,12 @@ public sealed class RoomState
             return Refused(sender, code, Referee is null ? "No match is being played in this room." : "This member has no seat in the match.");
         }
         var verdict = Referee.Judge(seat, code, content);
+        // Every event the referee lets through is the newest entry of its log.
+        var sequence = Referee.Log.Count;
         return verdict.Action switch
         {
-            RefereeAction.RelayToOthers => Others(sender, new RealtimeEvent(code, verdict.Content, sender)),
-            RefereeAction.SendToEveryone => Others(0, new RealtimeEvent(code, verdict.Content, sender)),
+            RefereeAction.RelayToOthers => Others(sender, new RealtimeEvent(code, verdict.Content, sender, sequence)),
+            RefereeAction.SendToEveryone => Others(0, new RealtimeEvent(code, verdict.Content, sender, sequence)),
             RefereeAction.Refuse => Refused(sender, code, verdict.Reason!),
             _ => [],
         };
@@ -232,7 +299,7 @@ public sealed class RoomState
     public IReadOnlyList<RoomDelivery> TimeOut(int serial)
     {
         var seat = Referee?.TimeOut(serial) ?? -1;
-        return seat < 0 ? [] : Others(0, new RealtimeEvent(MatchEventCodes.NextPlayerTurn, RealtimeValue.Of(seat), 0));
+        return seat < 0 ? [] : Others(0, new RealtimeEvent(MatchEventCodes.NextPlayerTurn, RealtimeValue.Of(seat), 0, Referee!.Log.Count));
     }
 
     /// <summary>After the end, the room announces the places of human seats that never announced their own.</summary>
@@ -313,6 +380,23 @@ public sealed class RoomState
             var asker = _players.Find(p => p.UserId == userId)!.ActorNumber;
             _pendingStart = new PendingStart(ended.Setup, asker, MatchEventCodes.RematchRequest, RealtimeValue.None);
         }
+    }
+
+    private RoomJoined Joined(int actor, bool created) =>
+        new(Name, MaxPlayers, new Dictionary<string, RealtimeValue>(_properties), IsOpen, IsVisible, _players.ToArray(), MasterActor, actor, created);
+
+    private MatchResumed CatchUp(MatchReferee referee)
+    {
+        var log = new MatchLogEntry[referee.Log.Count];
+        for (var i = 0; i < log.Length; i++)
+        {
+            var entry = referee.Log[i];
+            log[i] = new MatchLogEntry(i + 1, entry.Seat, entry.Code, entry.Payload, entry.ByRoom);
+        }
+        var setup = referee.Setup;
+        return new MatchResumed(
+            [.. setup.SeatIds], (int)setup.Mode, setup.Stake, setup.Script.Format(), setup.FirstSeat, log,
+            [.. _away], referee.HasEnded, referee.HasEnded && !referee.IsAbandoned ? [.. referee.Places] : []);
     }
 
     private static RoomDelivery[] Refused(int sender, byte code, string reason) =>

@@ -14,9 +14,12 @@ internal sealed class RealtimeHub : Hub<IRealtimeClient>, IRealtimeHub
     private readonly LobbyFeed _lobby;
     private readonly PlayersOnlineFeed _online;
     private readonly ServerMetrics _metrics;
+    private readonly RunningMatches _matches;
 
-    public RealtimeHub(HubSessions<RealtimeSession> connections, IGrainFactory grains, LobbyFeed lobby, PlayersOnlineFeed online, ServerMetrics metrics)
+    public RealtimeHub(
+        HubSessions<RealtimeSession> connections, IGrainFactory grains, LobbyFeed lobby, PlayersOnlineFeed online, ServerMetrics metrics, RunningMatches matches)
     {
+        _matches = matches;
         _metrics = metrics;
         _connections = connections;
         _grains = grains;
@@ -29,7 +32,7 @@ internal sealed class RealtimeHub : Hub<IRealtimeClient>, IRealtimeHub
 
     public override async Task OnConnectedAsync()
     {
-        _connections.Add(new RealtimeSession(Context, _grains, Clients.Caller, _lobby, _metrics));
+        _connections.Add(new RealtimeSession(Context, _grains, Clients.Caller, _lobby, _metrics, _matches));
         await Clients.Caller.PlayersOnline(await _online.ConnectedAsync());
     }
 
@@ -53,6 +56,8 @@ internal sealed class RealtimeHub : Hub<IRealtimeClient>, IRealtimeHub
     public Task<JoinOutcome> JoinRoom(string name) => Session.JoinRoomAsync(name);
 
     public Task LeaveRoom() => Session.LeaveRoomAsync();
+
+    public Task<RunningMatch?> FindRunningMatch() => Session.FindRunningMatchAsync();
 
     public Task RaiseEvent(byte code, RealtimeValue content) => Session.RaiseAsync(code, content);
 

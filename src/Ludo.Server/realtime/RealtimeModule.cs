@@ -37,6 +37,7 @@ public static class RealtimeModule
         services.AddSingleton<PlayersOnlineFeed>();
         services.AddHostedService(sp => sp.GetRequiredService<PlayersOnlineFeed>());
         services.AddSingleton(options.Referee);
+        services.AddSingleton<RunningMatches>();
         services.AddSingleton<MatchRecovery>();
         services.AddHostedService(sp => sp.GetRequiredService<MatchRecovery>());
     }

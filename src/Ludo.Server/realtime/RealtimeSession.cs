@@ -15,16 +15,19 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
     private readonly IRealtimeClient _client;
     private readonly LobbyFeed _lobby;
     private readonly ServerMetrics _metrics;
+    private readonly RunningMatches _matches;
     private readonly HubCallerContext _context;
     private readonly SessionGate _gate = new();
     private IRoomGrain? _room;
     private string? _roomName;
     private SiloAddress? _roomHost;
     private int _actor;
+    private int _membership;
     private int _ticket;
 
-    public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby, ServerMetrics metrics)
+    public RealtimeSession(HubCallerContext context, IGrainFactory grains, IRealtimeClient client, LobbyFeed lobby, ServerMetrics metrics, RunningMatches matches)
     {
+        _matches = matches;
         _context = context;
         _grains = grains;
         _client = client;
@@ -60,10 +63,18 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         return EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Create(request, UserId, ticket, Self), name);
     }
 
-    public Task<JoinOutcome> JoinRoomAsync(string name) =>
-        RoomNames.IsValid(name)
-            ? EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Join(UserId, ticket, Self, null), name)
-            : Task.FromResult(JoinOutcome.Failure(RealtimeErrors.InvalidRequest));
+    public async Task<JoinOutcome> JoinRoomAsync(string name)
+    {
+        if (!RoomNames.IsValid(name))
+        {
+            return JoinOutcome.Failure(RealtimeErrors.InvalidRequest);
+        }
+        var outcome = await EnterAsync(ticket => _grains.GetGrain<IRoomGrain>(name).Join(UserId, ticket, Self, null), name);
+        // A player coming back to a room that ended meanwhile (its node lost, or the match over) is told so.
+        return outcome.Code == RealtimeErrors.RoomNotFound ? JoinOutcome.Failure(await _matches.WhyGoneAsync(name, UserId)) : outcome;
+    }
+
+    public Task<RunningMatch?> FindRunningMatchAsync() => _matches.FindAsync(UserId);
 
     public async Task<JoinOutcome> JoinRandomRoomAsync(Dictionary<string, RealtimeValue> expected)
     {
@@ -93,7 +104,7 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         return JoinOutcome.Failure(RealtimeErrors.NoMatchFound);
     }
 
-    public Task LeaveRoomAsync() => _gate.RunAsync(() => LeaveCurrentAsync(notify: true));
+    public Task LeaveRoomAsync() => _gate.RunAsync(() => LeaveCurrentAsync(dropped: false));
 
     public Task RaiseAsync(byte code, RealtimeValue content)
     {
@@ -102,11 +113,11 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             _metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "malformed"));
             return Task.CompletedTask;
         }
-        return _gate.RunAsync(() => _room?.Raise(_actor, code, content) ?? Task.CompletedTask);
+        return _gate.RunAsync(() => _room?.Raise(_actor, _membership, code, content) ?? Task.CompletedTask);
     }
 
     public Task SetStateAsync(bool? isOpen, bool? isVisible) =>
-        _gate.RunAsync(() => _room?.SetState(_actor, isOpen, isVisible) ?? Task.CompletedTask);
+        _gate.RunAsync(() => _room?.SetState(_actor, _membership, isOpen, isVisible) ?? Task.CompletedTask);
 
     /// <summary>Gives up the room when the node it lived on was lost: the member's stream ends as after a
     /// leave. Returns the room's name, or null when this connection had no room there.</summary>
@@ -123,12 +134,12 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             return name;
         });
 
-    /// <summary>A disconnection is a leave.</summary>
+    /// <summary>A disconnection: during a match the room holds the seat for a while, otherwise it is a leave.</summary>
     public async Task CloseAsync()
     {
         try
         {
-            await _gate.CloseAsync(() => LeaveCurrentAsync(notify: false));
+            await _gate.CloseAsync(() => LeaveCurrentAsync(dropped: true));
         }
         finally
         {
@@ -152,11 +163,12 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
             _roomName = name;
             _roomHost = reply.Host;
             _actor = reply.Actor;
+            _membership = reply.Membership;
             await _lobby.LeaveAsync(ConnectionId);
             return JoinOutcome.Success;
         });
 
-    private async Task LeaveCurrentAsync(bool notify)
+    private async Task LeaveCurrentAsync(bool dropped)
     {
         if (_room is null)
         {
@@ -164,7 +176,7 @@ internal sealed class RealtimeSession : IRoomObserver, IHubSession
         }
         var room = _room;
         ForgetRoom();
-        await room.Leave(_actor, notify);
+        await room.Leave(_actor, _membership, dropped);
     }
 
     private void ForgetRoom()

@@ -8,23 +8,28 @@ using Ludo.Server.Storage;
 namespace Ludo.Server.Realtime;
 
 /// <summary>A room: its rules and its match's referee live in <see cref="RoomState"/>; this grain keeps one
-/// ordered delivery queue per member, mirrors the room's state into the lobby, runs the referee's turn
-/// timer and hands the match's money and records to <see cref="MatchSupervisor"/>. It lives as long as it
-/// has members.</summary>
+/// ordered delivery queue per connected member, mirrors the room's state into the lobby, keeps the room's
+/// deadlines (the referee's turn timer, the grace time of held seats) and hands the match's money and
+/// records to <see cref="MatchSupervisor"/>. It lives as long as it has members.</summary>
 internal sealed class RoomGrain : Grain, IRoomGrain
 {
     private static readonly TimeSpan LobbyRefresh = TimeSpan.FromSeconds(30);
     private static readonly CryptoRandomSource Random = new();
 
-    private readonly Dictionary<int, DeliveryQueue<RoomMessage>> _queues = [];
+    private readonly Dictionary<int, Member> _members = [];
+    private readonly Dictionary<int, DateTimeOffset> _graceEnds = [];
     private readonly ILogger<RoomGrain> _log;
     private readonly RefereeSettings _referee;
     private readonly MatchSupervisor _match;
     private readonly OperatorSettingsStore _settings;
+    private readonly TimeProvider _time;
     private RoomState? _room;
     private IGrainTimer? _refresh;
-    private IGrainTimer? _turnTimer;
+    private IGrainTimer? _clock;
+    private DateTimeOffset? _clockDue;
     private (object? Referee, int Serial) _armed;
+    private TurnDeadline? _turn;
+    private int _nextMembership;
 
     public RoomGrain(
         ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services,
@@ -33,6 +38,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         _log = log;
         _referee = options.Referee;
         _settings = settings;
+        _time = time;
         _match = new MatchSupervisor(database, settings, services, silo.SiloAddress.ToParsableString(), time, log);
     }
 
@@ -63,6 +69,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             DeactivateOnIdle();
             return new RoomJoinReply(RealtimeErrors.RoomNotFound, 0);
         }
+        if (expected is null && _room.Returning(userId) is { } returning)
+        {
+            return Readmit(returning.ActorNumber, ticket, observer);
+        }
         var code = _room.CheckJoin(userId, expected);
         if (code != RealtimeErrors.None)
         {
@@ -73,11 +83,12 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return reply;
     }
 
-    public Task Leave(int actor, bool notifyLeaver) => RemoveAsync(actor, notifyLeaver);
+    public Task Leave(int actor, int membership, bool dropped) =>
+        IsCurrent(actor, membership) ? (dropped ? DropAsync(actor) : RemoveAsync(actor, notifyLeaver: true)) : Task.CompletedTask;
 
-    public async Task Raise(int actor, byte code, RealtimeValue content)
+    public async Task Raise(int actor, int membership, byte code, RealtimeValue content)
     {
-        if (_room is null || !_room.Contains(actor))
+        if (_room is null || !IsCurrent(actor, membership))
         {
             Metrics.EventsRefused.Add(1, new KeyValuePair<string, object?>("reason", "not a member"));
             return;
@@ -99,9 +110,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         await AfterMatchChangeAsync();
     }
 
-    public async Task SetState(int actor, bool? isOpen, bool? isVisible)
+    public async Task SetState(int actor, int membership, bool? isOpen, bool? isVisible)
     {
-        if (_room is null || !_room.Contains(actor))
+        if (_room is null || !IsCurrent(actor, membership))
         {
             return;
         }
@@ -113,15 +124,66 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
+    public Task<RunningMatch?> RunningMatchOf(string userId)
+    {
+        if (_room is null)
+        {
+            DeactivateOnIdle();
+            return Task.FromResult<RunningMatch?>(null);
+        }
+        var actor = _room.Returning(userId)?.ActorNumber ?? 0;
+        var left = _graceEnds.TryGetValue(actor, out var end) ? Math.Max(0, (int)Math.Ceiling((end - _time.GetUtcNow()).TotalSeconds)) : 0;
+        return Task.FromResult(_room.RunningMatchOf(userId, left));
+    }
+
+    private bool IsCurrent(int actor, int membership) => _members.TryGetValue(actor, out var member) && member.Membership == membership;
+
     private RoomJoinReply Admit(string userId, int ticket, IRoomObserver observer, bool created)
     {
         var (player, deliveries) = _room!.Join(userId, created);
-        var actor = player.ActorNumber;
-        _queues[actor] = new DeliveryQueue<RoomMessage>(
-            batch => observer.OnRoom(ticket, batch),
-            e => _ = OnUnreachableAsync(actor, e));
+        var membership = Connect(player.ActorNumber, ticket, observer);
         Deliver(deliveries);
-        return new RoomJoinReply(RealtimeErrors.None, actor, ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress);
+        return new RoomJoinReply(RealtimeErrors.None, player.ActorNumber, ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress, membership);
+    }
+
+    // The same account on a new connection takes up its seat; a connection still attached to it is told its
+    // stream ended, and what it sends from now on is ignored.
+    private RoomJoinReply Readmit(int actor, int ticket, IRoomObserver observer)
+    {
+        if (_members.TryGetValue(actor, out var stale))
+        {
+            stale.Queue.Enqueue(new RoomLeft());
+        }
+        _graceEnds.Remove(actor);
+        var membership = Connect(actor, ticket, observer);
+        Deliver(_room!.Resume(actor));
+        _log.LogInformation("Room {Room}: actor {Actor} took its seat up again", _room.Name, actor);
+        ArmClock();
+        return new RoomJoinReply(RealtimeErrors.None, actor, ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress, membership);
+    }
+
+    private int Connect(int actor, int ticket, IRoomObserver observer)
+    {
+        var membership = ++_nextMembership;
+        _members[actor] = new Member(membership, new DeliveryQueue<RoomMessage>(
+            batch => observer.OnRoom(ticket, batch),
+            e => _ = OnUnreachableAsync(actor, membership, e)));
+        return membership;
+    }
+
+    private async Task DropAsync(int actor)
+    {
+        var (held, deliveries) = _room!.Drop(actor, _referee.ReconnectGrace);
+        _members.Remove(actor);
+        Deliver(deliveries);
+        if (held)
+        {
+            _graceEnds[actor] = _time.GetUtcNow() + _referee.ReconnectGrace;
+            _log.LogInformation("Room {Room}: actor {Actor} dropped; its seat is held for {Grace}", _room.Name, actor, _referee.ReconnectGrace);
+            ArmClock();
+            return;
+        }
+        await AfterRemovalAsync();
     }
 
     private async Task RemoveAsync(int actor, bool notifyLeaver)
@@ -131,17 +193,24 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
         Deliver(_room.Leave(actor, notifyLeaver));
-        _queues.Remove(actor);
+        _members.Remove(actor);
+        await AfterRemovalAsync();
+    }
+
+    private async Task AfterRemovalAsync()
+    {
         await AfterMatchChangeAsync();
-        if (_room.IsEmpty)
+        if (_room!.IsEmpty)
         {
             var name = _room.Name;
             _room = null;
             Metrics.Rooms.Add(-1);
             _refresh?.Dispose();
             _refresh = null;
-            _turnTimer?.Dispose();
-            _turnTimer = null;
+            _clock?.Dispose();
+            _clock = null;
+            _turn = null;
+            _graceEnds.Clear();
             DeactivateOnIdle();
             await Lobby.Remove(name);
         }
@@ -151,21 +220,25 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
-    // A member whose connection cannot be reached any more has left, as a disconnection would.
-    private async Task OnUnreachableAsync(int actor, Exception reason)
+    // A member whose connection cannot be reached any more has dropped, as a disconnection would.
+    private async Task OnUnreachableAsync(int actor, int membership, Exception reason)
     {
-        _log.LogInformation("Room {Room}: actor {Actor} unreachable ({Reason}); removing it", this.GetPrimaryKeyString(), actor, reason.Message);
+        if (_room is null || !IsCurrent(actor, membership))
+        {
+            return;
+        }
+        _log.LogInformation("Room {Room}: actor {Actor} unreachable ({Reason})", this.GetPrimaryKeyString(), actor, reason.Message);
         try
         {
-            await RemoveAsync(actor, notifyLeaver: false);
+            await DropAsync(actor);
         }
         catch (Exception e)
         {
-            _log.LogWarning(e, "Room {Room}: removing unreachable actor {Actor} failed", this.GetPrimaryKeyString(), actor);
+            _log.LogWarning(e, "Room {Room}: dropping unreachable actor {Actor} failed", this.GetPrimaryKeyString(), actor);
         }
     }
 
-    // After anything that may move the match on: settle an end once, and keep the turn timer on the seat awaited now.
+    // After anything that may move the match on: settle an end once, and keep the turn deadline on the seat awaited now.
     private async Task AfterMatchChangeAsync()
     {
         if (_room?.Referee is not { } referee)
@@ -181,44 +254,76 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return;
         }
-        _turnTimer?.Dispose();
-        _turnTimer = null;
         _armed = (referee, referee.Serial);
-        if (referee.HasEnded)
+        var now = _time.GetUtcNow();
+        // Places nobody announced (a seat whose client has stopped) are announced by the room, so every board ends.
+        _turn = referee.HasEnded ? new TurnDeadline(now + _referee.TurnTime, -1)
+            : referee.AwaitedSeat >= 0 ? new TurnDeadline(now + _referee.TurnTime + (_referee.BotRollTime * referee.BotRollsSinceHuman), referee.Serial)
+            : null;
+        ArmClock();
+    }
+
+    // One grain timer serves every deadline: it fires at the earliest, but never later than ClockCheck from now,
+    // so a clock that jumps (a test's) is noticed as well as one that runs.
+    private void ArmClock(bool again = false)
+    {
+        DateTimeOffset? due = _turn?.Due;
+        foreach (var end in _graceEnds.Values)
         {
-            // Places nobody announced (a seat whose client has stopped) are announced by the room, so every board ends.
-            _turnTimer = this.RegisterGrainTimer(AnnouncePlacesAsync, _referee.TurnTime, Timeout.InfiniteTimeSpan);
+            due = due is null || end < due ? end : due;
         }
-        else if (referee.AwaitedSeat >= 0)
+        if (!again && due == _clockDue && _clock is not null)
         {
-            var serial = referee.Serial;
-            var due = _referee.TurnTime + (_referee.BotRollTime * referee.BotRollsSinceHuman);
-            _turnTimer = this.RegisterGrainTimer(() => TimeOutAsync(serial), due, Timeout.InfiniteTimeSpan);
+            return;
+        }
+        _clock?.Dispose();
+        _clock = null;
+        _clockDue = due;
+        if (due is { } at)
+        {
+            var wait = at - _time.GetUtcNow();
+            wait = wait < TimeSpan.Zero ? TimeSpan.Zero : wait > _referee.ClockCheck ? _referee.ClockCheck : wait;
+            _clock = this.RegisterGrainTimer(OnClockAsync, wait, Timeout.InfiniteTimeSpan);
         }
     }
 
-    private async Task TimeOutAsync(int serial)
+    private async Task OnClockAsync()
     {
         if (_room is null)
         {
             return;
         }
-        var passed = _room.TimeOut(serial);
-        if (passed.Count > 0)
+        var now = _time.GetUtcNow();
+        foreach (var actor in _graceEnds.Where(g => g.Value <= now).Select(g => g.Key).ToList())
         {
-            _log.LogInformation("Room {Room}: the turn timer passed seat {Seat} of match {Match}", _room.Name, _room.Referee!.Log[^1].Seat, _match.MatchId);
+            _graceEnds.Remove(actor);
+            _log.LogInformation("Room {Room}: actor {Actor} did not come back in time; it has left", _room.Name, actor);
+            Deliver(_room.GiveUp(actor));
+            await AfterRemovalAsync();
+            if (_room is null)
+            {
+                return;
+            }
         }
-        Deliver(passed);
-        await AfterMatchChangeAsync();
-    }
-
-    private Task AnnouncePlacesAsync()
-    {
-        if (_room is not null)
+        if (_turn is { } turn && turn.Due <= now)
         {
-            Deliver(_room.AnnounceUnclaimedPlaces());
+            _turn = null;
+            if (turn.Serial < 0)
+            {
+                Deliver(_room.AnnounceUnclaimedPlaces());
+            }
+            else
+            {
+                var passed = _room.TimeOut(turn.Serial);
+                if (passed.Count > 0)
+                {
+                    _log.LogInformation("Room {Room}: the turn timer passed seat {Seat} of match {Match}", _room.Name, _room.Referee!.Log[^1].Seat, _match.MatchId);
+                }
+                Deliver(passed);
+                await AfterMatchChangeAsync();
+            }
         }
-        return Task.CompletedTask;
+        ArmClock(again: true);
     }
 
     private void Deliver(IReadOnlyList<RoomDelivery> deliveries)
@@ -229,10 +334,16 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             {
                 _log.LogWarning("Room {Room}: event {Code} of actor {Actor} refused: {Reason}", _room?.Name, refused.Code, delivery.Actor, refused.Reason);
             }
-            if (_queues.TryGetValue(delivery.Actor, out var queue))
+            if (_members.TryGetValue(delivery.Actor, out var member))
             {
-                queue.Enqueue(delivery.Message);
+                member.Queue.Enqueue(delivery.Message);
             }
         }
     }
+
+    private sealed record Member(int Membership, DeliveryQueue<RoomMessage> Queue);
+
+    /// <summary>When the room acts for the awaited seat: passes the turn armed at <see cref="Serial"/>, or, with a
+    /// negative serial, announces the places nobody announced after the end.</summary>
+    private sealed record TurnDeadline(DateTimeOffset Due, int Serial);
 }

@@ -36,6 +36,31 @@ public static class MatchRecords
             "SELECT match_id, stake FROM matches WHERE room = @room AND status = @playing",
             r => (r.Text(0), r.Long(1)), ("@room", room), ("@playing", Playing));
 
+    /// <summary>The rooms of the matches still being played in which <paramref name="playerId"/> has a seat.</summary>
+    public static async Task<List<string>> PlayingRoomsOfAsync(DbSession db, string playerId)
+    {
+        var rows = await db.QueryAsync(
+            "SELECT room, seats FROM matches WHERE status = @playing AND (',' || seats || ',') LIKE @seat ESCAPE '!'",
+            r => (Room: r.Text(0), Seats: r.Text(1)), ("@playing", Playing), ("@seat", "%," + LikeLiteral(playerId) + ",%"));
+        // LIKE ignores case on some databases; the seat itself must match exactly.
+        return [.. rows.Where(r => r.Seats.Split(',').Contains(playerId, StringComparer.Ordinal)).Select(r => r.Room).Distinct(StringComparer.Ordinal)];
+    }
+
+    /// <summary>How the newest match of <paramref name="room"/> ended (<see cref="Finished"/> or <see cref="Abandoned"/>)
+    /// when it had a seat for <paramref name="playerId"/> and ended at or after <paramref name="since"/>; null otherwise
+    /// (room names come back, so an old match says nothing).</summary>
+    public static async Task<string?> EndedWithSeatAsync(DbSession db, string room, string playerId, DateTimeOffset since)
+    {
+        var newest = await db.QueryAsync(
+            "SELECT seats, status, ended_at FROM matches WHERE room = @room ORDER BY started_at DESC LIMIT 1",
+            r => (Seats: r.Text(0), Status: r.Text(1), EndedAt: r.NullableLong(2) ?? 0), ("@room", room));
+        return newest is [var match] && match.Status != Playing && match.EndedAt >= since.ToUnixTimeMilliseconds()
+            && match.Seats.Split(',').Contains(playerId, StringComparer.Ordinal) ? match.Status : null;
+    }
+
+    private static string LikeLiteral(string text) =>
+        text.Replace("!", "!!", StringComparison.Ordinal).Replace("%", "!%", StringComparison.Ordinal).Replace("_", "!_", StringComparison.Ordinal);
+
     /// <summary>Ends a match once: its status, its places, its log and the seeds the room revealed (none when
     /// it never began). False when it had already ended.</summary>
     public static async Task<bool> EndAsync(DbSession db, string matchId, IReadOnlyList<string> places, IReadOnlyList<AcceptedEvent> log, DateTimeOffset now, SeedReveal? reveal = null)

@@ -35,9 +35,12 @@ public sealed class WireFormatTests
         new RoomStateChanged(false, true),
         new RealtimeEvent(50, RealtimeValue.Of("6;2"), 1),
         new RealtimeEvent(51, RealtimeValue.Of(-7), 2),
-        new RealtimeEvent(52, RealtimeValue.None, 3),
+        new RealtimeEvent(52, RealtimeValue.None, 3, 17),
         new RoomLeft(),
         new RoomEventRefused(53, "Not your turn."),
+        new RoomPlayerAway(2, 60),
+        new RoomPlayerBack(2),
+        new MatchResumed(["a", "b"], 1, 500, "1,2;0.5,1", 1, [new MatchLogEntry(1, 1, 50, "6;1", false), new MatchLogEntry(2, 1, 172, "1", true)], [3], true, ["b", "a"]),
     ];
 
     public static TheoryData<string> ProtocolNames => new(Protocols.Select(p => p.Name));
@@ -62,7 +65,8 @@ public sealed class WireFormatTests
         var text = Encoding.UTF8.GetString(Write(Protocols[0], [EveryRoomMessage, new JoinOutcome(2, "The room is full."),
             new CreateRoomRequest(null, 4, [], [])]));
 
-        Assert.Contains("{\"type\":5,\"code\":50,\"content\":{\"kind\":2,\"int\":0,\"text\":\"6;2\"},\"sender\":1}", text);
+        Assert.Contains("{\"type\":5,\"code\":50,\"content\":{\"kind\":2,\"int\":0,\"text\":\"6;2\"},\"sender\":1,\"sequence\":0}", text);
+        Assert.Contains("{\"type\":10,\"seats\":[\"a\",\"b\"],\"mode\":1,", text);
         Assert.Contains("{\"type\":6}", text);
         foreach (var computed in new[] { "isValid", "succeeded", "nickName", "isWellFormed" })
         {

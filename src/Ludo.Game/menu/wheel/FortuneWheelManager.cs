@@ -1,13 +1,9 @@
-using System.Collections;
-using System.Globalization;
 using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
-using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
 using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Wheel;
 
@@ -20,11 +16,6 @@ public sealed class FortuneWheelManager : Behaviour
 
     /// <summary>The wheel's only notification id.</summary>
     public const int ReminderId = 1;
-
-    private const float MaxLerpRotationTime = 4f;
-    private const float CounterSeconds = 0.5f;
-    private const double DeltaLabelSeconds = 1.0;
-    private const int ExtraTurnsDegrees = 1800;
 
     public GameObject? FreeTurnIndicator;
     public Text? timeToFreeText;
@@ -51,27 +42,27 @@ public sealed class FortuneWheelManager : Behaviour
     /// changes made elsewhere between openings show.</summary>
     public bool CounterFollowsPlayerCoins;
 
+    private readonly WheelCoinCounter _counter;
+    private readonly WheelSpinMotion _motion;
+    private readonly FreeSpinClock _clock;
     private bool _isStarted;
     private bool _awaitingSpin;
-    private float _finalAngle;
-    private float _startAngle;
-    private float _currentLerpRotationTime;
-    private int _currentCoinsAmount = 1000;
-    private int _previousCoinsAmount;
-    private int _timerRemainingHours;
-    private int _timerRemainingMinutes;
-    private int _timerRemainingSeconds;
     private DateTime _nextFreeTurnTime;
     private bool _isFreeTurnAvailable;
     private FortuneWheelSector? _finalSector;
-    private Coroutine? _counter;
-    private ScheduledCall? _hideDelta;
+
+    public FortuneWheelManager()
+    {
+        _counter = new WheelCoinCounter(this);
+        _motion = new WheelSpinMotion(this);
+        _clock = new FreeSpinClock(this);
+    }
 
     /// <summary>The wheel's own coin counter; the scene sets its starting value.</summary>
     public int CoinsCounter
     {
-        get => _currentCoinsAmount;
-        set => _currentCoinsAmount = value;
+        get => _counter.Value;
+        set => _counter.Value = value;
     }
 
     public bool IsSpinning => _isStarted;
@@ -84,21 +75,18 @@ public sealed class FortuneWheelManager : Behaviour
 
     private MyPlayerData PlayerData => GameManager.Of(World).myPlayerData;
 
-    private TimeSpan Interval => new(TimerMaxHours, TimerMaxMinutes, TimerMaxSeconds);
-
     protected override void Awake()
     {
         var lastFree = PlayerData.GetLastFortuneTime();
-        if (ReadTicks(lastFree) is null)
+        if (_clock.ReadTicks(lastFree) is null)
         {
             // An unreadable stored time would restart the countdown at every opening; count from now instead.
             Log.Line("Last free spin time unreadable: " + lastFree);
-            lastFree = NowTicks();
+            lastFree = _clock.NowTicks();
             PlayerData.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.FortuneWheelLastFreeKey] = lastFree });
         }
         World.Prefs.SetString(LAST_FREE_TURN_TIME_NAME, lastFree);
-        _previousCoinsAmount = _currentCoinsAmount;
-        ShowCounter(_currentCoinsAmount);
+        _counter.Settle();
         foreach (var sector in Sectors)
         {
             if (sector.ValueTextObject is { } label)
@@ -111,7 +99,7 @@ public sealed class FortuneWheelManager : Behaviour
             SetNextFreeTime();
             if (!World.Prefs.HasKey(LAST_FREE_TURN_TIME_NAME))
             {
-                World.Prefs.SetString(LAST_FREE_TURN_TIME_NAME, NowTicks());
+                World.Prefs.SetString(LAST_FREE_TURN_TIME_NAME, _clock.NowTicks());
             }
         }
         else
@@ -130,25 +118,25 @@ public sealed class FortuneWheelManager : Behaviour
 
     protected override void OnEnable()
     {
-        DeltaCoinsText?.GameObject.SetActive(false);
+        _counter.HideDelta();
         if (CounterFollowsPlayerCoins && !_isStarted)
         {
-            StopCoroutine(_counter);
-            _currentCoinsAmount = _previousCoinsAmount = PlayerData.GetCoins();
-            ShowCounter(_currentCoinsAmount);
+            _counter.Restart(PlayerData.GetCoins());
         }
     }
 
     protected override void Update()
     {
         ShowTurnButtons();
-        if (IsFreeTurnEnabled && !_isFreeTurnAvailable)
+        if (IsFreeTurnEnabled && !_isFreeTurnAvailable && _clock.ShowCountdown(_nextFreeTurnTime))
         {
-            UpdateCountdown();
+            _isFreeTurnAvailable = true;
         }
-        if (_isStarted)
+        if (_isStarted && _motion.Step(Clock.DeltaTime))
         {
-            TurnStep();
+            _isStarted = false;
+            _finalSector?.RewardCallback?.Invoke();
+            _counter.HideDeltaLater();
         }
     }
 
@@ -192,7 +180,7 @@ public sealed class FortuneWheelManager : Behaviour
             {
                 return;
             }
-            if (result.IsError || ReadSector(result.Text) is not { } sector || sector >= Sectors.Length)
+            if (result.IsError || WheelSpinAnswer.ReadSector(result.Text) is not { } sector || sector >= Sectors.Length)
             {
                 Log.Line("Spin refused: " + result.Text);
                 accounts.RefreshCoins();
@@ -205,53 +193,33 @@ public sealed class FortuneWheelManager : Behaviour
     /// <summary>Turns the wheel to the sector the server drew.</summary>
     private void StartSpin(bool isFree, int index)
     {
-        _currentLerpRotationTime = 0;
+        _motion.Begin(index, Sectors.Length);
         _finalSector = Sectors[index];
-        _finalAngle = FortuneWheelDraw.SectorAngle(index, Sectors.Length) + ExtraTurnsDegrees;
         _isStarted = true;
-        _previousCoinsAmount = _currentCoinsAmount;
+        _counter.MarkStart();
         if (isFree)
         {
-            World.Prefs.SetString(LAST_FREE_TURN_TIME_NAME, NowTicks());
+            World.Prefs.SetString(LAST_FREE_TURN_TIME_NAME, _clock.NowTicks());
             SetNextFreeTime();
             return;
         }
-        _currentCoinsAmount -= TurnCost;
-        ShowDelta("-" + Number(TurnCost));
-        AnimateCounter();
+        _counter.Spend(TurnCost);
     }
 
     /// <summary>A sector's prize, already booked by the server: shows the change and then the server's balance.</summary>
     public void RewardCoins(int awardCoins)
     {
-        _currentCoinsAmount += awardCoins;
-        ShowDelta("+" + Number(awardCoins));
-        AnimateCounter();
+        _counter.Earn(awardCoins);
         PrizePopup?.Show(awardCoins);
         GameManager.Of(World).playfabManager?.RefreshCoins();
-    }
-
-    private static int? ReadSector(string answer)
-    {
-        try
-        {
-            using var json = System.Text.Json.JsonDocument.Parse(answer);
-            return json.RootElement.TryGetProperty("sector", out var sector) && sector.TryGetInt32(out var index) && index >= 0 ? index : null;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return null;
-        }
     }
 
     /// <summary>Counts the next free spin from the stored last free time and books the reminder a
     /// full interval from now, unless notifications are switched off.</summary>
     public void SetNextFreeTime()
     {
-        _timerRemainingHours = TimerMaxHours;
-        _timerRemainingMinutes = TimerMaxMinutes;
-        _timerRemainingSeconds = TimerMaxSeconds;
-        _nextFreeTurnTime = StoredLastFreeTime() + Interval;
+        _clock.ResetRemaining();
+        _nextFreeTurnTime = _clock.StoredLastFreeTime() + _clock.Interval;
         _isFreeTurnAvailable = false;
         var notifications = GamePlatform.Of(World).Notifications;
         notifications.Cancel(ReminderId);
@@ -260,8 +228,7 @@ public sealed class FortuneWheelManager : Behaviour
             Log.Line("Notification disabled");
             return;
         }
-        var delay = (TimerMaxHours * 3600000L) + (TimerMaxMinutes * 60000L) + (TimerMaxSeconds * 1000L);
-        notifications.Schedule(ReminderId, delay, StaticStrings.notificationTitle, StaticStrings.notificationMessage);
+        notifications.Schedule(ReminderId, _clock.IntervalMilliseconds, StaticStrings.notificationTitle, StaticStrings.notificationMessage);
     }
 
     public void ResetTimer() => World.Prefs.DeleteKey(LAST_FREE_TURN_TIME_NAME);
@@ -327,128 +294,4 @@ public sealed class FortuneWheelManager : Behaviour
             button.Interactable = false;
         }
     }
-
-    /// <summary>The countdown label: hours (of the day), minutes and seconds, two digits each.</summary>
-    public static string FormatCountdown(int hours, int minutes, int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", hours, minutes, seconds);
-
-    private void UpdateCountdown()
-    {
-        var remaining = _nextFreeTurnTime - Clock.Now;
-        _timerRemainingHours = remaining.Hours;
-        _timerRemainingMinutes = remaining.Minutes;
-        _timerRemainingSeconds = remaining.Seconds;
-        if (_timerRemainingHours > 0 || _timerRemainingMinutes > 0 || _timerRemainingSeconds > 0)
-        {
-            FreeTurnIndicator?.SetActive(false);
-            TimeToFreeTurnIndicator?.SetActive(true);
-            var text = FormatCountdown(_timerRemainingHours, _timerRemainingMinutes, _timerRemainingSeconds);
-            if (NextFreeTurnTimerText is not null)
-            {
-                NextFreeTurnTimerText.Content = text;
-            }
-            if (timeToFreeText is not null)
-            {
-                timeToFreeText.Content = text;
-            }
-            return;
-        }
-        FreeTurnIndicator?.SetActive(true);
-        TimeToFreeTurnIndicator?.SetActive(false);
-        if (NextFreeTurnTimerText is not null)
-        {
-            NextFreeTurnTimerText.Content = "Ready!";
-        }
-        _isFreeTurnAvailable = true;
-    }
-
-    private void TurnStep()
-    {
-        _currentLerpRotationTime += Clock.DeltaTime;
-        var wheel = Circle?.Transform;
-        var angle = wheel?.Rotation ?? _finalAngle;
-        if (_currentLerpRotationTime <= MaxLerpRotationTime && angle != _finalAngle)
-        {
-            var eased = Easing.Apply(Ease.SmootherStep, _currentLerpRotationTime / MaxLerpRotationTime);
-            angle = _startAngle + ((_finalAngle - _startAngle) * eased);
-            if (wheel is not null)
-            {
-                wheel.Rotation = angle;
-            }
-        }
-        if (_currentLerpRotationTime <= MaxLerpRotationTime && angle != _finalAngle)
-        {
-            return;
-        }
-        // Land exactly on the drawn sector even when the last frame stepped past the four seconds.
-        if (wheel is not null)
-        {
-            wheel.Rotation = _finalAngle;
-        }
-        _currentLerpRotationTime = MaxLerpRotationTime;
-        _isStarted = false;
-        _startAngle = _finalAngle % 360;
-        _finalSector?.RewardCallback?.Invoke();
-        HideDeltaLater();
-    }
-
-    private void ShowDelta(string text)
-    {
-        if (DeltaCoinsText is null)
-        {
-            return;
-        }
-        DeltaCoinsText.Content = text;
-        DeltaCoinsText.Color = text.StartsWith('+') ? Palette.Success : Palette.Error;
-        DeltaCoinsText.GameObject.SetActive(true);
-        HideDeltaLater();
-    }
-
-    private void HideDeltaLater()
-    {
-        _hideDelta?.Cancel();
-        _hideDelta = Invoke(() => DeltaCoinsText?.GameObject.SetActive(false), DeltaLabelSeconds);
-    }
-
-    private void AnimateCounter()
-    {
-        StopCoroutine(_counter);
-        _counter = StartCoroutine(CountCoins());
-    }
-
-    private IEnumerator CountCoins()
-    {
-        var elapsed = 0f;
-        while (elapsed < CounterSeconds)
-        {
-            var shown = _previousCoinsAmount + ((double)(_currentCoinsAmount - _previousCoinsAmount) * (elapsed / CounterSeconds));
-            ShowCounter((int)shown);
-            yield return null;
-            elapsed += Clock.DeltaTime;
-        }
-        _previousCoinsAmount = _currentCoinsAmount;
-        ShowCounter(_currentCoinsAmount);
-    }
-
-    private void ShowCounter(int value)
-    {
-        if (CurrentCoinsText is not null)
-        {
-            CurrentCoinsText.Content = Number(value);
-        }
-    }
-
-    /// <summary>The stored last free time; a missing or unreadable value counts as now.</summary>
-    private DateTime StoredLastFreeTime() => ReadTicks(World.Prefs.GetString(LAST_FREE_TURN_TIME_NAME)) ?? Clock.Now;
-
-    /// <summary>A local time stored as decimal ticks, or null when the text is not one.</summary>
-    private DateTime? ReadTicks(string text) =>
-        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks)
-            && ticks >= DateTime.MinValue.Ticks && ticks <= (DateTime.MaxValue - Interval).Ticks
-            ? new DateTime(ticks, DateTimeKind.Local)
-            : null;
-
-    private string NowTicks() => Number(Clock.Now.Ticks);
-
-    private static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 }
