@@ -70,10 +70,8 @@ internal static class DesktopApp
         ShowcaseScene.Register(world, notices);
 
         GameObject? waiting = null;
-        var serverUrl = options.ServerUrl;
         if (launch?.Server is { } server)
         {
-            serverUrl = server.Address;
             GamePlatform.Of(world).LocalMailFolder = server.MailFolder;
             waiting = StartingScreen.Show(world);
         }
@@ -103,7 +101,7 @@ internal static class DesktopApp
                 {
                     GameObject.DestroyImmediate(waiting);
                 }
-                StartGame(world, options, serverUrl);
+                StartGame(world, options, launch?.Server.Address ?? options.ServerUrl);
                 // Undrawn frames of the same length: the picture shows the moment a drawn run would reach.
                 for (var i = 0; i < options.SkipSeconds / FrameSeconds; i++)
                 {

@@ -1,5 +1,3 @@
-using Ludo.Desktop.Startup;
-
 namespace Ludo.Desktop.Tests;
 
 public sealed class CommandLineTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ludo.Desktop.Rendering;
 
 namespace Ludo.Desktop.Tests;
 

@@ -1,7 +1,6 @@
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
-using Ludo.Desktop.Startup;
 using Ludo.Rules.Randomness;
 
 namespace Ludo.Desktop.Tests;

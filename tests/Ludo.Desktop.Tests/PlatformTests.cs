@@ -1,4 +1,3 @@
-using Ludo.Desktop.Platform;
 using Ludo.Engine.Scene;
 
 namespace Ludo.Desktop.Tests;

@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Ludo.Desktop.Input;
-using Ludo.Desktop.Rendering;
 using Ludo.Engine.Input;
 using Raylib_cs;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Ludo.Desktop.Tests;

@@ -1,4 +1,3 @@
-using Ludo.Desktop.Platform;
 using Ludo.Desktop.Showcase;
 using Ludo.Engine.Components;
 using Ludo.Engine.Scene;

@@ -1,12 +1,13 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Ludo.Desktop.Tests;
 
 /// <summary>The program ends cleanly whichever way it is asked to: exit code 0 within a few seconds, the
 /// embedded server stopped with it, the preferences file written whole.</summary>
-public sealed class ShutdownTests
+public sealed partial class ShutdownTests
 {
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan EndPatience = TimeSpan.FromSeconds(10);
@@ -17,10 +18,10 @@ public sealed class ShutdownTests
     [MemberData(nameof(Ways))]
     public async Task The_program_ends_cleanly_with_its_embedded_server(string way)
     {
-        var port = FreePort();
         // Verbose: the start-up lines it waits for are below the console's usual level.
-        await using var run = DesktopProcess.Start($"--Ludo:Port={port}", "--verbose");
+        await using var run = DesktopProcess.Start("--Ludo:Port=0", "--verbose");
         await run.WaitForOutputAsync("Server started at", StartPatience);
+        var port = int.Parse(StartedAt().Match(run.Output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         await run.WaitForOutputAsync("Playfab start", StartPatience);
         var (pid, display, authority) = run.Program();
 
@@ -47,11 +48,6 @@ public sealed class ShutdownTests
         Assert.Equal(0, kill.ExitCode);
     }
 
-    // The embedded server takes a fixed port; the system hands out a free one to pass it.
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    [GeneratedRegex(@"Server started at http://127\.0\.0\.1:(\d+)")]
+    private static partial Regex StartedAt();
 }

@@ -1,5 +1,3 @@
-using Ludo.Desktop.Rendering;
-
 namespace Ludo.Desktop.Tests;
 
 public sealed class TextLayoutTests

@@ -1,6 +1,3 @@
-using Ludo.EndToEnd.Tests.Harness;
-using Ludo.Game.Match;
-
 namespace Ludo.EndToEnd.Tests;
 
 /// <summary>The server goes away under a client on the menu and comes back: the client shows that it is

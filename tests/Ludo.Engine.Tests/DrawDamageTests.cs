@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Engine.Tests;
 
 public class DrawDamageTests

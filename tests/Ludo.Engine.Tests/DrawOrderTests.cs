@@ -1,6 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Engine.Tests;
 
 public class DrawOrderTests

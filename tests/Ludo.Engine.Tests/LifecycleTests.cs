@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-
 namespace Ludo.Engine.Tests;
 
 public class LifecycleTests

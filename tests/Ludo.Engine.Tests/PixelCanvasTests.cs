@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ludo.Engine.Media;
 
 namespace Ludo.Engine.Tests;

@@ -1,4 +1,3 @@
-using Ludo.Engine.Scene;
 using Ludo.Engine.Storage;
 
 namespace Ludo.Engine.Tests;

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
 
 namespace Ludo.Engine.Tests;

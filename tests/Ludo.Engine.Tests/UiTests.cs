@@ -1,7 +1,4 @@
-using System.Numerics;
 using Ludo.Engine.Input;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 
 namespace Ludo.Engine.Tests;
 

@@ -1,6 +1,9 @@
 using Ludo.Server;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -28,7 +31,8 @@ public sealed class LocalServer : IAsyncDisposable
         MailFolder = string.IsNullOrWhiteSpace(options.Mail.SmtpHost) ? options.Mail.FolderIn(options.DataFolder) : null;
     }
 
-    public string Address { get; }
+    /// <summary>Where the server answers; with port 0 in the settings, the port the system gave it once started.</summary>
+    public string Address { get; private set; }
 
     /// <summary>Where the server writes the messages it sends, when it has no mail server; else null.</summary>
     public string? MailFolder { get; }
@@ -54,6 +58,7 @@ public sealed class LocalServer : IAsyncDisposable
             app = ServerHost.Build(["--Ludo:DefaultSignupBonus=1000", $"--contentRoot={_contentRoot}", .. _args], builder => builder.Logging.SetMinimumLevel(LogLevel.Warning));
             await app.StartAsync();
             _app = app;
+            Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             _log($"Server started at {Address}, {StartupClock.Stamp()}");
             return true;
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Ui;
@@ -6,7 +5,6 @@ using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Platform;
-using Ludo.Game.Scenes;
 using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu;
@@ -53,62 +51,35 @@ public sealed class InitMenuScript : Behaviour
     /// <summary>Shown by the nickname while a change waits for the service.</summary>
     public GameObject? renameIndicator;
 
-    private WithdrawalWindow? _withdrawal;
+    private readonly MoneyWindows _money;
+    private readonly NicknameChange _rename;
+    private readonly PushTokenRegistration _push;
+
+    public InitMenuScript()
+    {
+        _money = new MoneyWindows(this);
+        _rename = new NicknameChange(this);
+        _push = new PushTokenRegistration(this);
+    }
 
     private GamePlatform Platform => GamePlatform.Of(World);
 
     private static GameManager Manager => GameManager.Instance;
 
+    /// <summary>The web backend, when this game has one.</summary>
+    internal WebBackendClient? Client => Platform.Web is { } web ? new WebBackendClient(World, web) : null;
+
     protected override void Start()
     {
         var prefs = World.Prefs;
         World.Audio.MasterVolume = prefs.GetInt(StaticStrings.SoundsKey) != 0 ? 0 : 1;
-        SetText(FacebookLinkReward, "+ " + StaticStrings.CoinsForLinkToFacebook);
-        // No badge for a bonus of nothing.
-        FacebookLinkReward?.GameObject.SetActive(StaticStrings.CoinsForLinkToFacebook > 0);
-        if (!StaticStrings.isFourPlayerModeEnabled)
-        {
-            FourPlayerMenuButton?.SetActive(false);
-        }
         var manager = Manager;
-        manager.FacebookLinkButton = FacebookLinkButton;
         manager.type = MyGameType.TwoPlayer;
-        manager.dialog = dialog;
-        manager.easyLoginDialog = raduDaroLoginDialog;
-        manager.easyWalletDialog = raduDaroWalletDialog;
-        manager.objectGame = dialogNew;
-        manager.dialogPlayer = dialogPlayers;
-        manager.dialogFails = dialogfailedtofindplayers;
-        SetText(videoRewardText, "+" + StaticStrings.rewardForVideoAd);
-        manager.tablesCanvas = tablesCanvas;
-        manager.matchPlayerObject = matchPlayer;
-        manager.backButtonMatchPlayers = backButtonMatchPlayers;
-        SetText(playerName, manager.nameMy ?? "");
-        manager.MatchPlayersCanvas = MatchPlayersCanvas;
-        if (prefs.GetString(PrefKeys.LoggedType) == "Facebook")
-        {
-            FacebookLinkButton?.SetActive(false);
-        }
-        if (manager.avatarMy is not null && playerAvatar is not null)
-        {
-            playerAvatar.Sprite = manager.avatarMy;
-        }
-        manager.myAvatarGameObject = playerAvatar;
-        manager.myNameGameObject = playerName;
-        manager.coinsTextMenu = coinsText;
-        manager.coinsTextShop = coinsTextShop;
-        manager.initMenuScript = this;
-        World.Services.Set(this);
-        if (StaticStrings.hideCoinsTabInShop)
-        {
-            coinsTab?.SetActive(false);
-        }
-        SetText(rewardDialogText, "1 Video = " + StaticStrings.rewardForVideoAd + " Coins");
-        SetText(coinsText, manager.myPlayerData.GetCoins().ToString(CultureInfo.InvariantCulture));
+        MenuLabels.Fill(this, manager);
+        MenuDialogRegistry.Register(this, manager);
         if (Platform.Push is { } push)
         {
-            push.TokenReceived += OnTokenReceived;
-            push.MessageReceived += OnMessageReceived;
+            _push.Listen(push);
         }
         var played = prefs.GetInt(PrefKeys.GamesPlayed, 1);
         if (played % 8 == 0 && prefs.GetInt(PrefKeys.GameRated) == 0)
@@ -126,17 +97,9 @@ public sealed class InitMenuScript : Behaviour
     {
         if (Platform.Push is { } push)
         {
-            push.TokenReceived -= OnTokenReceived;
-            push.MessageReceived -= OnMessageReceived;
+            _push.StopListening(push);
         }
-        if (World.Services.Find<InitMenuScript>() == this)
-        {
-            World.Services.Remove<InitMenuScript>();
-        }
-        if (Manager.initMenuScript == this)
-        {
-            Manager.initMenuScript = null;
-        }
+        MenuDialogRegistry.Unregister(this, Manager);
     }
 
     /// <summary>The menu of the current world, while "MenuScene" is loaded.</summary>
@@ -215,38 +178,15 @@ public sealed class InitMenuScript : Behaviour
         Notices.Of(World).Show("Social login is not available");
     }
 
-    /// <summary>Opens the deposit window on its amount buttons; a deposit button then shows the payment page.</summary>
-    public void OpenDeposit() => DepositWindow().Open();
+    public void OpenDeposit() => _money.OpenDeposit();
 
-    public void OpenWebview() => DepositWindow().OpenWebview();
+    public void OpenWebview() => _money.OpenPaymentPage();
 
-    public void CloseMoneyView() => DepositPanel.Find(World)?.CloseMoneyView();
+    public void CloseMoneyView() => _money.CloseDeposit();
 
-    public void OpenWithdrawal() => (_withdrawal ??= WithdrawalWindow.Build(GameObject)).Open();
+    public void OpenWithdrawal() => _money.OpenWithdrawal();
 
-    private DepositPanel DepositWindow()
-    {
-        var panel = DepositPanel.Find(World) ?? DepositPanel.Build(GameObject);
-        addMoneyView = panel.GameObject;
-        panel.GameObject.BringToFront();
-        return panel;
-    }
-
-    public void PlayBackgroundMusic()
-    {
-        if (BackgroundSound is null)
-        {
-            return;
-        }
-        if (World.Prefs.GetInt(StaticStrings.MusicKey) != 0)
-        {
-            BackgroundSound.Stop();
-        }
-        else if (!BackgroundSound.IsPlaying)
-        {
-            BackgroundSound.Play();
-        }
-    }
+    public void PlayBackgroundMusic() => MenuMusic.Play(World, BackgroundSound);
 
     public void StopBackgroundMusic() => BackgroundSound?.Stop();
 
@@ -286,77 +226,13 @@ public sealed class InitMenuScript : Behaviour
         World.Scenes.LoadScene(PlayFabManager.LoginSceneName);
     }
 
-    public void showChangeDialog()
-    {
-        tooShortText?.SetActive(false);
-        inputNewName?.SetTextWithoutNotify("");
-        changeDialog?.SetActive(true);
-        World.EventSystem.Focus(inputNewName);
-    }
+    public void showChangeDialog() => _rename.ShowDialog();
 
-    public void changeUserName()
-    {
-        var name = inputNewName?.Text ?? "";
-        if (StaticStrings.addCoinsHackString.Length > 0 && name == StaticStrings.addCoinsHackString)
-        {
-            // The server books the grant, or not; the menu then shows its balance.
-            if (Manager.playfabManager is { } manager)
-            {
-                WebBackendClient.Of(World).NicknameGrant(manager.PlayFabId, name, RandomGuid.New(World.Random), result =>
-                {
-                    Log.Line("WWW Result!: " + result.Text);
-                    manager.RefreshCoins();
-                });
-            }
-            changeDialog?.SetActive(false);
-            return;
-        }
-        if (name.Length == 0)
-        {
-            tooShortText?.SetActive(true);
-            return;
-        }
-        changeDialog?.SetActive(false);
-        var backend = Platform.Backend;
-        var id = Manager.playfabManager?.PlayFabId;
-        if (backend is null || id is null)
-        {
-            Log.Line("Title Display name updated error: not logged in");
-            return;
-        }
-        renameIndicator?.SetActive(true);
-        backend.UpdateDisplayName(id, () =>
-        {
-            backend.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.PlayerName] = name }, () =>
-            {
-                renameIndicator?.SetActive(false);
-                World.Prefs.SetString(PrefKeys.GuestPlayerName, name);
-                World.Prefs.Save();
-                Manager.nameMy = name;
-                SetText(playerName, name);
-            }, e =>
-            {
-                renameIndicator?.SetActive(false);
-                Log.Line("Data updated error " + e.ErrorMessage);
-            });
-        }, e =>
-        {
-            renameIndicator?.SetActive(false);
-            Log.Line("Title Display name updated error: " + e.Error);
-        });
-    }
+    public void changeUserName() => _rename.Submit();
 
-    public void OnTokenReceived(string token)
-    {
-        World.Prefs.SetString(PrefKeys.FcmToken, token);
-        Client?.FcmToken(Manager.playfabManager?.PlayFabId ?? "", token);
-    }
+    public void OnTokenReceived(string token) => _push.OnTokenReceived(token);
 
-    public void OnMessageReceived(string sender, string message)
-    {
-        _ = message;
-        Log.Line("Received a new message from: " + sender);
-    }
+    public void OnMessageReceived(string sender, string message) => _push.OnMessageReceived(sender, message);
 
     /// <summary>Shows a panel, or a clear notice while that part of the game is not there yet.</summary>
     public void Show(GameObject? panel, string what)
@@ -367,15 +243,5 @@ public sealed class InitMenuScript : Behaviour
             return;
         }
         panel.SetActive(true);
-    }
-
-    private WebBackendClient? Client => Platform.Web is { } web ? new WebBackendClient(World, web) : null;
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Content = text;
-        }
     }
 }

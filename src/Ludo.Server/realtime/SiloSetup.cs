@@ -12,12 +12,11 @@ internal static class SiloSetup
 {
     public static void AddSilo(this WebApplicationBuilder builder, ClusterSettings cluster)
     {
-        var siloPort = cluster.SiloPort switch
-        {
-            null => cluster.IsClustered ? ClusterSettings.DefaultSiloPort : FreePort(),
-            0 => FreePort(),
-            var port => port.Value,
-        };
+        // A node alone, or one told to take any port, listens on a socket the system gave a port at bind time.
+        var prebound = cluster.SiloPort == 0 || (cluster.SiloPort is null && !cluster.IsClustered)
+            ? new PreboundSiloSocket(cluster.IsClustered ? AdvertisedAddress(cluster) : IPAddress.Loopback)
+            : null;
+        var siloPort = prebound?.Port ?? cluster.SiloPort ?? ClusterSettings.DefaultSiloPort;
         builder.UseOrleans(silo =>
         {
             switch (cluster.Membership.ToUpperInvariant())
@@ -44,6 +43,7 @@ internal static class SiloSetup
                     throw new StartupException($"Unknown cluster membership '{cluster.Membership}' (Localhost, AdoNet or Redis).");
             }
         });
+        prebound?.HandTo(builder.Services);
     }
 
     private static void ConfigureNode(this ISiloBuilder silo, ClusterSettings cluster, int siloPort)
@@ -82,30 +82,6 @@ internal static class SiloSetup
         string.IsNullOrWhiteSpace(cluster.AdvertisedAddress) ? MachineAddress()
         : IPAddress.TryParse(cluster.AdvertisedAddress, out var address) ? address
         : throw new StartupException($"Ludo:Cluster:AdvertisedAddress '{cluster.AdvertisedAddress}' is not an IP address.");
-
-    /// <summary>A free port below the system's ephemeral range: the silo binds it only later, and a port
-    /// the system hands out for port-0 binds in the meantime (other servers, outgoing connections)
-    /// would otherwise be able to take it first.</summary>
-    private static int FreePort()
-    {
-        for (var attempt = 0; attempt < 200; attempt++)
-        {
-            var candidate = Random.Shared.Next(20000, 32000);
-            try
-            {
-                using var listener = new TcpListener(IPAddress.Any, candidate);
-                listener.Start();
-                return candidate;
-            }
-            catch (SocketException)
-            {
-                // Taken; try another.
-            }
-        }
-        using var fallback = new TcpListener(IPAddress.Loopback, 0);
-        fallback.Start();
-        return ((IPEndPoint)fallback.LocalEndpoint).Port;
-    }
 
     private static IPAddress MachineAddress() =>
         NetworkInterface.GetAllNetworkInterfaces()

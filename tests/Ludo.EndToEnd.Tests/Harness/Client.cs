@@ -1,11 +1,5 @@
 using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 using Ludo.Game;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Menu;
 using Ludo.Game.Platform;
 
 namespace Ludo.EndToEnd.Tests.Harness;

@@ -1,72 +1,53 @@
 using System.Collections.Concurrent;
-using Ludo.Server;
 using Ludo.Server.Chat;
 using Ludo.Server.Push;
 using Ludo.Server.Realtime;
 using Ludo.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Ludo.EndToEnd.Tests.Harness;
 
-/// <summary>The real server in this process on a free loopback port over a fresh SQLite file. It keeps the
-/// path and query of every web-backend call it has answered, in the order of the answers, with the status
-/// appended when it was not 200.</summary>
+/// <summary>The shared in-process server as the game clients meet it. It keeps the path and query of every
+/// web-backend call it has answered, in the order of the answers, with the status appended when it was not 200.
+/// A dropped seat is held for 2 s, so a player whose process dies is a leaver within a few turns of game time.</summary>
 public sealed class GameServer : IAsyncLifetime
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "ludo-e2e-" + Guid.NewGuid().ToString("N"));
-    private WebApplication? _app;
+    private InProcessServer? _host;
 
-    public string Address { get; private set; } = "";
+    /// <summary>The server's base address, ending in "/".</summary>
+    public string Address => Host.BaseUri.ToString();
 
     public ConcurrentQueue<string> Calls { get; } = new();
 
-    private IServiceProvider Services => _app!.Services;
+    private InProcessServer Host => _host ?? throw new InvalidOperationException("Not started.");
 
-    public Task InitializeAsync() => StartAsync(0);
+    private IServiceProvider Services => Host.Services;
+
+    public async Task InitializeAsync() => _host = await InProcessServer.StartAsync(new ServerSetup
+    {
+        Settings = new Dictionary<string, string>
+        {
+            ["HiddenNicknameGrant"] = Ludo.Game.Core.StaticStrings.addCoinsHackString,
+            ["Referee:ReconnectGrace"] = "00:00:02",
+        },
+        FolderPrefix = "ludo-e2e-",
+        Configure = builder => builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls)),
+    });
 
     /// <summary>Stops the server as a shutdown would; <see cref="StartAgainAsync"/> brings it back.</summary>
-    public async Task StopAsync()
-    {
-        var app = _app!;
-        _app = null;
-        await app.StopAsync();
-        await app.DisposeAsync();
-    }
+    public Task StopAsync() => Host.StopAsync();
 
     /// <summary>The same server again, on the same port and data, as a restart would bring it.</summary>
-    public Task StartAgainAsync() => StartAsync(new Uri(Address).Port);
-
-    private async Task StartAsync(int port)
-    {
-        _app = ServerHost.Build([$"--Ludo:Port={port}", $"--Ludo:DataFolder={_dataFolder}", $"--Ludo:HiddenNicknameGrant={Ludo.Game.Core.StaticStrings.addCoinsHackString}"], builder =>
-        {
-            builder.Logging.SetMinimumLevel(LogLevel.Warning);
-            builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls));
-        });
-        await _app.StartAsync();
-        Address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
-    }
+    public Task StartAgainAsync() => Host.StartAgainAsync();
 
     public async Task DisposeAsync()
     {
-        if (_app is not null)
+        if (_host is not null)
         {
-            await _app.StopAsync();
-            await _app.DisposeAsync();
-        }
-        try
-        {
-            Directory.Delete(_dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held by a closing pool is left for the temp cleaner.
+            await _host.DisposeAsync();
         }
     }
 
@@ -95,7 +76,7 @@ public sealed class GameServer : IAsyncLifetime
         (string?)await db.ScalarAsync("SELECT fcm_token FROM operator_accounts WHERE player_id = @p", ("@p", playerId)) ?? "");
 
     /// <summary>The wallet's coins as the server's ledger has them.</summary>
-    public long Coins(string playerId) => Run(async db => (await WalletLedger.LockAsync(db, playerId)).Coins);
+    public long Coins(string playerId) => Host.CoinsAsync(playerId).GetAwaiter().GetResult();
 
     /// <summary>The ledger rows of a player's coins: endpoint, before and after, oldest first.</summary>
     public List<(string Endpoint, long Before, long After)> Ledger(string playerId) => Run(async db =>

@@ -1,6 +1,3 @@
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Menu;
 using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.EndToEnd.Tests.Harness;
@@ -35,6 +32,23 @@ public static class Steps
             });
         }
         await fleet.RunUntilAsync(() => clients.All(c => c.Coins == before[c] + HackCoins), "the added coins");
+    }
+
+    /// <summary>Logs the clients in as new guests and gives each the hidden nickname's coins.</summary>
+    public static async Task LogInWithCoinsAsync(Fleet fleet, params Client[] clients)
+    {
+        await LogInAsync(fleet, clients);
+        await GiveCoinsAsync(fleet, clients);
+    }
+
+    /// <summary><paramref name="first"/> opens a public table of the lowest stake, <paramref name="second"/>
+    /// asks for the same one; waits until both boards have every player ready.</summary>
+    public static async Task MeetAsync(Fleet fleet, Client first, Client second, int type = 0, double maxSeconds = 60)
+    {
+        Play(first, type, stakeLevel: 0);
+        await fleet.RunUntilAsync(() => Room(first) is not null, first.Name + "'s room");
+        Play(second, type, stakeLevel: 0);
+        await fleet.RunUntilAsync(() => OnBoard(first) && OnBoard(second), "both boards", maxSeconds);
     }
 
     /// <summary>Opens the configuration screen for a table type (0 two players, 1 four, 2 private) and sets

@@ -1,6 +1,3 @@
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-
 namespace Ludo.EndToEnd.Tests.Harness;
 
 /// <summary>The board at every turn change: who got the turn and where every seat's pawns stand, seats in

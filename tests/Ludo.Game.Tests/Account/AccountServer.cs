@@ -1,45 +1,24 @@
-using System.Text.RegularExpressions;
-using Ludo.Server;
 using Ludo.Server.Operator;
 using Ludo.Server.Storage;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Game.Tests.Account;
 
-/// <summary>The real server in this process on a free loopback port, over a fresh SQLite file.</summary>
+/// <summary>The shared in-process server as the account tests meet it, with the mail it sends read back.</summary>
 public sealed partial class AccountServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly InProcessServer _host;
 
-    private AccountServer(WebApplication app, string dataFolder)
-    {
-        _app = app;
-        DataFolder = dataFolder;
-        Address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
-    }
+    private AccountServer(InProcessServer host) => _host = host;
 
     /// <summary>The server's base address, ending in "/".</summary>
-    public string Address { get; }
+    public string Address => _host.BaseUri.ToString();
 
-    public string DataFolder { get; }
+    public string DataFolder => _host.DataFolder;
 
-    public IServiceProvider Services => _app.Services;
+    public IServiceProvider Services => _host.Services;
 
-    public static async Task<AccountServer> StartAsync()
-    {
-        var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-account-test-" + Guid.NewGuid().ToString("N"));
-        var app = ServerHost.Build(
-        [
-            "--Ludo:Port=0", $"--Ludo:DataFolder={dataFolder}", "--Ludo:PasswordIterations=1000",
-            "--Ludo:LoginFailuresPerAccount=1000", "--Ludo:LoginFailuresPerAddress=1000", "--Ludo:RegistrationsPerAddress=100000",
-            "--Ludo:LoginRequestsPerAddress=100000",
-        ]);
-        await app.StartAsync();
-        return new AccountServer(app, dataFolder);
-    }
+    public static async Task<AccountServer> StartAsync() =>
+        new(await InProcessServer.StartAsync(new ServerSetup { FolderPrefix = "ludo-account-test-" }));
 
     public async Task SetStatusAsync(string serverStatus, string appVersion)
     {
@@ -71,17 +50,10 @@ public sealed partial class AccountServer : IAsyncDisposable
         return CodePattern().Match(text).Groups[1].Value;
     }
 
-    public Task<long> CoinsAsync(string playerId) =>
-        Services.GetRequiredService<Database>().TransactAsync(async db => (await WalletLedger.LockAsync(db, playerId)).Coins);
+    public Task<long> CoinsAsync(string playerId) => _host.CoinsAsync(playerId);
 
     /// <summary>Books coins on a player's wallet the way money comes in: a sandbox deposit, paid.</summary>
-    public async Task DepositAsync(string playerId, int amount)
-    {
-        var deposits = Services.GetRequiredService<Deposits>();
-        var order = Guid.NewGuid().ToString();
-        var (_, token) = await deposits.ShowAsync(playerId, order, amount);
-        await deposits.PayAsync(order, token!);
-    }
+    public Task DepositAsync(string playerId, int amount) => _host.DepositAsync(playerId, amount);
 
     // Blocking forms for tests that drive a game world, which must stay on the test's own thread.
     public long Coins(string playerId) => CoinsAsync(playerId).GetAwaiter().GetResult();
@@ -91,19 +63,7 @@ public sealed partial class AccountServer : IAsyncDisposable
     public Dictionary<string, Contracts.Backend.UserDataRecord> UserData(string playerId) =>
         Services.GetRequiredService<Server.Backend.UserDataService>().GetAsync(playerId).GetAwaiter().GetResult();
 
-    public async ValueTask DisposeAsync()
-    {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held by a closing pool is left for the temp cleaner.
-        }
-    }
+    public ValueTask DisposeAsync() => _host.DisposeAsync();
 
     [GeneratedRegex(@"code is (\d{4})\.")]
     private static partial Regex CodePattern();

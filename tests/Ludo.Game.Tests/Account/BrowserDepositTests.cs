@@ -1,11 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Tests.Account;
 
 /// <summary>The deposit without an in-app browser: the checkout opens in the system browser through a

@@ -1,6 +1,4 @@
 using System.Net;
-using System.Text.RegularExpressions;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Tests.Account;
 

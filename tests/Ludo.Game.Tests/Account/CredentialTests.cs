@@ -1,5 +1,3 @@
-using Ludo.Game.Account;
-
 namespace Ludo.Game.Tests.Account;
 
 public sealed class CredentialTests

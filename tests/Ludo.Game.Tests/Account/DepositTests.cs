@@ -1,12 +1,4 @@
-using System.Numerics;
 using Ludo.Desktop.Platform;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
-using Ludo.Game.Platform.Http;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Account;
 

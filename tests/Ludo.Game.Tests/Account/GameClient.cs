@@ -1,13 +1,5 @@
 using System.Diagnostics;
-using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Storage;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
-using Ludo.Game.Platform.Http;
-using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Account;
 

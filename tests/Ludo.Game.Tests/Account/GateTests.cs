@@ -1,6 +1,3 @@
-using Ludo.Engine.Ui;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Tests.Account;
 
 public sealed class GateTests

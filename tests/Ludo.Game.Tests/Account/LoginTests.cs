@@ -1,10 +1,3 @@
-using System.Text.RegularExpressions;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Match;
-using Ludo.Game.Platform.Http;
-
 namespace Ludo.Game.Tests.Account;
 
 public sealed class LoginTests(ServerFixture fixture) : IClassFixture<ServerFixture>

@@ -1,6 +1,5 @@
 using System.Net;
 using Ludo.Contracts.Social;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Tests.Account;
 

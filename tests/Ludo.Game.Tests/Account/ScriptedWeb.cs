@@ -1,6 +1,3 @@
-using Ludo.Engine.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Tests.Account;
 
 /// <summary>A web backend that answers from a script, on the main thread as the real one does, and keeps

@@ -1,7 +1,3 @@
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Tests.Account;
 
 public sealed class SocialLoginTests(ServerFixture fixture) : IClassFixture<ServerFixture>

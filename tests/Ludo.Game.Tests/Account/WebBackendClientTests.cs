@@ -1,7 +1,3 @@
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Tests.Account;
 
 public sealed class WebBackendClientTests

@@ -1,15 +1,5 @@
-using System.Text.RegularExpressions;
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
 using Ludo.Game.Tests.MenuFlow;
 using Ludo.Server.Operator;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Game.Tests.Account;
 

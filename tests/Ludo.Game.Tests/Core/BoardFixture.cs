@@ -1,9 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Tests.Core;
 
 /// <summary>The real board screen of an offline match, held on the local player's turn (no autoplay,

@@ -1,5 +1,3 @@
-using Ludo.Engine.Core;
-
 namespace Ludo.Game.Tests.Core;
 
 public sealed class DiceTests

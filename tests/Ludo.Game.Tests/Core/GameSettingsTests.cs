@@ -1,5 +1,3 @@
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Tests.Core;
 
 public sealed class GameSettingsTests : IDisposable

@@ -1,8 +1,4 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes;
+using Ludo.Game.Tests.Platform;
 
 namespace Ludo.Game.Tests.Core;
 
@@ -43,7 +39,6 @@ public sealed class MyPlayerDataTests
         _ = new MyPlayerData(Map(("PlayerName", "Ann"), ("AvatarIndex", "2")), own: true);
         Assert.Equal("Ann", GameManager.Instance.nameMy);
         Assert.Same(AvatarPictures.Get(2), GameManager.Instance.avatarMy);
-        Assert.True(world.Log.Contains("MY DATA LOADED"));
     }
 
     [Fact]
@@ -73,25 +68,12 @@ public sealed class MyPlayerDataTests
         Assert.Equal(now, Assert.Single(sent)["FortuneWheelLastFreeTime"]);
     }
 
-    private sealed class UpdateRecorder(List<IReadOnlyDictionary<string, string>> sent) : IGameBackend
+    private sealed class UpdateRecorder(List<IReadOnlyDictionary<string, string>> sent) : BackendStub
     {
-        public void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError)
+        public override void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError)
         {
             sent.Add(data);
             onSuccess();
         }
-
-        public void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void LoginWithCustomId(string customId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void LoginWithUserName(string userName, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void LoginWithSocialToken(string accessToken, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void Register(string email, string password, string userName, Action<LoginResult> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void LinkSocialAccount(string accessToken, bool forceLink, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void UpdateDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void AddFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void RemoveFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void GetFriendsList(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void GetRealtimeToken(string applicationId, Action<string> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
     }
 }

@@ -1,7 +1,4 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
+using Ludo.Game.Tests.Platform;
 
 namespace Ludo.Game.Tests.Core;
 
@@ -42,28 +39,15 @@ public sealed class SharedStateTests
         Assert.Equal([6], manager.botDiceValues);
     }
 
-    private sealed class CountingBackend : IGameBackend
+    private sealed class CountingBackend : BackendStub
     {
         public List<string> Requests { get; } = [];
 
-        public void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError)
+        public override void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError)
         {
             Requests.Add(playFabId);
             onSuccess(new Dictionary<string, UserDataRecord> { [MyPlayerData.PlayerName] = new("Remote") });
         }
-
-        public void LoginWithCustomId(string customId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void LoginWithUserName(string userName, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void LoginWithSocialToken(string accessToken, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void Register(string email, string password, string userName, Action<LoginResult> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void LinkSocialAccount(string accessToken, bool forceLink, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void UpdateDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void AddFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void RemoveFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void GetFriendsList(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
-        public void GetRealtimeToken(string applicationId, Action<string> onSuccess, Action<BackendError> onError) => throw new NotSupportedException();
     }
 
     [Theory]

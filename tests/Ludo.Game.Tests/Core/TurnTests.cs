@@ -35,7 +35,7 @@ public sealed class TurnTests
         }
         board.Rules.HighlightPawnsToMove(1, 6);
         Assert.Empty(board.Rules.botPawns);
-        Assert.True(board.World.Log.Contains("game controller call finish turn"));
+        Assert.True(board.Seat(0).timer!.GetComponent<UpdatePlayerTimer>()!.paused);
         board.World.Advance(0.9, BoardFixture.Fps);
         Assert.Equal(0, board.Gui.currentPlayerIndex);
         board.World.Advance(0.2, BoardFixture.Fps);

@@ -1,8 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Tests.Match;
 
 /// <summary>What a board does with a peer's events that the match has not reached or can never reach, handed to it

@@ -1,6 +1,4 @@
 using System.Text;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 
 namespace Ludo.Game.Tests.Match;
 

@@ -1,7 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Tests.Match;
 
 public sealed class EventCodecTests

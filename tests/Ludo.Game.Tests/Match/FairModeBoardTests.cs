@@ -1,6 +1,3 @@
-using Ludo.Game.Match;
-using Ludo.Rules.Dice;
-
 namespace Ludo.Game.Tests.Match;
 
 /// <summary>A table in a fair mode room: bots carry the "Bot" label and their own frame on the seat panels and in

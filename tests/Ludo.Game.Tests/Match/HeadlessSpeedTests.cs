@@ -1,6 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Tests.Match;
 
 public sealed class HeadlessSpeedTests

@@ -1,6 +1,3 @@
-using Ludo.Rules.Bots;
-using Ludo.Rules.Dice;
-using Ludo.Rules.Match;
 using Ludo.Rules.Randomness;
 
 namespace Ludo.Game.Tests.Match;

@@ -1,7 +1,3 @@
-using Ludo.Rules.Bots;
-using Ludo.Rules.Dice;
-using Ludo.Rules.Match;
-
 namespace Ludo.Game.Tests.Match;
 
 /// <summary>An offline match played by the rules alone, turn by turn the way the board plays it: bots read

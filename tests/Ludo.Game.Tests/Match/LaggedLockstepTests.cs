@@ -1,6 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Tests.Match;
 
 /// <summary>A peer's roll, move and turn pass that reach a board in one frame, as a stalled connection

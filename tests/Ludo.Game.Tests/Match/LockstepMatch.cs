@@ -1,14 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
-using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform.Realtime;
-using Ludo.Game.Scenes;
-using Ludo.Rules.Bots;
-using Ludo.Rules.Dice;
 using Ludo.Rules.Randomness;
 
 namespace Ludo.Game.Tests.Match;

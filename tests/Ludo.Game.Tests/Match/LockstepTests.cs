@@ -1,6 +1,3 @@
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Tests.Match;
 
 public sealed class LockstepTests
@@ -48,8 +45,9 @@ public sealed class LockstepTests
         match.Step(19 * LockstepMatch.Fps);
         Assert.Equal(0, bob.Gui.currentPlayerIndex);
         match.Step((2 * LockstepMatch.Fps) + 1);
-        Assert.True(alice.World.Log.Contains("Timer call finish turn"));
-        Assert.False(bob.World.Log.Contains("Timer call finish turn"));
+        // Alice's own timer announced the pass; Bob's copy of her timer ran out without a word.
+        Assert.Single(bob.Received, code => code == (byte)EnumPhoton.NextPlayerTurn);
+        Assert.DoesNotContain((byte)EnumPhoton.NextPlayerTurn, alice.Received);
         var alicePanel = alice.Gui.playerObjects[0].AvatarObject!.GetComponent<PlayerAvatarController>()!;
         Assert.True(alicePanel.TurnSkippedNotice!.ActiveSelf);
         Assert.Equal(1, alice.Gui.currentPlayerIndex);

@@ -1,6 +1,3 @@
-using Ludo.Contracts.Referee;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Tests.Match;
 
 /// <summary>The finish window's Verify action on game clients that played a whole refereed match with bots:

@@ -1,10 +1,3 @@
-using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Scenes;
-using Ludo.Rules.Dice;
-
 namespace Ludo.Game.Tests.Match;
 
 /// <summary>A headless client playing an offline match from the command line's start; the local dice can be

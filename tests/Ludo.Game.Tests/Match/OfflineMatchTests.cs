@@ -1,5 +1,3 @@
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Tests.Match;
 
 public sealed class OfflineMatchTests

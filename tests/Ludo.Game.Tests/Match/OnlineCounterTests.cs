@@ -1,8 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Match;
-using Ludo.Game.Platform.Realtime;
-
 namespace Ludo.Game.Tests.Match;
 
 public sealed class OnlineCounterTests

@@ -1,7 +1,4 @@
 using System.Runtime.CompilerServices;
-using Ludo.Engine.Scene;
-using Ludo.Game.Match;
-using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Match;
 

@@ -1,9 +1,5 @@
 using Ludo.Engine.Media;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Core;
-using Ludo.Rules.Match;
 
 namespace Ludo.Game.Tests.Match;
 
@@ -42,8 +38,8 @@ public sealed class SeatPanelTests
         Assert.Equal(1, audio.CountPlayed(GameSounds.TimerWarning.Name));
         board.World.Advance(10, BoardFixture.Fps);
         Assert.Equal(0f, timer.Fill);
-        Assert.True(board.World.Log.Contains("TIME 0"));
         Assert.Equal(0, board.Gui.currentPlayerIndex);
+        Assert.False(board.Seat(0).AvatarObject!.GetComponent<PlayerAvatarController>()!.TurnSkippedNotice!.ActiveSelf);
         timer.restartTimer();
         board.World.Advance(19, BoardFixture.Fps);
         Assert.Equal(1, audio.CountPlayed(GameSounds.TimerWarning.Name));

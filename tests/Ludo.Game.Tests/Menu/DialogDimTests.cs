@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Tests.Menu;
 
 public sealed class DialogDimTests

@@ -1,6 +1,4 @@
 using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 using Ludo.Game.Menu.Effects;
 
 namespace Ludo.Game.Tests.Menu;

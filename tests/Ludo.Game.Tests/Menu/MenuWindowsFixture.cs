@@ -1,11 +1,6 @@
 using System.Globalization;
-using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
+using Ludo.Game.Tests.Platform;
 
 namespace Ludo.Game.Tests.Menu;
 
@@ -59,43 +54,19 @@ internal sealed class MenuWindowsFixture
 }
 
 /// <summary>The game-backend service as far as these windows use it: user-data writes, remembered in order.</summary>
-internal sealed class UserDataBackend : IGameBackend
+internal sealed class UserDataBackend : BackendStub
 {
     public List<IReadOnlyDictionary<string, string>> Writes { get; } = [];
 
     public IEnumerable<string> WritesOf(string key) => Writes.Where(w => w.ContainsKey(key)).Select(w => w[key]);
 
-    public void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError)
+    public override void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError)
     {
         Writes.Add(new Dictionary<string, string>(data));
         onSuccess();
     }
 
-    public void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void LoginWithCustomId(string customId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void LoginWithUserName(string userName, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void LoginWithSocialToken(string accessToken, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void Register(string email, string password, string userName, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void LinkSocialAccount(string accessToken, bool forceLink, Action onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void UpdateDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void AddFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void RemoveFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void GetFriendsList(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void GetRealtimeToken(string applicationId, Action<string> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    private static void Unused(Action<BackendError> onError) => onError(new BackendError("not used by these windows"));
+    protected override void Refuse(Action<BackendError> onError) => onError(new BackendError("not used by these windows"));
 }
 
 /// <summary>The operator's web backend answering every call with "1", or what <see cref="Answer"/> gives, and

@@ -1,14 +1,5 @@
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Profile;
 using Ludo.Game.Menu.Wheel;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Menu;
 
@@ -143,7 +134,7 @@ public class ProfileTests
 
         settings.Notifications!.IsOn = false;
         Assert.Empty(game.Notifications.Pending);
-        Assert.Contains("Clear notifications!", game.World.Log.Lines);
+        Assert.Equal([FortuneWheelManager.ReminderId], game.Notifications.Cancelled);
 
         settings.Notifications.IsOn = true;
         Assert.Empty(game.Notifications.Pending);

@@ -1,11 +1,4 @@
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Game.Menu.Wheel;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Menu;
 
@@ -93,7 +86,7 @@ public class WheelTests
 
         Assert.False(wheel.IsSpinning);
         Assert.Null(wheel.FinalSector);
-        Assert.Contains("Spin refused: You don't have enough coins", game.World.Log.Lines);
+        Assert.Empty(game.Backend.WritesOf(MyPlayerData.CoinsKey));
     }
 
     [Fact]
@@ -201,6 +194,5 @@ public class WheelTests
 
         Assert.Empty(game.Notifications.Pending);
         Assert.Equal([FortuneWheelManager.ReminderId], game.Notifications.Cancelled);
-        Assert.Contains("Notification disabled", game.World.Log.Lines);
     }
 }

@@ -1,7 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Menu;
-using Ludo.Game.Scenes;
-
 namespace Ludo.Game.Tests.MenuFlow;
 
 public sealed class DialogLayerTests

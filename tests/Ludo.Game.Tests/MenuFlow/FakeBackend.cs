@@ -1,11 +1,10 @@
-using Ludo.Engine.Core;
-using Ludo.Game.Platform;
+using Ludo.Game.Tests.Platform;
 
 namespace Ludo.Game.Tests.MenuFlow;
 
 /// <summary>A game-backend service holding user data per player in memory; answers on the main thread in a
 /// later frame, as the real one does, and keeps every write. Calls named in <see cref="Failing"/> fail.</summary>
-internal sealed class FakeBackend(MainThread mainThread, Dictionary<string, Dictionary<string, string>> players) : IGameBackend
+internal sealed class FakeBackend(MainThread mainThread, Dictionary<string, Dictionary<string, string>> players) : BackendStub
 {
     /// <summary>Every player's data, shared by the clients of one test.</summary>
     public Dictionary<string, Dictionary<string, string>> Players { get; } = players;
@@ -16,47 +15,29 @@ internal sealed class FakeBackend(MainThread mainThread, Dictionary<string, Dict
 
     public HashSet<string> Failing { get; } = [];
 
-    public void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) =>
+    public override void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError) =>
         Answer(nameof(GetUserData), onError, () =>
         {
             var data = Players.TryGetValue(playFabId, out var found) ? found : [];
             onSuccess(data.ToDictionary(e => e.Key, e => new UserDataRecord(e.Value)));
         });
 
-    public void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError) =>
+    public override void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError) =>
         Answer(nameof(UpdateUserData), onError, () =>
         {
             Writes.Add(new Dictionary<string, string>(data));
             onSuccess();
         });
 
-    public void UpdateDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) =>
+    public override void UpdateDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) =>
         Answer(nameof(UpdateDisplayName), onError, () =>
         {
             DisplayNames.Add(displayName);
             onSuccess();
         });
 
-    public void LoginWithCustomId(string customId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused();
-
-    public void LoginWithUserName(string userName, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused();
-
-    public void LoginWithSocialToken(string accessToken, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused();
-
-    public void Register(string email, string password, string userName, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused();
-
-    public void LinkSocialAccount(string accessToken, bool forceLink, Action onSuccess, Action<BackendError> onError) => Unused();
-
-    public void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError) => Unused();
-
-    public void AddFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) => Unused();
-
-    public void RemoveFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError) => Unused();
-
-    public void GetFriendsList(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError) =>
+    public override void GetFriendsList(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError) =>
         mainThread.Post(() => onSuccess([]));
-
-    public void GetRealtimeToken(string applicationId, Action<string> onSuccess, Action<BackendError> onError) => Unused();
 
     private void Answer(string call, Action<BackendError> onError, Action onSuccess) =>
         mainThread.Post(() =>
@@ -69,5 +50,5 @@ internal sealed class FakeBackend(MainThread mainThread, Dictionary<string, Dict
             onSuccess();
         });
 
-    private static void Unused() => throw new InvalidOperationException("Not used by the menu.");
+    protected override void Refuse(Action<BackendError> onError) => throw new InvalidOperationException("Not used by the menu.");
 }

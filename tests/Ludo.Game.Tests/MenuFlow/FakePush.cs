@@ -1,5 +1,3 @@
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Tests.MenuFlow;
 
 /// <summary>A push-messaging service the test drives.</summary>

@@ -1,7 +1,3 @@
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Menu;
-
 namespace Ludo.Game.Tests.MenuFlow;
 
 public sealed class GameConfigurationTests

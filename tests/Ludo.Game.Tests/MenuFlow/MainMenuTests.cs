@@ -1,6 +1,3 @@
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
 using Ludo.Game.Tests.Account;
 
 namespace Ludo.Game.Tests.MenuFlow;

@@ -1,7 +1,3 @@
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform.Realtime;
-
 namespace Ludo.Game.Tests.MenuFlow;
 
 /// <summary>Matchmaking and the matching screen between menu clients on the in-process realtime service.</summary>

@@ -1,13 +1,3 @@
-using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Menu;
-using Ludo.Game.Platform;
-using Ludo.Game.Platform.Realtime;
-using Ludo.Game.Scenes;
 using Ludo.Game.Tests.Account;
 
 namespace Ludo.Game.Tests.MenuFlow;

@@ -1,8 +1,3 @@
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Menu;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Tests.MenuFlow;
 
 public sealed class OfflineChoiceTests

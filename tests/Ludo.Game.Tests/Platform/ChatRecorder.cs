@@ -1,6 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Platform.Chat;
-
 namespace Ludo.Game.Tests.Platform;
 
 /// <summary>One chat client in its own world, writing every callback it gets into a log.</summary>

@@ -1,5 +1,3 @@
-using Ludo.Engine.Scene;
-
 namespace Ludo.Game.Tests.Platform;
 
 /// <summary>Runs the frames of several worlds until something holds: at once for in-process services,

@@ -1,6 +1,4 @@
 using Ludo.Contracts.Chat;
-using Ludo.Engine.Scene;
-using Ludo.Game.Platform.Chat;
 
 namespace Ludo.Game.Tests.Platform;
 

@@ -1,8 +1,3 @@
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
-using Ludo.Engine.Scene;
-using Ludo.Game.Platform.Realtime;
-
 namespace Ludo.Game.Tests.Platform;
 
 public sealed class InProcessRealtimeTests

@@ -1,7 +1,3 @@
-using Ludo.Contracts.Realtime;
-using Ludo.Engine.Scene;
-using Ludo.Game.Platform.Realtime;
-
 namespace Ludo.Game.Tests.Platform;
 
 /// <summary>One client in its own world, writing every callback it gets into a log and checking that

@@ -1,5 +1,3 @@
-using Ludo.Game.Platform.Realtime;
-
 namespace Ludo.Game.Tests.Platform;
 
 public sealed class ReconnectPolicyTests

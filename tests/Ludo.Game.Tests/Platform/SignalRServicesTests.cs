@@ -1,48 +1,24 @@
 using Ludo.Contracts.Chat;
-using Ludo.Contracts.Realtime;
-using Ludo.Engine.Scene;
-using Ludo.Game.Platform.Chat;
-using Ludo.Game.Platform.Realtime;
-using Ludo.Server;
-using Ludo.Server.Backend;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Ludo.Game.Tests.Platform;
 
 /// <summary>The game's network clients against the real server on loopback.</summary>
 public sealed class SignalRServicesTests : IAsyncLifetime
 {
-    private WebApplication? _server;
-    private Uri? _address;
-    private string? _dataFolder;
+    private InProcessServer? _server;
 
-    public async Task InitializeAsync()
-    {
-        _dataFolder = Path.Combine(Path.GetTempPath(), "ludo-game-signalr-" + Guid.NewGuid().ToString("N"));
-        // Port 0: the system picks a free port at bind time, so parallel tests never race for one.
-        _server = ServerHost.Build(["--Ludo:Port=0", $"--Ludo:DataFolder={_dataFolder}"], b => b.Logging.SetMinimumLevel(LogLevel.Warning));
-        await _server.StartAsync();
-        var bound = _server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        _address = new Uri(new Uri(bound), "/");
-    }
+    private InProcessServer Server => _server ?? throw new InvalidOperationException("Not started.");
 
-    public async Task DisposeAsync()
-    {
-        await _server!.StopAsync();
-        await _server.DisposeAsync();
-        Directory.Delete(_dataFolder!, recursive: true);
-    }
+    public async Task InitializeAsync() => _server = await InProcessServer.StartAsync(new ServerSetup { FolderPrefix = "ludo-game-signalr-" });
 
-    private string Token(string id) => _server!.Services.GetRequiredService<RealtimeTokenService>().Issue(id);
+    public async Task DisposeAsync() => await Server.DisposeAsync();
+
+    private string Token(string id) => Server.RealtimeToken(id);
 
     private RealtimeRecorder Realtime(string id)
     {
         var world = new World();
-        var recorder = new RealtimeRecorder(world, new SignalRRealtimeService(_address!, world.MainThread));
+        var recorder = new RealtimeRecorder(world, new SignalRRealtimeService(Server.BaseUri, world.MainThread));
         recorder.Service.Connect(id, Token(id));
         return recorder;
     }
@@ -79,7 +55,7 @@ public sealed class SignalRServicesTests : IAsyncLifetime
     public async Task A_bad_token_is_reported_as_a_disconnection()
     {
         var world = new World();
-        var client = new RealtimeRecorder(world, new SignalRRealtimeService(_address!, world.MainThread));
+        var client = new RealtimeRecorder(world, new SignalRRealtimeService(Server.BaseUri, world.MainThread));
         client.Service.Connect("someone", "not-a-token");
         await Frames.UntilAsync(() => client.Log.Count > 0, world);
         Assert.Equal(["disconnected"], client.Log);
@@ -90,13 +66,13 @@ public sealed class SignalRServicesTests : IAsyncLifetime
     {
         var id = "w-" + Guid.NewGuid().ToString("N");
         var world = new World();
-        var chat = new ChatRecorder(world, new SignalRChatService(_address!, world.MainThread));
+        var chat = new ChatRecorder(world, new SignalRChatService(Server.BaseUri, world.MainThread));
         chat.Service.Connect(id, Token(id));
         await Frames.UntilAsync(() => chat.Service.IsConnected, world);
         chat.Service.Subscribe(["invitationsChannel"]);
         await Frames.UntilAsync(() => chat.Service.Channels.Count == 1, world);
 
-        Assert.Equal(1, _server!.Services.GetRequiredService<Ludo.Server.Realtime.HubSessions<Ludo.Server.Chat.ChatSession>>().Drop(id));
+        Assert.Equal(1, Server.Services.GetRequiredService<Ludo.Server.Realtime.HubSessions<Ludo.Server.Chat.ChatSession>>().Drop(id));
         await Frames.UntilAsync(() => !chat.Service.IsConnected, world);
         chat.Service.Connect(id, Token(id));
         await Frames.UntilAsync(() => chat.Service.IsConnected, world);

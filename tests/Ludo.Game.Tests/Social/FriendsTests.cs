@@ -1,11 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Menu.Friends;
-using Ludo.Game.Platform.Chat;
-using Ludo.Game.Platform.Realtime;
-using Ludo.Game.Scenes;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Tests.Social;
 
 public sealed class FriendsTests

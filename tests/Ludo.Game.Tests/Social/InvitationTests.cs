@@ -1,9 +1,3 @@
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Menu.Friends;
-using Ludo.Game.Platform.Chat;
-using Ludo.Game.Platform.Realtime;
-
 namespace Ludo.Game.Tests.Social;
 
 public sealed class InvitationTests

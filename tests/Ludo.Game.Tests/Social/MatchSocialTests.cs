@@ -1,9 +1,3 @@
-using Ludo.Engine.Ui;
-using Ludo.Game.Match;
-using Ludo.Game.Menu.Chat;
-using Ludo.Game.Menu.Friends;
-using Ludo.Game.Scenes;
-
 namespace Ludo.Game.Tests.Social;
 
 public sealed class MatchSocialTests

@@ -1,5 +1,4 @@
-using Ludo.Engine.Core;
-using Ludo.Game.Platform;
+using Ludo.Game.Tests.Platform;
 
 namespace Ludo.Game.Tests.Social;
 
@@ -18,9 +17,9 @@ internal sealed class BackendStore
 
 /// <summary>One client's view of a <see cref="BackendStore"/>: user data of anyone, its own writes and friends.
 /// Answers arrive in a later frame, as they do over the network.</summary>
-internal sealed class MemoryBackend(BackendStore store, string me, MainThread mainThread) : IGameBackend
+internal sealed class MemoryBackend(BackendStore store, string me, MainThread mainThread) : BackendStub
 {
-    public void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError)
+    public override void GetUserData(string playFabId, Action<IReadOnlyDictionary<string, UserDataRecord>> onSuccess, Action<BackendError> onError)
     {
         if (!store.Data.TryGetValue(playFabId, out var data))
         {
@@ -30,7 +29,7 @@ internal sealed class MemoryBackend(BackendStore store, string me, MainThread ma
         Later(() => onSuccess(data.ToDictionary(d => d.Key, d => new UserDataRecord(d.Value))));
     }
 
-    public void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError)
+    public override void UpdateUserData(IReadOnlyDictionary<string, string> data, Action onSuccess, Action<BackendError> onError)
     {
         var mine = store.Data.TryGetValue(me, out var existing) ? existing : store.Data[me] = [];
         foreach (var (key, value) in data)
@@ -40,7 +39,7 @@ internal sealed class MemoryBackend(BackendStore store, string me, MainThread ma
         Later(onSuccess);
     }
 
-    public void AddFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError)
+    public override void AddFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError)
     {
         var list = FriendsOf(me);
         if (!list.Contains(friendPlayFabId))
@@ -50,34 +49,20 @@ internal sealed class MemoryBackend(BackendStore store, string me, MainThread ma
         Later(onSuccess);
     }
 
-    public void RemoveFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError)
+    public override void RemoveFriend(string friendPlayFabId, Action onSuccess, Action<BackendError> onError)
     {
         FriendsOf(me).Remove(friendPlayFabId);
         Later(onSuccess);
     }
 
-    public void GetFriendsList(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError) =>
+    public override void GetFriendsList(bool includeSocialFriends, Action<IReadOnlyList<FriendInfo>> onSuccess, Action<BackendError> onError) =>
         Later(() => onSuccess([.. FriendsOf(me).Select(f => new FriendInfo(f, f))]));
 
-    public void LoginWithCustomId(string customId, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void LoginWithUserName(string userName, string password, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void LoginWithSocialToken(string accessToken, bool createAccount, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void Register(string email, string password, string userName, Action<LoginResult> onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void LinkSocialAccount(string accessToken, bool forceLink, Action onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void SendAccountRecoveryEmail(string email, Action onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void UpdateDisplayName(string displayName, Action onSuccess, Action<BackendError> onError) => Unused(onError);
-
-    public void GetRealtimeToken(string applicationId, Action<string> onSuccess, Action<BackendError> onError) => Later(() => onSuccess("token-" + me));
+    public override void GetRealtimeToken(string applicationId, Action<string> onSuccess, Action<BackendError> onError) => Later(() => onSuccess("token-" + me));
 
     private List<string> FriendsOf(string id) => store.Friends.TryGetValue(id, out var list) ? list : store.Friends[id] = [];
 
-    private void Unused(Action<BackendError> onError) => Later(() => onError(new BackendError("not used here")));
+    protected override void Refuse(Action<BackendError> onError) => Later(() => onError(new BackendError("not used here")));
 
     private void Later(Action answer) => mainThread.Post(answer);
 }

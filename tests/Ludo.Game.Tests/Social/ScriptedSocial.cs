@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Tests.Social;
 

@@ -1,9 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Menu;
-using Ludo.Game.Menu.Chat;
-
 namespace Ludo.Game.Tests.Social;
 
 public sealed class ShopTests

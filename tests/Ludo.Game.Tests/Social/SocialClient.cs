@@ -1,13 +1,4 @@
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
-using Ludo.Game.Platform.Chat;
-using Ludo.Game.Platform.Realtime;
-using Ludo.Game.Scenes;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Tests.Social;
 

@@ -1,7 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
 using Ludo.Game.Tests.MenuFlow;
 
 namespace Ludo.Game.Tests.Social;

@@ -1,9 +1,3 @@
-using Ludo.Contracts.Realtime;
-using Ludo.Game.Core;
-using Ludo.Game.Platform.Chat;
-using Ludo.Game.Platform.Realtime;
-using Ludo.Game.Scenes;
-
 namespace Ludo.Game.Tests.Social;
 
 /// <summary>Two clients "A" (nickname Alice) and "B" (nickname Bob) in one two-player room, each with the

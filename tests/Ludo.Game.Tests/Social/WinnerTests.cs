@@ -1,7 +1,4 @@
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 using Ludo.Game.Menu.Winner;
-using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Tests.Social;
 

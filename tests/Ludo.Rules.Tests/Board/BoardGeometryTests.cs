@@ -1,5 +1,3 @@
-using Ludo.Rules.Board;
-
 namespace Ludo.Rules.Tests.Board;
 
 public sealed class BoardGeometryTests

@@ -1,6 +1,3 @@
-using Ludo.Rules.Board;
-using Ludo.Rules.Bots;
-using Ludo.Rules.Match;
 using Ludo.Rules.Tests.Match;
 
 namespace Ludo.Rules.Tests.Bots;

@@ -1,8 +1,4 @@
-using Ludo.Rules.Board;
-using Ludo.Rules.Bots;
 using Ludo.Rules.Dice;
-using Ludo.Rules.Match;
-using Ludo.Rules.Randomness;
 using Ludo.Rules.Tests.Match;
 
 namespace Ludo.Rules.Tests.Bots;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Ludo.Rules.Bots;
-using Ludo.Rules.Randomness;
 
 namespace Ludo.Rules.Tests.Bots;
 

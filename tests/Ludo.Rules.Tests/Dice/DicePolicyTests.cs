@@ -1,5 +1,4 @@
 using Ludo.Rules.Dice;
-using Ludo.Rules.Randomness;
 
 namespace Ludo.Rules.Tests.Dice;
 

@@ -1,5 +1,3 @@
-using Ludo.Rules.Randomness;
-
 namespace Ludo.Rules.Tests.Dice;
 
 /// <summary>A random source that answers every integer draw with <paramref name="pick"/> applied to its range,

@@ -1,5 +1,3 @@
-using Ludo.Rules.Match;
-
 namespace Ludo.Rules.Tests.Match;
 
 public sealed class PrizesTests

@@ -1,5 +1,3 @@
-using Ludo.Rules.Match;
-
 namespace Ludo.Rules.Tests.Match;
 
 /// <summary>Builds match states for the tests: pawns placed by (seat, pawn, path index), the turn on a seat.</summary>

@@ -1,6 +1,3 @@
-using Ludo.Rules.Board;
-using Ludo.Rules.Match;
-
 namespace Ludo.Rules.Tests.Match;
 
 public sealed class TurnOrderTests

@@ -1,10 +1,3 @@
-using System.Net;
-using System.Net.Http.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Backend;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Backend;
 
 public sealed class AccountTests(ServerPool pool) : IClassFixture<ServerPool>

@@ -1,7 +1,3 @@
-using System.Net.Http.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Backend;
 
 /// <summary>Game-backend calls as the client makes them.</summary>

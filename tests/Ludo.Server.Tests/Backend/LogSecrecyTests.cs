@@ -1,7 +1,3 @@
-using Ludo.Contracts.Backend;
-using Ludo.Server.Tests.Fixtures;
-using Microsoft.Extensions.Logging;
-
 namespace Ludo.Server.Tests.Backend;
 
 public sealed class LogSecrecyTests

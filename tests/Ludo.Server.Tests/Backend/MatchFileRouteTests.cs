@@ -1,12 +1,3 @@
-using System.Net;
-using Ludo.Contracts.Backend;
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
-using Ludo.Rules.Randomness;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Backend;
 
 /// <summary>A finished match's file is served to its own players by id, and to nobody else.</summary>

@@ -1,9 +1,3 @@
-using System.Net;
-using System.Net.Http.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Backend;
 
 public sealed class PlayerDataTests(ServerPool pool) : IClassFixture<ServerPool>

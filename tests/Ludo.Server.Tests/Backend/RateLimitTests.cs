@@ -1,7 +1,3 @@
-using System.Net;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Backend;
 
 /// <summary>Misses slow the name and address they come from, and only for a while.</summary>

@@ -1,7 +1,3 @@
-using System.Net;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Backend;
 
 /// <summary>Calls that name an account answer an unknown one exactly as a known one, so they cannot be

@@ -1,9 +1,5 @@
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
-using System.Text;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Backend;
-using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Backend;
 

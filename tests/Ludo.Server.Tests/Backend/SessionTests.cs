@@ -1,7 +1,3 @@
-using System.Net;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Backend;
 
 /// <summary>A ticket ends after 30 days without use or at log-out, and only that ticket.</summary>

@@ -1,9 +1,3 @@
-using System.Net;
-using System.Text.RegularExpressions;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Backend;
 
 /// <summary>With an SMTP server set, the verification code and the recovery link really arrive there, and
@@ -58,10 +52,10 @@ public sealed partial class SmtpDeliveryTests
     [Theory, OnSqlite]
     public async Task A_message_the_mail_server_does_not_take_is_recorded_as_failed(DatabaseKind kind)
     {
-        var closed = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        closed.Start();
-        var port = ((IPEndPoint)closed.LocalEndpoint).Port;
-        closed.Stop();
+        // Bound but never listening: connections to it are refused, and no other program can take the port meanwhile.
+        using var closed = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        closed.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var port = ((IPEndPoint)closed.LocalEndPoint!).Port;
         await using var server = await TestServer.StartAsync(kind, new Dictionary<string, string>
         {
             ["Mail:SmtpHost"] = "127.0.0.1",

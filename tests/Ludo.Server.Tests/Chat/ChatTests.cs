@@ -1,10 +1,4 @@
-using Ludo.Contracts.Chat;
 using Ludo.Server.Chat;
-using Ludo.Server.Realtime;
-using Ludo.Server.Tests.Realtime;
-using Microsoft.AspNetCore.SignalR;
-using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Chat;
 

@@ -1,9 +1,3 @@
-using System.Threading.Channels;
-using Ludo.Contracts.Chat;
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Tests.Realtime;
-using Microsoft.AspNetCore.SignalR.Client;
-
 namespace Ludo.Server.Tests.Chat;
 
 /// <summary>A bare hub connection to the chat hub that records the notices it gets.</summary>

@@ -1,12 +1,3 @@
-using System.Diagnostics;
-using Ludo.Contracts.Chat;
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Realtime;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Tests.Realtime;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Xunit.Abstractions;
 
@@ -86,7 +77,7 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         Assert.Equal(2, (await management.GetHosts(onlyActive: true)).Count);
         Assert.False(survivor.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.IsCancellationRequested);
         await using var back = await ClusterCalls.RealtimeAsync(restarted.Http, host);
-        Assert.Equal(RealtimeErrors.RoomNotFound, (await back.JoinAsync(room)).Code);
+        Assert.Equal(RealtimeErrors.MatchAbandoned, (await back.JoinAsync(room)).Code);
         Assert.True((await back.CreateAsync(null, 2, Table, "m")).Succeeded);
         var third = (await back.NextAsync<RoomJoined>()).Name;
         await second.LeaveAsync();

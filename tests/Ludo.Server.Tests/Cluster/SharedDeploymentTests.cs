@@ -1,8 +1,4 @@
-using System.Net;
-using Ludo.Contracts.Backend;
-using Ludo.Contracts.Realtime;
 using Ludo.Server.Hosting;
-using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Cluster;
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Ludo.Server.Tests.Fixtures;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

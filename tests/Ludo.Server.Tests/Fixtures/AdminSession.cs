@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>An operator logged in to /admin, posting its forms with the page's form token.</summary>

@@ -1,9 +1,3 @@
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Tests.Chat;
-using Ludo.Server.Tests.Realtime;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>What a game client does against any node of a deployment: log in, fetch a realtime token,

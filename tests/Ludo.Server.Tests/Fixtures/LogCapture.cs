@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using Microsoft.Extensions.Logging;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>Keeps every line the server logs, with its exception text, so tests can search them.</summary>

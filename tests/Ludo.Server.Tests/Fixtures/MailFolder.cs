@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-using Ludo.Server.Storage;
 using MimeKit;
 
 namespace Ludo.Server.Tests.Fixtures;

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text.RegularExpressions;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>A server as its own process, so a test can kill it as a machine failure would, or read
@@ -9,12 +6,12 @@ namespace Ludo.Server.Tests.Fixtures;
 public sealed partial class NodeProcess : IAsyncDisposable
 {
     private readonly Process _process;
-    private readonly string _dataFolder;
+    private readonly string? _ownFolder;
 
-    private NodeProcess(Process process, string dataFolder, Uri address)
+    private NodeProcess(Process process, string? ownFolder, Uri address)
     {
         _process = process;
-        _dataFolder = dataFolder;
+        _ownFolder = ownFolder;
         Http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = address };
     }
 
@@ -22,15 +19,18 @@ public sealed partial class NodeProcess : IAsyncDisposable
 
     public bool HasExited => _process.HasExited;
 
+    public Task<TestPlayer> NewGuestAsync() => ClusterCalls.LogInAsync(Http, Guid.NewGuid().ToString());
+
     public static Task<NodeProcess> StartAsync(TestCluster cluster) => StartAsync(cluster.Settings);
 
-    /// <summary>A server alone in its process, so that what it counts is only its own.</summary>
+    /// <summary>A server alone in its process, so that what it counts is only its own. Its data folder is a
+    /// fresh one, deleted with it, unless the settings name one ("DataFolder"), which outlives it.</summary>
     public static async Task<NodeProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
     {
-        var dataFolder = NewDataFolder();
+        var ownFolder = settings.ContainsKey("DataFolder") ? null : NewDataFolder();
         var output = new Queue<string>();
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var process = Launch(new Dictionary<string, string>(settings) { ["DataFolder"] = dataFolder }, line =>
+        var process = Launch(ownFolder is null ? new(settings) : new(settings) { ["DataFolder"] = ownFolder }, line =>
         {
             lock (output)
             {
@@ -53,7 +53,7 @@ public sealed partial class NodeProcess : IAsyncDisposable
                 throw new InvalidOperationException("The node did not start:\n" + string.Join("\n", output));
             }
         }
-        return new NodeProcess(process, dataFolder, await listening.Task);
+        return new NodeProcess(process, ownFolder, await listening.Task);
     }
 
     /// <summary>Runs a server that is expected not to start; returns its exit code and everything it printed.</summary>
@@ -89,7 +89,7 @@ public sealed partial class NodeProcess : IAsyncDisposable
             start.Environment["Ludo__" + name.Replace(":", "__", StringComparison.Ordinal)] = value;
         }
         var process = Process.Start(start)!;
-        ProcessWatcher.AfterTestRun($"kill -9 {process.Id} 2>/dev/null; rm -rf '{settings["DataFolder"]}'");
+        ProcessWatcher.AfterTestRun($"{ProcessWatcher.KillCommand(process, settings["DataFolder"])}; rm -rf '{settings["DataFolder"]}'");
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) line(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) line(e.Data); };
         process.BeginOutputReadLine();
@@ -97,10 +97,11 @@ public sealed partial class NodeProcess : IAsyncDisposable
         return process;
     }
 
-    /// <summary>Ends the process at once (SIGKILL): nothing of it says goodbye to the cluster.</summary>
+    /// <summary>Ends the process at once (SIGKILL): nothing of it says goodbye to the cluster, nothing of
+    /// what it was writing is finished.</summary>
     public async Task KillAsync()
     {
-        _process.Kill();
+        _process.Kill(entireProcessTree: true);
         await _process.WaitForExitAsync();
     }
 
@@ -126,9 +127,13 @@ public sealed partial class NodeProcess : IAsyncDisposable
             }
         }
         _process.Dispose();
+        if (_ownFolder is null)
+        {
+            return;
+        }
         try
         {
-            Directory.Delete(_dataFolder, recursive: true);
+            Directory.Delete(_ownFolder, recursive: true);
         }
         catch (IOException)
         {

@@ -1,7 +1,3 @@
-using System.Net;
-using System.Net.Http.Headers;
-using System.Text.RegularExpressions;
-
 namespace Ludo.Server.Tests.Fixtures;
 
 /// <summary>Pays a deposit through the sandbox checkout, as the player's browser does (on a client that

@@ -19,6 +19,18 @@ public sealed class ServerPool : IAsyncLifetime
         }
     }
 
+    /// <summary>The kind's shared server and a new guest on it, with <paramref name="coins"/> deposited first.</summary>
+    public async Task<(TestServer Server, TestPlayer Player)> GuestAsync(DatabaseKind kind, long coins = 0)
+    {
+        var server = await For(kind);
+        var player = await server.NewGuestAsync();
+        if (coins > 0)
+        {
+            await server.DepositAsync(player, coins);
+        }
+        return (server, player);
+    }
+
     public Task InitializeAsync() => Task.CompletedTask;
 
     public async Task DisposeAsync()

@@ -1,7 +1,3 @@
-using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using MimeKit;
 
 namespace Ludo.Server.Tests.Fixtures;

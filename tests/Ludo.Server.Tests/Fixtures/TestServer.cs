@@ -1,84 +1,50 @@
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Storage;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-
 namespace Ludo.Server.Tests.Fixtures;
 
-/// <summary>The real server on a free loopback port, over a fresh SQLite file or a fresh PostgreSQL
-/// database, with a clock the test can move and every log line captured.</summary>
+/// <summary>The shared in-process server with the operator page on, a clock the test can move and every
+/// log line captured.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
     public const string AdminPassword = "operator-test-password";
 
-    private readonly WebApplication _app;
+    private readonly InProcessServer _host;
 
-    private TestServer(WebApplication app, string dataFolder, ShiftedClock clock, LogCapture logs)
+    private TestServer(InProcessServer host, ShiftedClock clock, LogCapture logs)
     {
-        _app = app;
-        DataFolder = dataFolder;
+        _host = host;
         Clock = clock;
         Logs = logs;
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        Http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = new Uri(address) };
     }
 
-    public HttpClient Http { get; }
+    public HttpClient Http => _host.Http;
+    public Uri BaseUri => _host.BaseUri;
     public ShiftedClock Clock { get; }
     public LogCapture Logs { get; }
-    public string DataFolder { get; }
-    public IServiceProvider Services => _app.Services;
-    public Database Database => _app.Services.GetRequiredService<Database>();
+    public string DataFolder => _host.DataFolder;
+    public IServiceProvider Services => _host.Services;
+    public Database Database => _host.Database;
 
     /// <summary>Starts a server; <paramref name="settings"/> override the test defaults ("Name" = value under "Ludo:").</summary>
     public static async Task<TestServer> StartAsync(DatabaseKind kind, IReadOnlyDictionary<string, string>? settings = null, LogLevel logLevel = LogLevel.Information)
     {
-        var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-server-test-" + Guid.NewGuid().ToString("N"));
-        var values = new Dictionary<string, string>
-        {
-            ["Port"] = "0",
-            ["DataFolder"] = dataFolder,
-            ["PasswordIterations"] = "1000",
-            ["AdminPassword"] = AdminPassword,
-            ["LoginFailuresPerAccount"] = "1000",
-            ["LoginFailuresPerAddress"] = "1000",
-            ["RegistrationsPerAddress"] = "100000",
-            ["LoginRequestsPerAddress"] = "100000",
-        };
-        if (kind == DatabaseKind.Postgres)
-        {
-            values["Database"] = "Postgres";
-            values["PostgresConnectionString"] = await PostgresCluster.NewDatabaseAsync();
-        }
-        foreach (var (name, value) in settings ?? new Dictionary<string, string>())
-        {
-            values[name] = value;
-        }
         var clock = new ShiftedClock();
         var logs = new LogCapture();
-        var app = ServerHost.Build([.. values.Select(v => $"--Ludo:{v.Key}={v.Value}")], builder =>
+        var setup = new ServerSetup
         {
-            builder.Services.AddSingleton<TimeProvider>(clock);
-            builder.Logging.AddProvider(logs);
-            builder.Logging.SetMinimumLevel(logLevel);
-        });
-        await app.StartAsync();
-        return new TestServer(app, dataFolder, clock, logs);
+            Database = kind,
+            Settings = new Dictionary<string, string> { ["AdminPassword"] = AdminPassword },
+            MinimumLevel = logLevel,
+            FolderPrefix = "ludo-server-test-",
+            Configure = builder =>
+            {
+                builder.Services.AddSingleton<TimeProvider>(clock);
+                builder.Logging.AddProvider(logs);
+            },
+        };
+        var host = await InProcessServer.StartAsync(setup.With(settings ?? new Dictionary<string, string>()));
+        return new TestServer(host, clock, logs);
     }
 
-    public async Task<TestPlayer> NewGuestAsync()
-    {
-        var response = await Http.PostAsJsonAsync(BackendRoutes.LoginWithCustomId,
-            new LoginWithCustomIdRequest("T1234", Guid.NewGuid().ToString(), true));
-        response.EnsureSuccessStatusCode();
-        var login = (await response.Content.ReadFromJsonAsync<LoginResult>())!;
-        return new TestPlayer(login.PlayerId, login.SessionTicket);
-    }
+    public Task<TestPlayer> NewGuestAsync() => ClusterCalls.LogInAsync(Http, Guid.NewGuid().ToString());
 
     public Task<HttpResponseMessage> GetAsync(string pathAndQuery, string? ticket = null) =>
         Http.SendAsync(Request(HttpMethod.Get, pathAndQuery, ticket));
@@ -110,13 +76,8 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Puts coins on a player's wallet the way money comes in: a sandbox deposit, paid.</summary>
-    public async Task DepositAsync(TestPlayer player, long amount)
-    {
-        var deposits = Services.GetRequiredService<Ludo.Server.Operator.Deposits>();
-        var order = Guid.NewGuid().ToString();
-        var (_, token) = await deposits.ShowAsync(player.Id, order, (int)amount);
-        Assert.Equal(Ludo.Server.Operator.DepositOutcome.Paid, await deposits.PayAsync(order, token!));
-    }
+    public async Task DepositAsync(TestPlayer player, long amount) =>
+        Assert.Equal(Ludo.Server.Operator.DepositOutcome.Paid, await _host.DepositAsync(player.Id, (int)amount));
 
     /// <summary>Credits or deducts coins as the operator page does.</summary>
     public Task<bool> OperatorMoveAsync(TestPlayer player, TransferKind kind, long amount) =>
@@ -125,20 +86,7 @@ public sealed class TestServer : IAsyncDisposable
     public Task<WalletBalances> WalletAsync(string playerId) =>
         Database.TransactAsync(db => WalletLedger.LockAsync(db, playerId));
 
-    public async ValueTask DisposeAsync()
-    {
-        Http.Dispose();
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by a closing pool is left for the temp cleaner.
-        }
-    }
+    public ValueTask DisposeAsync() => _host.DisposeAsync();
 
     private static HttpRequestMessage Request(HttpMethod method, string path, string? ticket)
     {

@@ -1,5 +1,3 @@
-using System.Net;
-using Ludo.Server.Tests.Fixtures;
 using Npgsql;
 
 namespace Ludo.Server.Tests.Health;
@@ -11,8 +9,8 @@ public sealed class HealthTests
     {
         _ = kind;
         var database = new NpgsqlConnectionStringBuilder(await PostgresCluster.NewDatabaseAsync());
-        await using var relay = TcpRelay.To(database.Host!, database.Port);
-        database.Port = relay.Port;
+        await using var relay = SocketRelay.ToPostgres(database.Host!, database.Port);
+        database.Host = relay.Folder;
         await using var server = await TestServer.StartAsync(DatabaseKind.Sqlite, new Dictionary<string, string>
         {
             ["Database"] = "Postgres",

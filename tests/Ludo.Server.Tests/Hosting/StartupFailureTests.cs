@@ -1,7 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Hosting;
 
 /// <summary>The server program, started with what it cannot run on, ends with one line and a failure code.</summary>
@@ -30,7 +26,8 @@ public sealed class StartupFailureTests
             "database down" => new Dictionary<string, string>
             {
                 ["Database"] = "Postgres",
-                ["PostgresConnectionString"] = $"Host=127.0.0.1;Port={ClosedPort()};Username=ludo;Password={Password};Timeout=3",
+                // A socket folder with no database in it: nothing answers, and nothing else can start answering there.
+                ["PostgresConnectionString"] = $"Host={Path.GetTempPath()}ludo-no-database-{Guid.NewGuid():N};Port=5432;Username=ludo;Password={Password};Timeout=3",
             },
             "port taken" => new Dictionary<string, string> { ["Port"] = ((IPEndPoint)taken.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) },
             _ => new Dictionary<string, string> { ["Cluster:Membership"] = "Redis", ["Cluster:ConnectionString"] = "127.0.0.1:1" },
@@ -43,12 +40,5 @@ public sealed class StartupFailureTests
         Assert.DoesNotContain(output, line => line.StartsWith("Unhandled exception", StringComparison.Ordinal));
         Assert.DoesNotContain(output, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         Assert.DoesNotContain(output, line => line.Contains(Password, StringComparison.Ordinal));
-    }
-
-    private static int ClosedPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Metrics;
 
 [Collection(ServerProcesses.Name)]

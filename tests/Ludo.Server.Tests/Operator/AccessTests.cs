@@ -1,6 +1,3 @@
-using System.Net;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>Calls that name a player need that player's ticket; bad values are refused and store nothing.</summary>
@@ -62,9 +59,7 @@ public sealed class AccessTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task Bad_amounts_and_texts_are_refused_and_nothing_is_stored(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 100);
+        var (server, player) = await pool.GuestAsync(kind, coins: 100);
         var bad = new[]
         {
             "/update-user-coins.php?playfab_id={id}&avl_coins=-5",
@@ -96,8 +91,7 @@ public sealed class AccessTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task A_name_with_spaces_and_ampersand_arrives_intact(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         Assert.Equal("True", await server.GetTextAsync(
             $"/update-users-name.php?playfab_id={player.Id}&player_name={Uri.EscapeDataString("Tom & Jerry's")}", player.Ticket));
         Assert.Equal("Tom & Jerry's", (string?)await server.Database.RunAsync(db => db.ScalarAsync(

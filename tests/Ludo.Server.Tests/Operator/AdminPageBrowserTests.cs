@@ -1,9 +1,3 @@
-using Ludo.Contracts.Backend;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The operator page in a real browser: log in, settle a withdrawal through the confirmation

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Net;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The operator page: its protective headers, the Origin check, the confirmation before money

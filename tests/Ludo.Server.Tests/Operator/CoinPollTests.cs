@@ -1,6 +1,3 @@
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The polls hand out notices of amounts already booked: once, never again after a lost answer,
@@ -13,9 +10,7 @@ public sealed class CoinPollTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task Fifty_parallel_polls_hand_a_booked_deposit_out_exactly_once(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 250);
+        var (server, player) = await pool.GuestAsync(kind, coins: 250);
         Assert.Equal(new WalletBalances(250, 0), await server.WalletAsync(player.Id));
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => server.GetTextAsync(Purchased + player.Id, player.Ticket)));
@@ -28,9 +23,7 @@ public sealed class CoinPollTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task A_lost_answer_is_never_handed_out_again_and_the_coins_stay_booked(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 50);
+        var (server, player) = await pool.GuestAsync(kind, coins: 50);
 
         Assert.Equal("50", await server.GetTextAsync(Purchased + player.Id, player.Ticket));
         server.Clock.Advance(TimeSpan.FromMinutes(5));
@@ -41,9 +34,7 @@ public sealed class CoinPollTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task Credits_and_deductions_come_out_in_order_on_their_own_poll(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 500);
+        var (server, player) = await pool.GuestAsync(kind, coins: 500);
         Assert.True(await server.OperatorMoveAsync(player, TransferKind.Credit, 100));
         Assert.True(await server.OperatorMoveAsync(player, TransferKind.Debit, 30));
         Assert.False(await server.OperatorMoveAsync(player, TransferKind.Debit, 571));
@@ -58,8 +49,7 @@ public sealed class CoinPollTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task A_poll_with_nothing_waiting_writes_nothing(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         var before = await Rows();
         Assert.Equal("0", await server.GetTextAsync(Purchased + player.Id, player.Ticket));
         Assert.Equal("0", await server.GetTextAsync(Deducted + player.Id, player.Ticket));

@@ -1,7 +1,3 @@
-using System.Net;
-using System.Text.RegularExpressions;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The checkout link for a browser outside the game: asked for with the ticket, opened without it,
@@ -11,8 +7,7 @@ public sealed partial class DepositLinkTests(ServerPool pool) : IClassFixture<Se
     [Theory, OnSqlite, OnPostgres]
     public async Task A_link_opens_the_checkout_of_its_order_once_and_pay_credits_once(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         var order = Guid.NewGuid().ToString();
         var neighbour = Guid.NewGuid().ToString();
         var link = await LinkAsync(server, player, order, 40);
@@ -63,8 +58,7 @@ public sealed partial class DepositLinkTests(ServerPool pool) : IClassFixture<Se
     [Theory, OnSqlite, OnPostgres]
     public async Task Links_and_states_of_other_players_orders_are_refused(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         var other = await server.NewGuestAsync();
         var order = Guid.NewGuid().ToString();
         await LinkAsync(server, player, order, 10);

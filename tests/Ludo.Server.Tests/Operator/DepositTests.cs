@@ -1,7 +1,3 @@
-using System.Net;
-using System.Text.RegularExpressions;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 public sealed partial class DepositTests(ServerPool pool) : IClassFixture<ServerPool>
@@ -9,8 +5,7 @@ public sealed partial class DepositTests(ServerPool pool) : IClassFixture<Server
     [Theory, OnSqlite, OnPostgres]
     public async Task Pay_credits_once_per_order_and_lands_on_the_success_page(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         var order = Guid.NewGuid().ToString();
         var page = await server.GetTextAsync($"/request.php?CUST_ID={player.Id}&ORDER_ID={order}&TXN_AMOUNT=75", player.Ticket);
         Assert.Contains("sandbox", page, StringComparison.OrdinalIgnoreCase);
@@ -37,8 +32,7 @@ public sealed partial class DepositTests(ServerPool pool) : IClassFixture<Server
     [Theory, OnSqlite, OnPostgres]
     public async Task Cancel_lands_on_the_failure_page_and_a_later_pay_credits_nothing(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         var form = FormFields(await server.GetTextAsync($"/request.php?CUST_ID={player.Id}&ORDER_ID=o-{Guid.NewGuid()}&TXN_AMOUNT=30", player.Ticket));
 
         using var cancel = await server.PostFormAsync("/payment/cancel", form);
@@ -54,8 +48,7 @@ public sealed partial class DepositTests(ServerPool pool) : IClassFixture<Server
     [Theory, OnSqlite, OnPostgres]
     public async Task Checkout_refuses_foreign_orders_forged_forms_and_bad_amounts(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         var other = await server.NewGuestAsync();
         var order = Guid.NewGuid().ToString();
         var form = FormFields(await server.GetTextAsync($"/request.php?CUST_ID={player.Id}&ORDER_ID={order}&TXN_AMOUNT=10", player.Ticket));

@@ -1,10 +1,4 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Referee;
 using Ludo.Rules.Bots;
-using Ludo.Rules.Match;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Operator;
 

@@ -1,10 +1,3 @@
-using System.Net;
-using System.Net.Http.Json;
-using System.Text;
-using Ludo.Server.Backend;
-using Ludo.Server.Operator;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>Form routes answer a body of the wrong kind with a status and a text, never a bare 500.</summary>

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Ludo.Server.Operator;
-using Ludo.Server.Tests.Fixtures;
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Ludo.Server.Tests.Operator;
 
 public sealed class PublicAnswerTests(ServerPool pool) : IClassFixture<ServerPool>

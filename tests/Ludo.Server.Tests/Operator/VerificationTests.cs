@@ -1,10 +1,3 @@
-using System.Net;
-using System.Text.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Backend;
-using Ludo.Server.Tests.Backend;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 /// <summary>The server makes the verification code, sends it to the player and checks what the player types.</summary>
@@ -13,8 +6,7 @@ public sealed class VerificationTests(ServerPool pool) : IClassFixture<ServerPoo
     [Theory, OnSqlite, OnPostgres]
     public async Task The_server_code_verifies_and_the_client_code_is_ignored(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         Assert.Equal("True", await server.GetTextAsync(Registration(player) + "&otp_code=1111&whatsapp_num=", player.Ticket));
         Assert.Equal("0", await server.GetTextAsync("/get-user-verification-status-new.php?playfab_id=" + player.Id, player.Ticket));
         var code = await CodeSentToAsync(server, player.Id);
@@ -95,8 +87,7 @@ public sealed class VerificationTests(ServerPool pool) : IClassFixture<ServerPoo
     [Theory, OnSqlite]
     public async Task The_resend_button_sends_a_new_code_at_most_once_a_minute(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
+        var (server, player) = await pool.GuestAsync(kind);
         await server.GetTextAsync(Registration(player), player.Ticket);
         var first = await CodeSentToAsync(server, player.Id);
         using (var tooSoon = await server.GetAsync("/resend-otp-code.php?playfab_id=" + player.Id, player.Ticket))

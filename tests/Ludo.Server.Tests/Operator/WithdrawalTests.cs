@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Operator;
 
 public sealed class WithdrawalTests(ServerPool pool) : IClassFixture<ServerPool>
@@ -9,9 +5,7 @@ public sealed class WithdrawalTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task The_server_applies_the_withdrawal_rules_again(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 15);
+        var (server, player) = await pool.GuestAsync(kind, coins: 15);
         string Request(int amount, string method) =>
             $"/payment-request.php?player_id={player.Id}&amount={amount}&full_name=Ann%20Lee&total_coins=15{method}&request_id={Guid.NewGuid()}";
 

@@ -1,11 +1,6 @@
-using System.Net;
-using System.Net.Http.Json;
-using System.Threading.Channels;
 using Ludo.Contracts.Push;
 using Ludo.Server.Push;
-using Ludo.Server.Tests.Fixtures;
 using Microsoft.AspNetCore.Http.Connections;
-using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Ludo.Server.Tests.Push;
 

@@ -1,7 +1,3 @@
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Backend;
-using Microsoft.AspNetCore.SignalR.Client;
-
 namespace Ludo.Server.Tests.Realtime;
 
 public sealed class BadInputTests : IClassFixture<RealtimeServerFixture>

@@ -1,7 +1,3 @@
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Realtime;
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Ludo.Server.Tests.Realtime;
 
 public sealed class DisconnectionTests

@@ -1,6 +1,3 @@
-using System.Net;
-using Ludo.Contracts.Realtime;
-
 namespace Ludo.Server.Tests.Realtime;
 
 /// <summary>How a browser page and a header-less client reach the hubs: cross-origin only for the listed

@@ -1,12 +1,3 @@
-using Ludo.Contracts.Chat;
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Realtime;
-using Ludo.Server.Tests.Chat;
-using Ludo.Server.Tests.Fixtures;
-using Microsoft.AspNetCore.SignalR;
-using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Ludo.Server.Tests.Realtime;
 
 /// <summary>The per-player limits of the hubs, each on its own node so the node-wide counts are the test's alone.</summary>

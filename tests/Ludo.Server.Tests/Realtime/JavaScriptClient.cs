@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Ludo.Server.Tests.Realtime;
 
 /// <summary>The official SignalR JavaScript client and the scripts that play the hubs with it: the npm

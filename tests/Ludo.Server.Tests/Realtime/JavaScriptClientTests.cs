@@ -1,10 +1,4 @@
-using System.Diagnostics;
-using System.Text.Json;
-using Ludo.Contracts.Chat;
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Tests.Chat;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Realtime;
 

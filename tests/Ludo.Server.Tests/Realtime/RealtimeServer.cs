@@ -1,14 +1,6 @@
-using Ludo.Server.Backend;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-
 namespace Ludo.Server.Tests.Realtime;
 
-/// <summary>The real server on a free loopback port with a temporary data folder, issuing realtime
-/// tokens under a key shared by every node a test starts.</summary>
+/// <summary>The shared in-process server issuing realtime tokens under a key shared by every node a test starts.</summary>
 public sealed class RealtimeServer : IAsyncDisposable
 {
     public const string TokenKey = "realtime-test-key-0123456789abcdef0123456789";
@@ -16,22 +8,17 @@ public sealed class RealtimeServer : IAsyncDisposable
     /// <summary>Settings that lift the event rate limit, for tests that stream events as fast as they can.</summary>
     public static readonly string[] Unthrottled = ["Hubs:EventsPerSecond=1000000", "Hubs:EventBurst=1000000"];
 
-    private readonly WebApplication _app;
+    private readonly InProcessServer _host;
 
-    private RealtimeServer(WebApplication app, int port, string dataFolder)
-    {
-        _app = app;
-        Port = port;
-        DataFolder = dataFolder;
-    }
+    private RealtimeServer(InProcessServer host) => _host = host;
 
-    public int Port { get; }
+    public int Port => _host.Port;
 
-    public string DataFolder { get; }
+    public string DataFolder => _host.DataFolder;
 
-    public Uri BaseUri => new($"http://127.0.0.1:{Port}/");
+    public Uri BaseUri => _host.BaseUri;
 
-    public IServiceProvider Services => _app.Services;
+    public IServiceProvider Services => _host.Services;
 
     /// <summary>Starts a node; <paramref name="settings"/> are extra "Name=value" settings under "Ludo:".</summary>
     public static Task<RealtimeServer> StartAsync(params string[] settings) => StartAsync((Action<IServiceCollection>?)null, settings);
@@ -43,38 +30,23 @@ public sealed class RealtimeServer : IAsyncDisposable
     /// <summary>Starts a node with extra services (replacing the server's own where they overlap).</summary>
     public static async Task<RealtimeServer> StartAsync(Action<IServiceCollection>? services, params string[] settings)
     {
-        var dataFolder = Path.Combine(Path.GetTempPath(), "ludo-realtime-test-" + Guid.NewGuid().ToString("N"));
-        string[] args =
-        [
-            // Port 0: the system picks a free port at bind time, so parallel tests never race for one.
-            "--Ludo:Port=0",
-            $"--Ludo:DataFolder={dataFolder}",
-            $"--Ludo:RealtimeTokenKey={TokenKey}",
-            .. settings.Select(s => "--Ludo:" + s),
-        ];
-        var app = ServerHost.Build(args, b =>
+        var values = new Dictionary<string, string> { ["RealtimeTokenKey"] = TokenKey };
+        foreach (var setting in settings)
         {
-            b.Logging.SetMinimumLevel(LogLevel.Warning);
-            services?.Invoke(b.Services);
+            var parts = setting.Split('=', 2);
+            values[parts[0]] = parts[1];
+        }
+        var host = await InProcessServer.StartAsync(new ServerSetup
+        {
+            Settings = values,
+            MinimumLevel = LogLevel.Warning,
+            FolderPrefix = "ludo-realtime-test-",
+            Configure = b => services?.Invoke(b.Services),
         });
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RealtimeServer(app, new Uri(address).Port, dataFolder);
+        return new RealtimeServer(host);
     }
 
-    public string Token(string playerId) => Services.GetRequiredService<RealtimeTokenService>().Issue(playerId);
+    public string Token(string playerId) => _host.RealtimeToken(playerId);
 
-    public async ValueTask DisposeAsync()
-    {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held by a closing pool is left for the temp cleaner.
-        }
-    }
+    public ValueTask DisposeAsync() => _host.DisposeAsync();
 }

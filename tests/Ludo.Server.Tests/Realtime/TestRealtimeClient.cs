@@ -1,8 +1,4 @@
-using System.Threading.Channels;
-using Ludo.Contracts.Realtime;
 using Microsoft.AspNetCore.Http.Connections;
-using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Realtime;
 

@@ -1,6 +1,3 @@
-using Ludo.Contracts.Realtime;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Realtime;
 
 public sealed class TwoNodeTests

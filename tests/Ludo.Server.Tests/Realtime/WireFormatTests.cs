@@ -1,12 +1,6 @@
 using System.Buffers;
-using System.Reflection;
-using System.Text;
-using System.Text.Json;
-using Ludo.Contracts.Chat;
-using Ludo.Contracts.Realtime;
 using MessagePack;
 using Microsoft.AspNetCore.Connections;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Options;
 

@@ -1,7 +1,3 @@
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Realtime;
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Ludo.Server.Tests.Referee;
 
 /// <summary>Reads the record of a room's match once the server has ended it.</summary>

@@ -1,13 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
-using Ludo.Rules.Match;
-using Ludo.Rules.Randomness;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Realtime;
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Ludo.Server.Tests.Referee;
 
 /// <summary>Commit and reveal on the real server: a whole match between two protocol players is checked from

@@ -1,11 +1,4 @@
-using Ludo.Contracts.Referee;
 using Ludo.Rules.Bots;
-using Ludo.Rules.Match;
-using Ludo.Server.Realtime;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Wallet;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Referee;
 

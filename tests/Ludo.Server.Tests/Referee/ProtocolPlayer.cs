@@ -1,8 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Rules.Match;
-using Ludo.Server.Tests.Realtime;
-
 namespace Ludo.Server.Tests.Referee;
 
 /// <summary>A player that speaks the room protocol itself, with its own copy of the match: it plays its

@@ -1,10 +1,3 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
-using Ludo.Rules.Match;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Realtime;
-
 namespace Ludo.Server.Tests.Referee;
 
 /// <summary>Matches refereed by the real server between players that speak the protocol themselves: one

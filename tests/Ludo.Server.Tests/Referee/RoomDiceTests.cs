@@ -1,7 +1,4 @@
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
 using Ludo.Rules.Dice;
-using Ludo.Rules.Randomness;
 
 namespace Ludo.Server.Tests.Referee;
 

@@ -1,14 +1,7 @@
 using System.Buffers.Binary;
-using System.Net;
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
-using Ludo.Contracts.Backend;
 using Ludo.Contracts.Social;
-using Ludo.Server.Tests.Backend;
-using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Social;
 

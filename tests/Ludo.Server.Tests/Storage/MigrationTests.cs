@@ -1,6 +1,3 @@
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Storage;
 
 public sealed class MigrationTests

@@ -1,8 +1,3 @@
-using System.Net.Http.Json;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>What a player might send to raise or keep coins, against the real server: refused or without
@@ -15,9 +10,7 @@ public sealed class AttackTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task A_balance_the_client_writes_or_reports_changes_nothing(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 100);
+        var (server, player) = await pool.GuestAsync(kind, coins: 100);
         var id = player.Id;
         string[] reports =
         [
@@ -73,9 +66,7 @@ public sealed class AttackTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task Withdrawals_interleaved_with_balance_reports_take_only_what_the_server_holds(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 100);
+        var (server, player) = await pool.GuestAsync(kind, coins: 100);
 
         var calls = Enumerable.Range(0, 50).Select(i => i % 2 == 0
             ? server.GetTextAsync(Withdraw(player, 100, Guid.NewGuid().ToString()), player.Ticket)
@@ -89,9 +80,7 @@ public sealed class AttackTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task A_retried_withdrawal_is_taken_once_and_answered_the_same(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 300);
+        var (server, player) = await pool.GuestAsync(kind, coins: 300);
         var retry = Withdraw(player, 1000, "retry-0001");
         var same = Withdraw(player, 100, "retry-0002");
 
@@ -128,9 +117,7 @@ public sealed class AttackTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, OnSqlite, OnPostgres]
     public async Task A_pack_is_charged_once_at_the_servers_price_and_unknown_packs_are_refused(DatabaseKind kind)
     {
-        var server = await pool.For(kind);
-        var player = await server.NewGuestAsync();
-        await server.DepositAsync(player, 25);
+        var (server, player) = await pool.GuestAsync(kind, coins: 25);
         string Buy(string pack, object index) => $"/buy-pack.php?playfab_id={player.Id}&pack={pack}&index={index}";
 
         Assert.Equal("True", await server.GetTextAsync(Buy("chat", 3), player.Ticket));

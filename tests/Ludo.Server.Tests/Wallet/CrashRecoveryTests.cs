@@ -1,15 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Net;
-using System.Net.Http.Headers;
-using System.Net.Http.Json;
-using System.Text.RegularExpressions;
-using Ludo.Contracts.Backend;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Wallet;
-
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>The real server as a child process, killed with SIGKILL in the middle of deposits, withdrawals,
@@ -22,12 +10,12 @@ public sealed partial class CrashRecoveryTests
     public async Task A_killed_server_restarted_on_its_data_has_doubled_and_lost_nothing()
     {
         var folder = Path.Combine(Path.GetTempPath(), "ludo-crash-test-" + Guid.NewGuid().ToString("N"));
-        var server = await ChildServer.StartAsync(folder);
+        await using var server = await StartAsync(folder);
         var players = new List<TestPlayer>();
         for (var i = 0; i < 8; i++)
         {
             players.Add(await server.NewGuestAsync());
-            await server.DepositAsync(players[i], 2000);
+            await DepositAsync(server, players[i], 2000);
         }
         // The referee runs beside the server on the same data; settlements keep going across the kill.
         using var database = Database.Sqlite(Path.Combine(folder, "ludo.db"));
@@ -47,15 +35,15 @@ public sealed partial class CrashRecoveryTests
                     switch (random.Next(4))
                     {
                         case 0:
-                            await server.DepositAsync(player, random.Next(1, 100));
+                            await DepositAsync(server, player, random.Next(1, 100));
                             break;
                         case 1:
                             var request = $"/payment-request.php?player_id={player.Id}&amount={random.Next(15, 80)}&full_name=A&total_coins=0&paypal_id=p&payment_method=paytm&request_id=w{w}-{random.Next():x8}";
                             withdrawals.Add(request);
-                            await server.GetTextAsync(request, player.Ticket);
+                            await GetTextAsync(server, request, player.Ticket);
                             break;
                         case 2:
-                            await server.GetTextAsync($"/buy-pack.php?playfab_id={player.Id}&pack=chat&index={random.Next(6)}", player.Ticket);
+                            await GetTextAsync(server, $"/buy-pack.php?playfab_id={player.Id}&pack=chat&index={random.Next(6)}", player.Ticket);
                             break;
                         default:
                             var seats = players.OrderBy(_ => random.Next()).Take(2).Select(p => p.Id).ToList();
@@ -75,20 +63,20 @@ public sealed partial class CrashRecoveryTests
             }
         })).ToList();
 
-        await server.WaitForLedgerRowsAsync(database, 400);
-        server.Kill();
-        await server.WaitForLedgerRowsAsync(database, 450);
+        await WaitForLedgerRowsAsync(database, 400);
+        await server.KillAsync();
+        await WaitForLedgerRowsAsync(database, 450);
         await stop.CancelAsync();
         await Task.WhenAll(load);
 
-        var restarted = await ChildServer.StartAsync(folder);
+        await using var restarted = await StartAsync(folder);
         try
         {
             foreach (var request in withdrawals)
             {
                 var player = players.Single(p => request.Contains(p.Id, StringComparison.Ordinal));
-                var first = await restarted.GetTextAsync(request, player.Ticket);
-                Assert.Equal(first, await restarted.GetTextAsync(request, player.Ticket));
+                var first = await GetTextAsync(restarted, request, player.Ticket);
+                Assert.Equal(first, await GetTextAsync(restarted, request, player.Ticket));
             }
             foreach (var (match, seats) in matches)
             {
@@ -113,7 +101,7 @@ public sealed partial class CrashRecoveryTests
         }
         finally
         {
-            restarted.Kill();
+            await restarted.KillAsync();
             try
             {
                 Directory.Delete(folder, recursive: true);
@@ -125,86 +113,35 @@ public sealed partial class CrashRecoveryTests
         }
     }
 
-    /// <summary>Ludo.Server.dll run by dotnet as a child process on port 0; the port comes from its start-up line.</summary>
-    private sealed partial class ChildServer
+    /// <summary>The server as a child process over <paramref name="folder"/>, so that it can be killed mid-write.</summary>
+    private static Task<NodeProcess> StartAsync(string folder) =>
+        NodeProcess.StartAsync(new Dictionary<string, string> { ["DataFolder"] = folder, ["RegistrationsPerAddress"] = "100000" });
+
+    /// <summary>A sandbox deposit through its pages, as a player's browser pays it.</summary>
+    private static async Task DepositAsync(NodeProcess server, TestPlayer player, int amount)
     {
-        private readonly Process _process;
-        private readonly HttpClient _http;
-
-        private ChildServer(Process process, string address)
-        {
-            _process = process;
-            _http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = new Uri(address) };
-        }
-
-        public static async Task<ChildServer> StartAsync(string folder)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[]
-                     {
-                         Path.Combine(AppContext.BaseDirectory, "Ludo.Server.dll"), "--Ludo:Port=0", $"--Ludo:DataFolder={folder}",
-                         "--Ludo:PasswordIterations=1000", "--Ludo:RegistrationsPerAddress=100000", "--Logging:LogLevel:Default=Information",
-                     })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var process = Process.Start(start)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            while (await process.StandardOutput.ReadLineAsync() is { } line)
-            {
-                if (Listening().Match(line) is { Success: true } match)
-                {
-                    _ = process.StandardOutput.ReadToEndAsync();
-                    return new ChildServer(process, match.Groups[1].Value);
-                }
-            }
-            throw new InvalidOperationException("The server process ended before it listened.");
-        }
-
-        public void Kill()
-        {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-        }
-
-        public async Task<TestPlayer> NewGuestAsync()
-        {
-            using var response = await _http.PostAsJsonAsync(BackendRoutes.LoginWithCustomId, new LoginWithCustomIdRequest("T1234", Guid.NewGuid().ToString(), true));
-            response.EnsureSuccessStatusCode();
-            var login = (await response.Content.ReadFromJsonAsync<LoginResult>())!;
-            return new TestPlayer(login.PlayerId, login.SessionTicket);
-        }
-
-        /// <summary>A sandbox deposit through its pages, as a player's browser pays it.</summary>
-        public async Task DepositAsync(TestPlayer player, int amount)
-        {
-            var page = await GetTextAsync($"/request.php?CUST_ID={player.Id}&ORDER_ID={Guid.NewGuid()}&TXN_AMOUNT={amount}", player.Ticket);
-            var fields = HiddenField().Matches(page).Take(2).Select(m => KeyValuePair.Create(m.Groups[1].Value, WebUtility.HtmlDecode(m.Groups[2].Value)));
-            using var pay = await _http.PostAsync("/payment/pay", new FormUrlEncodedContent(fields));
-        }
-
-        public async Task<string> GetTextAsync(string path, string ticket)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, path);
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-            using var response = await _http.SendAsync(request);
-            return await response.Content.ReadAsStringAsync();
-        }
-
-        /// <summary>Waits, on the data itself, until the ledger has grown past <paramref name="rows"/>.</summary>
-        public async Task WaitForLedgerRowsAsync(Database database, long rows)
-        {
-            while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger")) < rows)
-            {
-                await Task.Yield();
-            }
-        }
-
-        [GeneratedRegex(@"Now listening on: (http://[0-9.]+:[0-9]+)")]
-        private static partial Regex Listening();
-
-        [GeneratedRegex("type=\"hidden\" name=\"(order_id|token)\" value=\"([^\"]*)\"")]
-        private static partial Regex HiddenField();
+        var page = await GetTextAsync(server, $"/request.php?CUST_ID={player.Id}&ORDER_ID={Guid.NewGuid()}&TXN_AMOUNT={amount}", player.Ticket);
+        var fields = HiddenField().Matches(page).Take(2).Select(m => KeyValuePair.Create(m.Groups[1].Value, WebUtility.HtmlDecode(m.Groups[2].Value)));
+        using var pay = await server.Http.PostAsync("/payment/pay", new FormUrlEncodedContent(fields));
     }
+
+    private static async Task<string> GetTextAsync(NodeProcess server, string path, string ticket)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        using var response = await server.Http.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    /// <summary>Waits, on the data itself, until the ledger has grown past <paramref name="rows"/>.</summary>
+    private static async Task WaitForLedgerRowsAsync(Database database, long rows)
+    {
+        while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger")) < rows)
+        {
+            await Task.Yield();
+        }
+    }
+
+    [GeneratedRegex("type=\"hidden\" name=\"(order_id|token)\" value=\"([^\"]*)\"")]
+    private static partial Regex HiddenField();
 }

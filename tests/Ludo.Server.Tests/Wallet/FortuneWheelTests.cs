@@ -1,9 +1,4 @@
-using System.Net;
-using System.Text.Json;
-using Ludo.Contracts.Backend;
 using Ludo.Contracts.Wallet;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
 
 namespace Ludo.Server.Tests.Wallet;
 

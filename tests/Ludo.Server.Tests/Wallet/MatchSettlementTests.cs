@@ -1,8 +1,3 @@
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Wallet;
-using Microsoft.Extensions.DependencyInjection;
-
 namespace Ludo.Server.Tests.Wallet;
 
 public sealed class MatchSettlementTests(ServerPool pool) : IClassFixture<ServerPool>

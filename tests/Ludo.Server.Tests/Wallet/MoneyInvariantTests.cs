@@ -1,11 +1,4 @@
-using System.Collections.Concurrent;
-using System.Globalization;
 using Ludo.Contracts.Wallet;
-using Ludo.Server.Operator;
-using Ludo.Server.Storage;
-using Ludo.Server.Tests.Fixtures;
-using Ludo.Server.Wallet;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Server.Tests.Wallet;
 

@@ -1,4 +1,4 @@
-namespace Ludo.Server.Tests.Fixtures;
+namespace Ludo.TestSupport;
 
 public enum DatabaseKind
 {

@@ -1,15 +1,16 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Npgsql;
 
-namespace Ludo.Server.Tests.Fixtures;
+namespace Ludo.TestSupport;
 
 /// <summary>One throwaway PostgreSQL cluster for the whole test run: made with initdb in a temporary
-/// folder, started with pg_ctl on a free loopback port, stopped and deleted when the run ends. Each test
-/// gets its own database in it. As root the cluster runs as the postgres user, since initdb refuses root.</summary>
+/// folder, started with pg_ctl listening only on a socket file in that folder (no TCP port to race other
+/// programs for), stopped and deleted when the run ends. Each test gets its own database in it. As root the cluster runs as the postgres user, since initdb refuses root.</summary>
 public static class PostgresCluster
 {
+    /// <summary>Only names the socket file (".s.PGSQL.5432") in the cluster's own folder; nothing binds it.</summary>
+    public const int SocketPort = 5432;
+
     private static readonly string? BinFolder = FindBinaries();
     private static readonly Lazy<Task<string>> Started = new(StartAsync);
 
@@ -43,11 +44,10 @@ public static class PostgresCluster
         RemoveWhenDone(folder, asRoot);
         var data = Path.Combine(folder, "data");
         await RunAsync(Path.Combine(BinFolder!, "initdb"), ["-D", data, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--no-sync"], asRoot);
-        var port = FreePort();
-        var settings = $"-p {port} -c listen_addresses=127.0.0.1 -c unix_socket_directories={folder} -c fsync=off "
+        var settings = $"-p {SocketPort} -c listen_addresses='' -c unix_socket_directories={folder} -c fsync=off "
             + "-c synchronous_commit=off -c full_page_writes=off -c max_connections=500";
         await RunAsync(Path.Combine(BinFolder!, "pg_ctl"), ["-D", data, "-l", Path.Combine(folder, "server.log"), "-o", settings, "-w", "start"], asRoot);
-        return $"Host=127.0.0.1;Port={port};Username=postgres;Database=postgres;Pooling=true;Maximum Pool Size=60";
+        return $"Host={folder};Port={SocketPort};Username=postgres;Database=postgres;Pooling=true;Maximum Pool Size=60";
     }
 
     /// <summary>The cluster is stopped and deleted once this test process is gone, however it ends.</summary>
@@ -83,13 +83,6 @@ public static class PostgresCluster
         {
             throw new InvalidOperationException($"{program} failed ({process.ExitCode}): {await output} {await errors}");
         }
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static string? FindBinaries()

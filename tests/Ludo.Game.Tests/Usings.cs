@@ -1,0 +1,25 @@
+// The namespaces most files of this project use.
+global using System.Numerics;
+global using System.Text.RegularExpressions;
+global using Ludo.Contracts.Events;
+global using Ludo.Contracts.Realtime;
+global using Ludo.Contracts.Referee;
+global using Ludo.Engine.Core;
+global using Ludo.Engine.Scene;
+global using Ludo.Engine.Ui;
+global using Ludo.Game.Account;
+global using Ludo.Game.Core;
+global using Ludo.Game.Match;
+global using Ludo.Game.Menu;
+global using Ludo.Game.Menu.Chat;
+global using Ludo.Game.Menu.Friends;
+global using Ludo.Game.Platform;
+global using Ludo.Game.Platform.Chat;
+global using Ludo.Game.Platform.Http;
+global using Ludo.Game.Platform.Realtime;
+global using Ludo.Game.Scenes;
+global using Ludo.Game.Scenes.Widgets;
+global using Ludo.Rules.Bots;
+global using Ludo.Rules.Dice;
+global using Ludo.Rules.Match;
+global using Microsoft.Extensions.DependencyInjection;
