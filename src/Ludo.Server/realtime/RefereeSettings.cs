@@ -14,9 +14,10 @@ public sealed class RefereeSettings
     /// the member is a leaver. Zero makes every drop a leave.</summary>
     public TimeSpan ReconnectGrace { get; set; } = TimeSpan.FromSeconds(60);
 
-    /// <summary>How often a room with a deadline pending looks at the clock again after the deadline's own
-    /// moment, so that a clock moved by other means than time passing (a test's) is noticed.</summary>
-    public TimeSpan ClockCheck { get; set; } = TimeSpan.FromSeconds(1);
+    /// <summary>When positive, a room with a deadline pending looks at the clock at least this often, so that a
+    /// clock moved by other means than time passing (a test's) is noticed; by default it looks only when the
+    /// deadline is due.</summary>
+    public TimeSpan ClockCheck { get; set; } = TimeSpan.Zero;
 
     /// <summary>How often a node looks for matches of nodes that are gone, to give their stakes back.</summary>
     public TimeSpan RecoveryInterval { get; set; } = TimeSpan.FromSeconds(5);

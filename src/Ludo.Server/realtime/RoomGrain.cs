@@ -263,8 +263,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         ArmClock();
     }
 
-    // One grain timer serves every deadline: it fires at the earliest, but never later than ClockCheck from now,
-    // so a clock that jumps (a test's) is noticed as well as one that runs.
+    // One grain timer serves every deadline: it fires at the earliest, and with a ClockCheck set never later than
+    // that from now, so a clock that jumps (a test's) is noticed as well as one that runs.
     private void ArmClock(bool again = false)
     {
         DateTimeOffset? due = _turn?.Due;
@@ -282,7 +282,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (due is { } at)
         {
             var wait = at - _time.GetUtcNow();
-            wait = wait < TimeSpan.Zero ? TimeSpan.Zero : wait > _referee.ClockCheck ? _referee.ClockCheck : wait;
+            wait = wait < TimeSpan.Zero ? TimeSpan.Zero
+                : _referee.ClockCheck > TimeSpan.Zero && wait > _referee.ClockCheck ? _referee.ClockCheck
+                : wait;
             _clock = this.RegisterGrainTimer(OnClockAsync, wait, Timeout.InfiniteTimeSpan);
         }
     }
@@ -294,7 +296,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
         var now = _time.GetUtcNow();
-        foreach (var actor in _graceEnds.Where(g => g.Value <= now).Select(g => g.Key).ToList())
+        foreach (var actor in _graceEnds.Where(g => g.Value <= now).OrderBy(g => g.Value).Select(g => g.Key).ToList())
         {
             _graceEnds.Remove(actor);
             _log.LogInformation("Room {Room}: actor {Actor} did not come back in time; it has left", _room.Name, actor);

@@ -148,4 +148,42 @@ public sealed class InProcessRealtimeTests
         Assert.Equal(["disconnected"], forger.Log);
         Assert.False(forger.Service.IsConnected);
     }
+
+    /// <summary>With seats held, a member dropping mid-match is no leave: the same account joining again gets its
+    /// actor number back, and only when the hold is given up do the others see it leave.</summary>
+    [Fact]
+    public void A_seat_held_during_a_match_is_taken_back_by_the_same_account_and_left_once_given_up()
+    {
+        var hub = new InProcessRealtimeHub(seed: 3, holdSeats: true);
+        RealtimeRecorder Player(string id)
+        {
+            var world = new World();
+            var recorder = new RealtimeRecorder(world, new InProcessRealtimeService(hub, world.MainThread));
+            recorder.Service.Connect(id, "any");
+            return recorder;
+        }
+        var (a, b) = (Player("A"), Player("B"));
+        Frames.Run(1, a.World, b.World);
+        a.Service.CreateRoom("table", 2, Classic500, []);
+        Frames.Run(1, a.World, b.World);
+        b.Service.JoinRoom("table");
+        Frames.Run(1, a.World, b.World);
+        a.Service.RaiseEvent((byte)Ludo.Contracts.Events.EnumPhoton.StartGame, RealtimeValue.None);
+        Frames.Run(1, a.World, b.World);
+
+        b.Service.Disconnect();
+        var back = Player("B");
+        Frames.Run(1, a.World, b.World, back.World);
+        Assert.DoesNotContain("left B", a.Log);
+        back.Service.JoinRoom("table");
+        Frames.Run(1, a.World, back.World);
+        Assert.Equal(2, back.Service.LocalPlayer.ActorNumber);
+        Assert.Equal(["A", "B"], back.Service.PlayerList.Select(p => p.NickName));
+
+        back.Service.Disconnect();
+        Frames.Run(1, a.World, back.World);
+        hub.GiveUpHeldSeats();
+        Frames.Run(1, a.World);
+        Assert.Equal("left B", a.Log[^1]);
+    }
 }

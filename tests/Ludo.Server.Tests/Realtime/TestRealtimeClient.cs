@@ -82,6 +82,8 @@ public sealed class TestRealtimeClient : IAsyncDisposable
     public Task<JoinOutcome> JoinRandomAsync(Dictionary<string, RealtimeValue> expected) =>
         Hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.JoinRandomRoom), expected);
 
+    public Task<RunningMatch?> FindRunningMatchAsync() => Hub.InvokeAsync<RunningMatch?>(nameof(IRealtimeHub.FindRunningMatch));
+
     public Task LeaveAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.LeaveRoom));
 
     public Task JoinLobbyAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.JoinLobby));

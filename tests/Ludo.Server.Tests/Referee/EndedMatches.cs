@@ -3,9 +3,11 @@ namespace Ludo.Server.Tests.Referee;
 /// <summary>Reads the record of a room's match once the server has ended it.</summary>
 internal static class EndedMatches
 {
-    public static async Task<MatchRecord> OfRoomAsync(RealtimeServer server, string room)
+    public static Task<MatchRecord> OfRoomAsync(RealtimeServer server, string room) =>
+        OfRoomAsync(server.Services.GetRequiredService<Database>(), room);
+
+    public static async Task<MatchRecord> OfRoomAsync(Database database, string room)
     {
-        var database = server.Services.GetRequiredService<Database>();
         var deadline = DateTime.UtcNow + TestRealtimeClient.Patience;
         while (true)
         {

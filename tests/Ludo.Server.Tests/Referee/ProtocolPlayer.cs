@@ -1,3 +1,5 @@
+using Ludo.Rules.Bots;
+
 namespace Ludo.Server.Tests.Referee;
 
 /// <summary>A player that speaks the room protocol itself, with its own copy of the match: it plays its
@@ -8,6 +10,8 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     private MatchState _mirror;
     private IReadOnlyList<string> _seats = [];
     private int _seat;
+    private int _roomPasses;
+    private volatile bool _started;
 
     /// <summary>The longest a whole match may take before the test gives up on it.</summary>
     public static readonly TimeSpan MatchPatience = TimeSpan.FromMinutes(3);
@@ -28,10 +32,26 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     /// <summary>Called once, when the other seat first holds the turn.</summary>
     public Func<ProtocolPlayer, Task>? DuringOthersTurn { get; set; }
 
+    /// <summary>When set, the player stops following the match (its play returns, the match still on) once it has
+    /// passed the turn after this many rolls of its own, as a player whose connection is about to drop.</summary>
+    public int? StopAfterRolls { get; set; }
+
+    /// <summary>The player stopped at <see cref="StopAfterRolls"/>.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>The player ids of the room's members by actor number, so that a member leaving takes its seat out.</summary>
+    public Dictionary<int, string> Members { get; } = [];
+
     /// <summary>What this player puts in its roll requests; the room must ignore it.</summary>
     public DiceRollEvent? RollRequest { get; set; }
 
     public int Seat => _seat;
+
+    /// <summary>The player has seen the match start.</summary>
+    public bool Started => _started;
+
+    /// <summary>How many turns the room has passed at its timer, as this player was told.</summary>
+    public int RoomPasses => Volatile.Read(ref _roomPasses);
 
     public int OtherSeat => (_seat + 1) % _seats.Count;
 
@@ -43,6 +63,9 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     public List<RoomEventRefused> Refusals { get; } = [];
 
     public List<RealtimeEvent> Events { get; } = [];
+
+    /// <summary>Every other message of the room stream during the match, in order (read under its own lock).</summary>
+    public List<RoomMessage> Notices { get; } = [];
 
     public List<int> MyRolls { get; } = [];
 
@@ -65,9 +88,29 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         {
             await client.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.StartGame);
         }
+        _started = true;
         await TurnBeganAsync();
+        await FollowAsync();
+    }
+
+    /// <summary>Takes the match up again from the room's catch-up, as a client coming back to its seat: the board
+    /// is the replay of the whole log, and play goes on from there until every place is decided.</summary>
+    public async Task ResumeAsync(MatchResumed resumed)
+    {
+        Assert.True(BotScript.TryParse(resumed.BotScript, out var script));
+        var setup = new MatchSetup(resumed.Seats, (MyGameMode)resumed.Mode, resumed.Stake, script, resumed.FirstSeat);
+        Assert.Equal(Enumerable.Range(1, resumed.Log.Length), resumed.Log.Select(e => e.Sequence));
+        _seats = resumed.Seats;
+        _seat = Array.IndexOf(resumed.Seats, Id);
+        _mirror = MatchReferee.Replay(setup, [.. resumed.Log.Select(e => new AcceptedEvent(e.Seat, e.Code, e.Payload, e.ByRoom))]).State;
+        await TurnBeganAsync();
+        await FollowAsync();
+    }
+
+    private async Task FollowAsync()
+    {
         var deadline = DateTime.UtcNow + MatchPatience;
-        while (!_mirror.IsOver)
+        while (!_mirror.IsOver && !Stopped)
         {
             Assert.True(DateTime.UtcNow < deadline, $"{Id}: the match did not end in {MatchPatience}.");
             switch (await client.NextAsync())
@@ -79,7 +122,30 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
                     Events.Add(e);
                     await ApplyAsync(e);
                     break;
+                case RoomPlayerLeft left:
+                    Note(left);
+                    if (Members.TryGetValue(left.ActorNumber, out var leaver))
+                    {
+                        var turn = _mirror.CurrentSeat;
+                        _mirror.Leave(_seats.ToList().IndexOf(leaver));
+                        if (_mirror.CurrentSeat != turn)
+                        {
+                            await TurnBeganAsync();
+                        }
+                    }
+                    break;
+                case var other:
+                    Note(other);
+                    break;
             }
+        }
+    }
+
+    private void Note(RoomMessage message)
+    {
+        lock (Notices)
+        {
+            Notices.Add(message);
         }
     }
 
@@ -112,6 +178,10 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
                 Assert.True(NextPlayerTurnEvent.TryDecode(e.Content, out var pass));
                 Assert.Equal(_mirror.CurrentSeat, pass.Seat);
                 _mirror.PassTurn();
+                if (e.Sender == 0)
+                {
+                    Interlocked.Increment(ref _roomPasses);
+                }
                 await TurnBeganAsync();
                 break;
             case (byte)EnumPhoton.FinishedGame:
@@ -174,6 +244,11 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         }
         await SendAsync(new NextPlayerTurnEvent(_seat));
         _mirror.PassTurn();
+        if (MyRolls.Count >= StopAfterRolls)
+        {
+            Stopped = true;
+            return;
+        }
         await TurnBeganAsync();
     }
 }

@@ -77,8 +77,11 @@ public sealed class RefereeTests
     [Fact]
     public async Task A_player_who_stops_acting_is_passed_at_the_timer_and_the_other_finishes()
     {
-        // A short timer: the stopped seat costs a second a turn, the active one answers within milliseconds.
-        await using var server = await RealtimeServer.StartAsync([.. Settings, "Referee:TurnTime=00:00:01"]);
+        // The room's clock is moved on only while the room waits for the stopped seat, so however slow the machine,
+        // the active seat is never passed and the stopped one costs no real time.
+        var clock = new ShiftedClock();
+        var turn = TimeSpan.FromSeconds(30);
+        await using var server = await RealtimeServer.StartAsync(clock, [.. Settings, $"Referee:TurnTime={turn}", "Referee:ClockCheck=00:00:00.020", "RealtimeTokenLifetime=1.00:00:00"]);
         await using var stoppedClient = await TestRealtimeClient.ConnectAsync(server, "stopped-" + Guid.NewGuid().ToString("N"));
         await using var activeClient = await TestRealtimeClient.ConnectAsync(server, "active-" + Guid.NewGuid().ToString("N"));
         Assert.True((await activeClient.CreateAsync(null, 2, new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer0") }, "m")).Succeeded);
@@ -91,9 +94,21 @@ public sealed class RefereeTests
         var stopped = new ProtocolPlayer(stoppedClient) { Acting = false };
         var seats = SeatsOf(active.Id, stopped.Id);
         var first = created.Properties["fp"].Int;
-        await Task.WhenAll(
+        var playing = Task.WhenAll(
             active.PlayAsync(seats, MyGameMode.Classic, first, master: true),
             stopped.PlayAsync(seats, MyGameMode.Classic, first, master: false));
+        var passes = 0;
+        while (!playing.IsCompleted)
+        {
+            // The stopped player's copy shows its turn only once the room is there; one pass at a time.
+            if (stopped.Started && stopped.Mirror.CurrentSeat == stopped.Seat && !stopped.Mirror.IsOver && stopped.RoomPasses == passes)
+            {
+                passes++;
+                clock.Advance(turn + TimeSpan.FromSeconds(1));
+            }
+            await Task.Delay(10);
+        }
+        await playing;
 
         var record = await EndedMatches.OfRoomAsync(server, created.Name);
         Assert.Equal([active.Id, stopped.Id], record.Places);
@@ -101,6 +116,7 @@ public sealed class RefereeTests
         Assert.DoesNotContain(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(active.Id));
         Assert.Equal(record.Places, MatchReferee.Replay(record.Setup, record.Log).Places);
         // The stopped player never announced its place; the room does, so its board could end too.
+        clock.Advance(turn + TimeSpan.FromSeconds(1));
         var (announced, _) = await activeClient.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.FinishedGame && e.Sender == 0);
         Assert.Equal(RealtimeValue.Of(stopped.Id), announced.Content);
     }

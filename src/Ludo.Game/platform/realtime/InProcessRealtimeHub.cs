@@ -7,7 +7,9 @@ namespace Ludo.Game.Platform.Realtime;
 /// <summary>An in-memory realtime service for tests of game code: the same room and lobby rules as the
 /// server (<see cref="RoomState"/>, <see cref="LobbyState"/>), shared by several
 /// <see cref="InProcessRealtimeService"/> clients, each of which gets its messages through its own
-/// main-thread queue. Room names it chooses are "room-1", "room-2", ... so runs are repeatable.</summary>
+/// main-thread queue. Room names it chooses are "room-1", "room-2", ... so runs are repeatable. It has no
+/// clock: a seat it holds for a disconnected member stays held until the member joins again or the test
+/// calls <see cref="GiveUpHeldSeats"/>, and no turn passes at a timer.</summary>
 public sealed class InProcessRealtimeHub
 {
     private readonly Lock _gate = new();
@@ -15,10 +17,15 @@ public sealed class InProcessRealtimeHub
     private readonly SeededRandomSource _random;
     private readonly Func<IDicePolicy>? _dice;
     private readonly DiceRule _rule;
+    private readonly bool _holdSeats;
     private readonly LobbyState _lobby = new();
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<InProcessRealtimeService, Membership?> _clients = [];
     private readonly HashSet<InProcessRealtimeService> _inLobby = [];
+    private readonly List<(Room Room, int Actor)> _held = [];
+    // What the others are told the hold lasts; only the test ends it here.
+    private static readonly TimeSpan HeldFor = TimeSpan.FromSeconds(60);
+
     private int _roomNumber;
     private int _ticket;
 
@@ -26,9 +33,13 @@ public sealed class InProcessRealtimeHub
     /// <param name="seed">Seeds the rooms' bot scripts, first players and dice, so runs are repeatable.</param>
     /// <param name="dice">The dice of one seat; the rule's dice derived from each match's seed when omitted.</param>
     /// <param name="rule">The dice the rooms play with, as an operator's fair mode sets it on the server.</param>
-    public InProcessRealtimeHub(Func<string, string, bool>? verify = null, ulong seed = 1, Func<IDicePolicy>? dice = null, DiceRule rule = DiceRule.Written)
+    /// <param name="holdSeats">Whether a member that disconnects during a match keeps its seat, as the server
+    /// holds it for its grace time; by default a disconnection is a leave.</param>
+    public InProcessRealtimeHub(
+        Func<string, string, bool>? verify = null, ulong seed = 1, Func<IDicePolicy>? dice = null, DiceRule rule = DiceRule.Written, bool holdSeats = false)
     {
         _rule = rule;
+        _holdSeats = holdSeats;
         _verify = verify ?? ((_, _) => true);
         _random = new SeededRandomSource(seed);
         _dice = dice;
@@ -53,6 +64,10 @@ public sealed class InProcessRealtimeHub
         {
             if (_clients.ContainsKey(client))
             {
+                if (_holdSeats)
+                {
+                    HoldSeat(client);
+                }
                 LeaveRoom(client, notify: false);
                 _clients.Remove(client);
                 _inLobby.Remove(client);
@@ -110,6 +125,10 @@ public sealed class InProcessRealtimeHub
             {
                 return JoinOutcome.Failure(RealtimeErrors.RoomNotFound);
             }
+            if (room.State.Returning(client.UserId!) is { } returning)
+            {
+                return Readmit(client, room, returning.ActorNumber);
+            }
             var code = room.State.CheckJoin(client.UserId!, null);
             return code == RealtimeErrors.None ? Admit(client, room, created: false) : JoinOutcome.Failure(code);
         }
@@ -132,6 +151,20 @@ public sealed class InProcessRealtimeHub
             return name is not null && _rooms.TryGetValue(name, out var room) && room.State.CheckJoin(client.UserId!, expected) == RealtimeErrors.None
                 ? Admit(client, room, created: false)
                 : JoinOutcome.Failure(RealtimeErrors.NoMatchFound);
+        }
+    }
+
+    /// <summary>The grace time of every held seat is over: each one's member leaves.</summary>
+    public void GiveUpHeldSeats()
+    {
+        lock (_gate)
+        {
+            foreach (var (room, actor) in _held)
+            {
+                Deliver(room, room.State.GiveUp(actor));
+                ForgetIfEmpty(room);
+            }
+            _held.Clear();
         }
     }
 
@@ -189,6 +222,40 @@ public sealed class InProcessRealtimeHub
         return JoinOutcome.Success;
     }
 
+    // The seat stays the member's while the match it plays in is on; the client itself is out of the room.
+    private void HoldSeat(InProcessRealtimeService client)
+    {
+        if (_clients.GetValueOrDefault(client) is not { } membership)
+        {
+            return;
+        }
+        var (held, deliveries) = membership.Room.State.Drop(membership.Actor, HeldFor);
+        if (!held)
+        {
+            return;
+        }
+        membership.Room.Members.Remove(membership.Actor);
+        _clients[client] = null;
+        _held.Add((membership.Room, membership.Actor));
+        Deliver(membership.Room, deliveries);
+    }
+
+    // The same account takes its seat up again; a client of it still in the room is out of it.
+    private JoinOutcome Readmit(InProcessRealtimeService client, Room room, int actor)
+    {
+        if (room.Members.TryGetValue(actor, out var stale))
+        {
+            _clients[stale.Client] = null;
+            stale.Client.DeliverRoom(stale.Ticket, [new RoomLeft()]);
+        }
+        _held.Remove((room, actor));
+        room.Members[actor] = (client, ++_ticket);
+        _clients[client] = new Membership(room, actor);
+        _inLobby.Remove(client);
+        Deliver(room, room.State.Resume(actor));
+        return JoinOutcome.Success;
+    }
+
     private void LeaveRoom(InProcessRealtimeService client, bool notify)
     {
         if (_clients.GetValueOrDefault(client) is not { } membership)
@@ -199,6 +266,11 @@ public sealed class InProcessRealtimeHub
         Deliver(room, room.State.Leave(membership.Actor, notify));
         room.Members.Remove(membership.Actor);
         _clients[client] = null;
+        ForgetIfEmpty(room);
+    }
+
+    private void ForgetIfEmpty(Room room)
+    {
         if (room.State.IsEmpty)
         {
             _rooms.Remove(room.State.Name);
