@@ -69,7 +69,7 @@ public static class GameStartup
         WinnerScene.Register(world);
         if (options.OfflineSeats is not { } seats)
         {
-            GameManager.Of(world).autoplay = options.Autoplay;
+            AutoplaySwitch.Of(world).On = options.Autoplay;
             if (options.Table is { } table && !Autopilot.Start(world, table, options.ShotsFolder))
             {
                 return false;

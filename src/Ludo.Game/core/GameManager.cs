@@ -63,9 +63,6 @@ public sealed class GameManager
     public bool gameSceneStarted;
     public string? GameScene;
 
-    /// <summary>The local seat plays itself the way a bot would (command-line switch for unattended matches).</summary>
-    public bool autoplay;
-
     // Bots.
     public List<int> botDiceValues = [];
     public List<float> botDelays = [];
@@ -74,9 +71,6 @@ public sealed class GameManager
     // Result of a two-player match, read by the winner screen.
     public bool iWon;
     public bool iDraw;
-
-    /// <summary>The match has already paid its prizes, so the winner screen credits nothing more.</summary>
-    public bool winnerPrizesPaid;
 
     // Connection and login flags.
     public bool opponentDisconnected;

@@ -50,7 +50,7 @@ public sealed class AutoplayController : Behaviour
         }
     }, PickPause);
 
-    private bool Waiting() => GameManager.Of(World).autoplay && controller is not null && _pending is not { IsPending: true };
+    private bool Waiting() => AutoplaySwitch.Of(World).On && controller is not null && _pending is not { IsPending: true };
 
     private GameDiceController? Dice() => controller is { dice.Length: > 0 } c ? c.dice[0].GetComponent<GameDiceController>() : null;
 

@@ -3,7 +3,6 @@ using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
-using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Menu;
 using Ludo.Game.Platform;
@@ -51,8 +50,11 @@ public sealed class ControlAvatars : Behaviour
     public Vector2[] duelPositions = [];
     public Vector2[] tablePositions = [];
 
+    private readonly MatchingScreenLayout _layout;
     private ScheduledCall? _cancel;
     private ScheduledCall? _longWait;
+
+    public ControlAvatars() => _layout = new MatchingScreenLayout(this);
 
     private GameManager Manager => GameManager.Of(World);
 
@@ -99,47 +101,10 @@ public sealed class ControlAvatars : Behaviour
         }
         var fourSeats = StaticStrings.isFourPlayerModeEnabled;
         manager.requiredPlayers = manager.type == MyGameType.TwoPlayer || !fourSeats ? 2 : 4;
-        RoomIDObject?.SetActive(creator);
-        if (creator && RoomIDText is not null)
-        {
-            RoomIDText.Content = Fetching;
-        }
-        CancelButton?.SetActive(false);
-        cancelGameButton?.SetActive(false);
-        startButtonPrivate?.GameObject.SetActive(creator);
-        hostHint?.SetActive(manager.type == MyGameType.Private && !creator);
-        if (title is not null)
-        {
-            title.Content = manager.type == MyGameType.Private ? "Private room" : "Finding opponents";
-        }
-        if (tableCaption is not null)
-        {
-            tableCaption.Content = manager.mode + "  \u00B7  " + (manager.requiredPlayers == 2 ? "2 players" : "4 players") + "  \u00B7  " + CoinFormat.Balance(manager.payoutCoins);
-        }
-        for (var i = 0; i < InviteToJoinButtons.Length; i++)
-        {
-            InviteToJoinButtons[i].SetActive(creator && (fourSeats || i == 0));
-        }
-        foreach (var place in OppoAvatar)
-        {
-            place.SetActive(false);
-        }
-        foreach (var name in OppoName)
-        {
-            name.Content = "";
-        }
+        _layout.Label(manager, creator, fourSeats);
         matchPlayersCanvas?.SetActive(true);
         GameObject.SetActive(true);
-        for (var i = 0; i < OppoProgressBar.Length; i++)
-        {
-            OppoProgressBar[i].SetActive(i == 0 || (manager.requiredPlayers > 2 && fourSeats));
-        }
-        messageBubble?.SetActive(true);
-        var positions = manager.requiredPlayers == 2 ? duelPositions : tablePositions;
-        for (var i = 0; i < layout.Length && i < positions.Length; i++)
-        {
-            layout[i].Transform.LocalPosition = positions[i];
-        }
+        _layout.Arrange(manager, fourSeats);
         _longWait = Invoke(showLongTimeMessage, LongWait);
     }
 

@@ -22,7 +22,7 @@ public static class OfflineMatch
         manager.resetAllData();
         manager.type = seats == 2 ? MyGameType.TwoPlayer : MyGameType.FourPlayer;
         manager.mode = mode;
-        manager.autoplay = autoplay;
+        AutoplaySwitch.Of(world).On = autoplay;
         manager.offlineMode = true;
         manager.roomOwner = true;
         playfab.PlayofflineMode();

@@ -141,7 +141,7 @@ public static class SocialPreview
     private static void Winner(World world, GameManager manager, bool won)
     {
         manager.iWon = won;
-        manager.winnerPrizesPaid = true;
+        WinnerPrizes.Of(world).PaidByMatch = true;
         manager.payoutCoins = 500;
         manager.nameOpponent = "Rook";
         manager.avatarOpponent = AvatarPictures.Get(5);

@@ -179,7 +179,7 @@ internal sealed class LockstepMatch
             manager.firstPlayerInGame = firstPlayer;
             manager.payoutCoins = 100;
             manager.isPlayingWithComputer = others.Length < seats - 1;
-            manager.autoplay = autoplay;
+            AutoplaySwitch.Of(World).On = autoplay;
             var playfab = PlayFabManager.Of(World);
             playfab.PlayFabId = Id;
             Assert.True(playfab.extractBotMoves(script));

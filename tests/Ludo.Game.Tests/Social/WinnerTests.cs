@@ -27,11 +27,11 @@ public sealed class WinnerTests
     public void A_win_credits_twice_the_stake_a_draw_the_stake_a_loss_nothing_and_a_paid_match_nothing_more(bool won, bool draw, bool paid, int coins)
     {
         var room = new TwoPlayerRoom(stake: 500, coins: 1000);
-        (room.A.Manager.iWon, room.A.Manager.iDraw, room.A.Manager.winnerPrizesPaid) = (won, draw, paid);
+        (room.A.Manager.iWon, room.A.Manager.iDraw, WinnerPrizes.Of(room.A.World).PaidByMatch) = (won, draw, paid);
         room.Load(WinnerScene.Name);
         room.Frames(3);
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), room.Store.Data["A"]["Coins"]);
-        Assert.False(room.A.Manager.winnerPrizesPaid);
+        Assert.False(WinnerPrizes.Of(room.A.World).PaidByMatch);
     }
 
     [Fact]

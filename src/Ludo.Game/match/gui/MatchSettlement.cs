@@ -78,26 +78,17 @@ internal sealed class MatchSettlement(GameGUIController gui)
             ResultReports.Send(gui.World, ResultReports.SecondPlace(gui.myId, coins, earnings));
             return;
         }
-        switch (manager.type)
+        if (manager.type is not (MyGameType.TwoPlayer or MyGameType.FourPlayer))
         {
-            case MyGameType.TwoPlayer:
-                var two = data.GetTwoPlayerWins() + 1;
-                update[MyPlayerData.TwoPlayerWinsKey] = Text(two);
-                data.UpdateUserData(update);
-                gui.url = ResultReports.Win(gui.myId, coins, earnings, two, null, prize);
-                ResultReports.Send(gui.World, gui.url);
-                break;
-            case MyGameType.FourPlayer:
-                var four = data.GetFourPlayerWins() + 1;
-                update[MyPlayerData.FourPlayerWinsKey] = Text(four);
-                data.UpdateUserData(update);
-                gui.url = ResultReports.Win(gui.myId, coins, earnings, null, four, prize);
-                ResultReports.Send(gui.World, gui.url);
-                break;
-            default:
-                data.UpdateUserData(update);
-                break;
+            data.UpdateUserData(update);
+            return;
         }
+        var twoPlayer = manager.type == MyGameType.TwoPlayer;
+        var wins = (twoPlayer ? data.GetTwoPlayerWins() : data.GetFourPlayerWins()) + 1;
+        update[twoPlayer ? MyPlayerData.TwoPlayerWinsKey : MyPlayerData.FourPlayerWinsKey] = Text(wins);
+        data.UpdateUserData(update);
+        gui.url = ResultReports.Win(gui.myId, coins, earnings, twoPlayer ? wins : null, twoPlayer ? null : wins, prize);
+        ResultReports.Send(gui.World, gui.url);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

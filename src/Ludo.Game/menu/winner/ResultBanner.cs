@@ -34,7 +34,7 @@ public static class ResultBanner
         var manager = GameManager.Of(gui.World);
         manager.iWon = gui.playersFinished.Count > 0 && gui.playersFinished[0].id == gui.myId;
         manager.iDraw = false;
-        manager.winnerPrizesPaid = true;
+        WinnerPrizes.Of(gui.World).PaidByMatch = true;
         if (gui.playerObjects.Find(p => p.id != gui.myId) is { } opponent)
         {
             manager.nameOpponent = opponent.name;

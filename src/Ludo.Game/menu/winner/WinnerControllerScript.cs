@@ -5,13 +5,10 @@ using Ludo.Engine.Components;
 using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
-using Ludo.Game.Account;
 using Ludo.Game.Core;
 using Ludo.Game.Match;
 using Ludo.Game.Menu.Chat;
-using Ludo.Game.Platform;
 using Ludo.Game.Scenes;
-using Ludo.Rules.Match;
 
 namespace Ludo.Game.Menu.Winner;
 
@@ -52,8 +49,11 @@ public sealed class WinnerControllerScript : Behaviour
     public Text? reardShareText;
     public bool messageDialogVisible;
 
+    private readonly WinnerResult _result;
     private ScheduledCall? _hideMine;
     private ScheduledCall? _hideOpponent;
+
+    public WinnerControllerScript() => _result = new WinnerResult(this);
 
     private GameManager Manager => GameManager.Of(World);
 
@@ -77,7 +77,7 @@ public sealed class WinnerControllerScript : Behaviour
         }
         if (!isGameScene)
         {
-            OpenResult(manager);
+            _result.Open(manager);
         }
         BuildQuickMessages(manager);
     }
@@ -139,72 +139,6 @@ public sealed class WinnerControllerScript : Behaviour
     public void hideMyMessageBubble() => myMessageBubble?.SetActive(false);
 
     public void hideOppoMessageBubble() => oppoMessageBubble?.SetActive(false);
-
-    private void OpenResult(GameManager manager)
-    {
-        Link.SetBackgroundTimeout(StaticStrings.photonDisconnectTimeoutLong);
-        var stake = manager.payoutCoins;
-        if (stake > manager.myPlayerData.GetCoins())
-        {
-            rematchButton?.SetActive(false);
-        }
-        if (reardShareText is not null)
-        {
-            reardShareText.Content = "+" + StaticStrings.rewardCoinsForShareViaFacebook;
-        }
-        if (World.Prefs.GetString(PrefKeys.LoggedType) != "Facebook")
-        {
-            shareButton?.SetActive(false);
-        }
-        rematchRequest = false;
-        sentRematch = false;
-        var credit = 0;
-        if (manager.iWon)
-        {
-            Celebrate(myObject);
-            confetti?.Play();
-            Play(0);
-            credit = 2 * stake;
-        }
-        else if (manager.iDraw)
-        {
-            Celebrate(myObject);
-            Celebrate(opponentObject);
-            Play(0);
-            credit = stake;
-        }
-        else
-        {
-            Celebrate(opponentObject);
-            Play(1);
-        }
-        // After a board match the prizes were paid when the match ended (less the commission); paying
-        // here again would pay twice, and the label shows what was paid there.
-        var prize = manager.winnerPrizesPaid ? BoardPrize(stake) : 2 * stake;
-        if (credit > 0 && !manager.winnerPrizesPaid)
-        {
-            manager.playfabManager?.addCoinsRequest(credit);
-        }
-        else
-        {
-            // Whatever the match paid, the balance shown here is the server's.
-            manager.playfabManager?.RefreshCoins();
-        }
-        manager.winnerPrizesPaid = false;
-        if (myImage is not null && manager.avatarMy is not null)
-        {
-            myImage.Sprite = manager.avatarMy;
-        }
-        if (oppoImage is not null && manager.avatarOpponent is not null)
-        {
-            oppoImage.Sprite = manager.avatarOpponent;
-        }
-        ChatShopController.SetText(myName, manager.nameMy ?? "");
-        ChatShopController.SetText(oppoText, manager.nameOpponent ?? "");
-        ChatShopController.SetText(prizeText, CoinFormat.Short(prize));
-    }
-
-    private int BoardPrize(int stake) => Prizes.For(2, stake, World.Prefs.GetInt(PrefKeys.PayoutCommision)).First;
 
     private void BuildQuickMessages(GameManager manager)
     {
@@ -278,16 +212,6 @@ public sealed class WinnerControllerScript : Behaviour
             Link.Send(gameEvent);
         }
     }
-
-    private void Play(int sound)
-    {
-        if (sound < audioSources.Count)
-        {
-            audioSources[sound].Play();
-        }
-    }
-
-    private static void Celebrate(GameObject? panel) => panel?.GetComponent<Animator>()?.Play(WinnerAnimation);
 
     private static void ShowBubble(GameObject? bubble, string text)
     {
