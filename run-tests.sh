@@ -30,10 +30,11 @@ dotnet test tests/Ludo.EndToEnd.Tests -c Release --no-build 2>&1 | tee -a "$log"
 # Sum the per-project summaries: "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12"
 read -r passed failed skipped < <(grep -E '(Passed|Failed)! +- +Failed: ' "$log" | awk -F'[:,]' '
   { f+=$2; p+=$4; s+=$6 } END { printf "%d %d %d\n", p, f, s }')
+# A test host that crashed leaves no summary for the tests it had not run, so it is named on its own.
+aborted=$(grep -c 'Test Run Aborted' "$log")
 rm -f "$log"
-if [ "${skipped:-0}" -gt 0 ]; then
-  echo "tests: ${passed:-0} passed, ${failed:-0} failed, ${skipped} skipped"
-else
-  echo "tests: ${passed:-0} passed, ${failed:-0} failed"
-fi
+line="tests: ${passed:-0} passed, ${failed:-0} failed"
+[ "${skipped:-0}" -gt 0 ] && line+=", ${skipped} skipped"
+[ "$aborted" -gt 0 ] && line+=", ${aborted} test run(s) aborted" && status=1
+echo "$line"
 exit "$status"

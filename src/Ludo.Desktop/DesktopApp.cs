@@ -134,6 +134,8 @@ internal static class DesktopApp
             stats.Visible ^= input.StatsRequested;
             var step = pacer.BeginFrame();
             world.Update(options.ScreenshotPath is null ? step : FrameSeconds);
+            // A shake begun in this frame moves the whole picture, not only the part that changed.
+            wholeDue |= vibration.IsShaking;
             device?.Pump();
 
             var changed = damage.Measure(world);

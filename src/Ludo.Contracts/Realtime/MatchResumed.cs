@@ -1,3 +1,4 @@
+using Ludo.Contracts.Referee;
 using MessagePack;
 using Orleans;
 
@@ -21,4 +22,20 @@ public sealed record MatchResumed(
     [property: Key(5), Id(5)] MatchLogEntry[] Log,
     [property: Key(6), Id(6)] int[] AwayActors,
     [property: Key(7), Id(7)] bool Ended,
-    [property: Key(8), Id(8)] string[] Places) : RoomMessage;
+    [property: Key(8), Id(8)] string[] Places) : RoomMessage
+{
+    /// <summary>The catch-up of the match <paramref name="referee"/> plays, with the members held meanwhile.</summary>
+    public static MatchResumed Of(MatchReferee referee, IReadOnlyList<int> away)
+    {
+        var log = new MatchLogEntry[referee.Log.Count];
+        for (var i = 0; i < log.Length; i++)
+        {
+            var entry = referee.Log[i];
+            log[i] = new MatchLogEntry(i + 1, entry.Seat, entry.Code, entry.Payload, entry.ByRoom);
+        }
+        var setup = referee.Setup;
+        return new MatchResumed(
+            [.. setup.SeatIds], (int)setup.Mode, setup.Stake, setup.Script.Format(), setup.FirstSeat, log,
+            [.. away], referee.HasEnded, referee.HasEnded && !referee.IsAbandoned ? [.. referee.Places] : []);
+    }
+}

@@ -66,11 +66,6 @@ public sealed class RoomState
 
     public bool Contains(int actor) => _players.Exists(p => p.ActorNumber == actor);
 
-    /// <summary>Members whose connection dropped during the match and whose seats the room holds.</summary>
-    public IReadOnlyList<int> AwayActors => _away;
-
-    public bool IsAway(int actor) => _away.Contains(actor);
-
     /// <summary>The referee of the match being played here, from the master's start on; null before.</summary>
     public MatchReferee? Referee { get; private set; }
 
@@ -153,7 +148,7 @@ public sealed class RoomState
         var deliveries = new List<RoomDelivery>(_players.Count + 1)
         {
             new(actor, Joined(actor, created: false)),
-            new(actor, CatchUp(referee)),
+            new(actor, MatchResumed.Of(referee, _away)),
         };
         if (wasAway)
         {
@@ -384,20 +379,6 @@ public sealed class RoomState
 
     private RoomJoined Joined(int actor, bool created) =>
         new(Name, MaxPlayers, new Dictionary<string, RealtimeValue>(_properties), IsOpen, IsVisible, _players.ToArray(), MasterActor, actor, created);
-
-    private MatchResumed CatchUp(MatchReferee referee)
-    {
-        var log = new MatchLogEntry[referee.Log.Count];
-        for (var i = 0; i < log.Length; i++)
-        {
-            var entry = referee.Log[i];
-            log[i] = new MatchLogEntry(i + 1, entry.Seat, entry.Code, entry.Payload, entry.ByRoom);
-        }
-        var setup = referee.Setup;
-        return new MatchResumed(
-            [.. setup.SeatIds], (int)setup.Mode, setup.Stake, setup.Script.Format(), setup.FirstSeat, log,
-            [.. _away], referee.HasEnded, referee.HasEnded && !referee.IsAbandoned ? [.. referee.Places] : []);
-    }
 
     private static RoomDelivery[] Refused(int sender, byte code, string reason) =>
         [new RoomDelivery(sender, new RoomEventRefused(code, reason))];

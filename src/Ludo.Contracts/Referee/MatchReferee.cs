@@ -90,6 +90,7 @@ public sealed class MatchReferee
         {
             return;
         }
+        var held = seat == _state.CurrentSeat;
         _state.Leave(seat);
         Accept(new AcceptedEvent(seat, AcceptedEvent.LeftCode, ""));
         if (!_state.IsOver && !AnyHumanInTheMatch())
@@ -97,7 +98,11 @@ public sealed class MatchReferee
             IsAbandoned = true;
             return;
         }
-        StartTurn();
+        // Only the leaver's own turn moves on; a seat in the middle of its turn keeps its roll.
+        if (held)
+        {
+            StartTurn();
+        }
     }
 
     /// <summary>Plays a stored log through a fresh referee: the dice values are the logged ones, so the places

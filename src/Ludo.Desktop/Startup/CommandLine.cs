@@ -18,7 +18,8 @@ public static class CommandLine
                                  Mode,Private,Stake,Seats creates a private room and starts it
                                  with that many players, Mode,Private,Stake joins a listed one
           --shots DIR            with --table, save a picture of each screen on the way there;
-                                 with --offline, of a skipped turn and of the finish
+                                 on the board, of the dice before a roll, the pawns offered,
+                                 the first capture, a skipped turn and the finish
           --screenshot PATH      save a PNG after the frames below and exit
           --frames N             frames to render before the screenshot (default 60)
           --skip S               with --screenshot, first play S game seconds undrawn

@@ -110,6 +110,15 @@ public sealed class LocalServer : IAsyncDisposable
         {
             _warn("Server did not stop within 5 seconds");
         }
-        await app.DisposeAsync();
+        // A silo that is slow to let go (a loaded machine) must not hold the player's exit: the process
+        // ending releases the port and files, and every write the server made is already committed.
+        try
+        {
+            await app.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(3));
+        }
+        catch (TimeoutException)
+        {
+            _warn("Server did not release its resources within 3 seconds");
+        }
     }
 }

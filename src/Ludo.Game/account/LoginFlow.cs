@@ -23,21 +23,12 @@ internal sealed class LoginFlow(PlayFabManager owner)
         log.Line("UNIQUE IDENTIFIER: " + id);
         owner.Backend.LoginWithCustomId(id, true, result =>
         {
-            owner.PlayFabId = result.PlayFabId;
-            log.Line("Got PlayFabID: " + owner.PlayFabId);
             var data = new Dictionary<string, string>();
-            if (result.NewlyCreated)
+            if (TakeAccount(result, false))
             {
-                log.Line("(new account)");
-                owner.setInitNewAccountData(false);
                 var name = "Guest" + string.Concat(Enumerable.Range(0, 6).Select(_ => owner.Random.Range(0, 9).ToString(CultureInfo.InvariantCulture)));
                 owner.Manager.nameMy = name;
                 data[MyPlayerData.PlayerName] = name;
-            }
-            else
-            {
-                log.Line("(existing account)");
-                CheckIfFirstTitleLogin(owner.PlayFabId, false);
             }
             SetDisplayName();
             data[MyPlayerData.LoggedTypeKey] = "Guest";
@@ -69,23 +60,12 @@ internal sealed class LoginFlow(PlayFabManager owner)
         }
         owner.Backend.LoginWithUserName(userName, password, result =>
         {
-            owner.PlayFabId = result.PlayFabId;
-            log.Line("Got PlayFabID: " + owner.PlayFabId);
+            TakeAccount(result, false);
             owner.loginCanvas?.SetActive(false);
             prefs.SetString(PrefKeys.PhoneNumber, userName);
             prefs.SetString(PrefKeys.Password, vault.Protect(PrefKeys.Password, password));
             prefs.SetString(PrefKeys.LoggedType, "EmailAccount");
             prefs.Save();
-            if (result.NewlyCreated)
-            {
-                log.Line("(new account)");
-                owner.setInitNewAccountData(false);
-            }
-            else
-            {
-                log.Line("(existing account)");
-                CheckIfFirstTitleLogin(owner.PlayFabId, false);
-            }
             owner.Backend.GetUserData(owner.PlayFabId, map =>
             {
                 if (map.TryGetValue(MyPlayerData.PlayerName, out var name))
@@ -121,17 +101,13 @@ internal sealed class LoginFlow(PlayFabManager owner)
         var manager = owner.Manager;
         owner.Backend.LoginWithSocialToken(token.TokenString, true, result =>
         {
-            owner.PlayFabId = result.PlayFabId;
-            log.Line("Got PlayFabID: " + owner.PlayFabId);
             var data = new Dictionary<string, string>
             {
                 [MyPlayerData.LoggedTypeKey] = "Facebook",
                 [MyPlayerData.FacebookIdKey] = token.UserId,
             };
-            if (result.NewlyCreated)
+            if (TakeAccount(result, true))
             {
-                log.Line("(new account)");
-                owner.setInitNewAccountData(true);
                 manager.myPlayerData.UpdateUserData(new Dictionary<string, string> { [MyPlayerData.AvatarIndexKey] = MyPlayerData.SocialAvatar });
                 var referral = owner.Random.Range(100000, 999999).ToString(CultureInfo.InvariantCulture);
                 owner.World.Prefs.SetString(PrefKeys.ReferralCode, referral);
@@ -141,8 +117,6 @@ internal sealed class LoginFlow(PlayFabManager owner)
             }
             else
             {
-                log.Line("(existing account)");
-                CheckIfFirstTitleLogin(owner.PlayFabId, true);
                 owner.Backend.GetUserData(owner.PlayFabId, map =>
                 {
                     if (map.TryGetValue(MyPlayerData.PlayerName, out var name))
@@ -185,5 +159,22 @@ internal sealed class LoginFlow(PlayFabManager owner)
     {
         var log = owner.Log;
         owner.Backend.UpdateDisplayName(owner.PlayFabId, () => log.Line("Display name set"), error => log.Line("Playfab Error: " + error.ErrorMessage));
+    }
+
+    /// <summary>Takes the logged-in account's id and gives a new account its initial profile, an older one
+    /// whatever it is missing of it; true for a new account.</summary>
+    private bool TakeAccount(LoginResult result, bool fb)
+    {
+        owner.PlayFabId = result.PlayFabId;
+        owner.Log.Line("Got PlayFabID: " + owner.PlayFabId);
+        if (result.NewlyCreated)
+        {
+            owner.Log.Line("(new account)");
+            owner.setInitNewAccountData(fb);
+            return true;
+        }
+        owner.Log.Line("(existing account)");
+        CheckIfFirstTitleLogin(owner.PlayFabId, fb);
+        return false;
     }
 }

@@ -18,6 +18,9 @@ public sealed class GameDiceController : Behaviour
     public const string RollAnimation = "RollDiceAnimation";
 
     public Picture[] diceValueSprites = [];
+
+    /// <summary>The face without pips, shown while a roll is awaited so no earlier value is mistaken for it.</summary>
+    public Picture? blankSprite;
     public GameObject? arrowObject;
     public GameObject? diceValueObject;
     public GameObject? diceAnim;
@@ -45,6 +48,8 @@ public sealed class GameDiceController : Behaviour
 
     private GameGUIController? Gui => controller?.gUIController;
 
+    private Image? Face => diceValueObject?.GetComponent<Image>();
+
     protected override void Awake()
     {
         PriorityCheck = [.. Range(0, 5), .. Range(19, 24), .. Range(26, 31), .. Range(45, 50)];
@@ -66,6 +71,10 @@ public sealed class GameDiceController : Behaviour
             return;
         }
         var link = MatchLink.Of(World);
+        if (link.Replaying)
+        {
+            return;
+        }
         StartRoll();
         if (link.Service is { InRoom: true })
         {
@@ -118,7 +127,7 @@ public sealed class GameDiceController : Behaviour
         Log.Line("Set dice value called");
         if (diceValueObject is not null)
         {
-            if (diceValueObject.GetComponent<Image>() is { } face && steps >= 1 && steps <= diceValueSprites.Length)
+            if (Face is { } face && steps >= 1 && steps <= diceValueSprites.Length)
             {
                 face.Sprite = diceValueSprites[steps - 1];
             }
@@ -179,7 +188,24 @@ public sealed class GameDiceController : Behaviour
         notInteractable?.SetActive(true);
     }
 
-    public void DisableDiceShadow() => notInteractable?.SetActive(false);
+    /// <summary>The dice comes alive for a roll: unshaded, and blank until the roll shows its face.</summary>
+    public void DisableDiceShadow()
+    {
+        notInteractable?.SetActive(false);
+        ShowBlank();
+    }
+
+    /// <summary>True while the face shows no value.</summary>
+    public bool IsBlank => blankSprite is not null && Face?.Sprite == blankSprite && diceValueObject!.ActiveSelf;
+
+    public void ShowBlank()
+    {
+        if (Face is { } face && blankSprite is not null)
+        {
+            face.Sprite = blankSprite;
+            face.GameObject.SetActive(true);
+        }
+    }
 
     /// <summary>True while the local player may tap the dice.</summary>
     public bool IsTappable => button is { Interactable: true } b && b.GameObject.ActiveSelf;

@@ -115,8 +115,12 @@ public sealed class GameManager
     public ConnectionLostController? connectionLost;
 
     /// <summary>Clears the state of a match or room that was left; everything else keeps its value.</summary>
+    /// <summary>The board is built again for a match already under way: its stake was charged when it began.</summary>
+    public bool resumedMatch;
+
     public void resetAllData()
     {
+        resumedMatch = false;
         readyPlayersCount = 1;
         gameSceneStarted = false;
         avatarIndex = "0";

@@ -244,6 +244,11 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     public void MoveShown(MoveOutcome outcome, bool decides)
     {
         var gui = gUIController;
+        // A bot's offered pawns stay ringed through its walk; the rings go once the move is shown.
+        if (_match.IsBot(outcome.Seat))
+        {
+            Unhighlight();
+        }
         if (outcome.SeatFinished)
         {
             gui?.FinishedGame();
@@ -251,6 +256,10 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         }
         if (!decides)
         {
+            if (outcome.RollsAgain)
+            {
+                Manager.playerObjects?[outcome.Seat].dice?.GetComponent<GameDiceController>()?.ShowBlank();
+            }
             gui?.restartTimer();
             return;
         }
@@ -261,10 +270,6 @@ public sealed class LudoGameController : Behaviour, IMiniGame
             return;
         }
         Log.Line("move finished call finish turn");
-        if (_match.IsBot(outcome.Seat))
-        {
-            Unhighlight();
-        }
         PassAfterASecond();
     }
 

@@ -22,6 +22,12 @@ public sealed class LudoPawnController : Behaviour
     public Engine.Scene.GameObject? dice;
     public Engine.Scene.GameObject? highlight;
 
+    /// <summary>The board's capture effect; a pawn knocked off a cell bursts there.</summary>
+    public CaptureBurst? captureBurst;
+
+    /// <summary>The pawn's colour, for its burst.</summary>
+    public Color colour = Color.White;
+
     /// <summary>The tap target; usable only while the pawn is highlighted.</summary>
     public Button? button;
 
@@ -31,6 +37,12 @@ public sealed class LudoPawnController : Behaviour
     public int currentPosition = -1;
     public float singlePathSpeed = 0.13f;
     public float MoveToStartPositionSpeed = 0.25f;
+
+    /// <summary>Seconds of a captured pawn's flight home: long enough to be seen.</summary>
+    public const float CaptureFlightSpeed = 0.6f;
+
+    /// <summary>Highest point of the flight above the straight line, as a share of its length.</summary>
+    public const float FlightLift = 0.35f;
 
     /// <summary>Seconds per hop while the board catches up with its peers.</summary>
     public const float CatchUpHopSpeed = 0.02f;
@@ -44,11 +56,15 @@ public sealed class LudoPawnController : Behaviour
 
     private AudioSource? _audio;
     private MoveOutcome? _shown;
+    private Tween? _flight;
 
     public int CurrentPosition => currentPosition;
 
     /// <summary>A walk (or the step out of the base) is under way; it ends with <see cref="MoveFinished"/>.</summary>
     public bool IsWalking { get; private set; }
+
+    /// <summary>The pawn is flying back to its base.</summary>
+    public bool IsFlyingHome => _flight is { IsDone: false };
 
     /// <summary>Drawing position of the cell the pawn stands on, or -1 in the base.</summary>
     public int SiblingIndex => currentPosition < 0 ? -1 : path[currentPosition].SiblingIndex;
@@ -94,6 +110,11 @@ public sealed class LudoPawnController : Behaviour
     /// <summary>The local player's move of this pawn (a tap or a forced move); announced to the room.</summary>
     public void MakeMove()
     {
+        // While the board replays the room's log, this seat's moves come from the log.
+        if (MatchLink.Of(World).Replaying)
+        {
+            return;
+        }
         var controller = ludoController!;
         if (!controller.TryMove(this, out var outcome))
         {
@@ -137,7 +158,7 @@ public sealed class LudoPawnController : Behaviour
         }
     }
 
-    /// <summary>Sends the pawn back to its base and takes it off its cell.</summary>
+    /// <summary>Sends the pawn back to its base and takes it off its cell: it flies there in an arc.</summary>
     public void GoToInitPosition(bool callEnd)
     {
         _ = callEnd;
@@ -152,7 +173,30 @@ public sealed class LudoPawnController : Behaviour
         currentPosition = -1;
         pawnTop?.SetActive(true);
         pawnTopMultiple?.SetActive(false);
-        StartCoroutine(Hop(0, Transform.LocalPosition, initPosition, MoveToStartPositionSpeed, lastHop: true, withSound: false));
+        var from = Transform.LocalPosition;
+        var distance = Vector2.Distance(from, initPosition);
+        _flight?.Cancel();
+        if (distance < 1)
+        {
+            // Already at home (a leaver's pawns that never left the base): nothing to fly.
+            UpdatePosition(initPosition);
+            MoveFinished();
+            return;
+        }
+        var lift = MathF.Max(40, distance * FlightLift);
+        var seconds = MatchLink.Of(World).CatchingUp ? CatchUpHopSpeed : CaptureFlightSpeed;
+        _flight = World.Tweens.Value(Vector2.Zero, Vector2.UnitX, seconds, p => FlyHome(from, lift, p.X), Ease.Linear, this);
+        _flight.OnComplete(MoveFinished);
+    }
+
+    /// <summary>Knocked off its cell by another pawn: the burst where it stood, then the flight home.</summary>
+    public void Captured()
+    {
+        if (currentPosition >= 0)
+        {
+            captureBurst?.Play(path[currentPosition].Position, colour);
+        }
+        GoToInitPosition(false);
     }
 
     public void UpdatePosition(Vector2 position) => Transform.LocalPosition = position;
@@ -175,7 +219,7 @@ public sealed class LudoPawnController : Behaviour
         Log.Line("Pawns count: " + cell.pawns.Count);
         foreach (var captured in controller.Captured(outcome))
         {
-            captured.GoToInitPosition(false);
+            captured.Captured();
         }
         if (OwnSeat() is { } seat)
         {
@@ -200,6 +244,7 @@ public sealed class LudoPawnController : Behaviour
     {
         _shown = outcome;
         IsWalking = true;
+        _flight?.Cancel();
         if (outcome.From >= 0)
         {
             MoveBySteps(outcome.To - outcome.From);
@@ -209,6 +254,23 @@ public sealed class LudoPawnController : Behaviour
             GoToStartPosition();
         }
         isOnBoard = true;
+    }
+
+    /// <summary>A point of the flight home at <paramref name="t"/> (0 to 1): eased along the line, bowed
+    /// off it in a parabola (upwards where it can) and grown as if picked up off the board.</summary>
+    private void FlyHome(Vector2 from, float lift, float t)
+    {
+        var along = t * t * (3 - (2 * t));
+        var height = 4 * t * (1 - t);
+        var line = initPosition - from;
+        var side = Vector2.Normalize(new Vector2(line.Y, -line.X));
+        if (side.Y > 0)
+        {
+            side = -side;
+        }
+        Transform.LocalPosition = Vector2.Lerp(from, initPosition, along) + (side * lift * height);
+        var s = 1 + (0.4f * height);
+        Transform.LocalScale = new Vector3(initScale.X * s, initScale.Y * s, initScale.Z);
     }
 
     private void MoveBySteps(int n)
@@ -222,7 +284,7 @@ public sealed class LudoPawnController : Behaviour
         {
             var start = path[currentPosition].Position;
             currentPosition++;
-            StartCoroutine(Hop(i, start, path[currentPosition].Position, hop, lastHop: i == n - 1, withSound: true));
+            StartCoroutine(Hop(i, start, path[currentPosition].Position, hop, lastHop: i == n - 1));
         }
     }
 
@@ -230,17 +292,17 @@ public sealed class LudoPawnController : Behaviour
     {
         GameObject.BringToFront();
         currentPosition = 0;
-        StartCoroutine(Hop(0, initPosition, path[0].Position, MoveToStartPositionSpeed, lastHop: true, withSound: true));
+        StartCoroutine(Hop(0, initPosition, path[0].Position, MoveToStartPositionSpeed, lastHop: true));
     }
 
-    private IEnumerator Hop(int delay, Vector2 from, Vector2 to, float duration, bool lastHop, bool withSound)
+    private IEnumerator Hop(int delay, Vector2 from, Vector2 to, float duration, bool lastHop)
     {
         Transform.LocalScale = new Vector3(initScale.X * 1.2f, initScale.Y * 1.2f, initScale.Z);
         if (delay > 0)
         {
             yield return new WaitForSeconds(Math.Min(duration, singlePathSpeed) * delay);
         }
-        if (withSound && sound.Length > 0)
+        if (sound.Length > 0)
         {
             Play(sound[currentAudioSource % sound.Length]);
             currentAudioSource++;

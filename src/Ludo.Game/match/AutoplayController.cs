@@ -50,7 +50,8 @@ public sealed class AutoplayController : Behaviour
         }
     }, PickPause);
 
-    private bool Waiting() => AutoplaySwitch.Of(World).On && controller is not null && _pending is not { IsPending: true };
+    // Like a player whose network is away, it waits for the seat to be back before acting.
+    private bool Waiting() => AutoplaySwitch.Of(World).On && controller is not null && _pending is not { IsPending: true } && !MatchLink.Of(World).Suspended;
 
     private GameDiceController? Dice() => controller is { dice.Length: > 0 } c ? c.dice[0].GetComponent<GameDiceController>() : null;
 

@@ -13,7 +13,7 @@ using Ludo.Game.Menu.Profile;
 namespace Ludo.Game.Match;
 
 /// <summary>One match on the board screen. It holds the match's screen state and runs the set-up; the
-/// work is done by small parts (seat layout, readiness, turn order, finishing, settlement, leavers, the
+/// work is done by small parts (seat layout, readiness, turn order, finishing, the match money shown, leavers, the
 /// social bar, chat bubbles, leaving). Whose turn it is, who has finished and in which place are read
 /// from the board's match state (<see cref="ludoController"/>); this controller shows them and talks to
 /// the room.</summary>
@@ -81,7 +81,7 @@ public sealed class GameGUIController : Behaviour
 
     private readonly SeatLayout _seats;
     private readonly TurnOrder _turns;
-    private readonly MatchSettlement _settlement;
+    private readonly MatchMoneyView _money;
     private readonly FinishingOrder _finishing;
     private readonly SeatLeavers _leavers;
     private readonly ReadinessWait _readiness;
@@ -93,8 +93,8 @@ public sealed class GameGUIController : Behaviour
     {
         _seats = new SeatLayout(this);
         _turns = new TurnOrder(this);
-        _settlement = new MatchSettlement(this);
-        _finishing = new FinishingOrder(this, _settlement);
+        _money = new MatchMoneyView(this);
+        _finishing = new FinishingOrder(this, _money);
         _leavers = new SeatLeavers(this, _turns);
         _readiness = new ReadinessWait(this, _leavers);
         _exit = new MatchExit(this);
@@ -142,7 +142,7 @@ public sealed class GameGUIController : Behaviour
             PrizeTopBar?.SetActive(false);
         }
         myId = manager.playfabManager?.PlayFabId ?? "";
-        _settlement.ChargeStake(manager);
+        _money.ChargeStake(manager);
         currentPlayerIndex = 0;
         emojiSprites = [.. StaticGameVariablesController.Of(World).emoji];
         _seats.Build(manager);
@@ -160,7 +160,7 @@ public sealed class GameGUIController : Behaviour
         currentPlayerIndex = ludoController?.Match.CurrentSeat ?? 0;
         manager.currentPlayer = playerObjects[currentPlayerIndex];
         manager.playerObjects = playerObjects;
-        _settlement.ShowPrizes(manager);
+        _money.ShowPrizes(manager);
         var locked = ludoController?.Match.NeedToKillOpponentToEnterHome == true;
         foreach (var seat in playerObjects)
         {

@@ -1,5 +1,6 @@
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
 using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.Game.Match;
@@ -18,8 +19,12 @@ public sealed class MatchLink
     private readonly Queue<Arrival> _inbox = new();
     private readonly List<Action<RealtimeEvent>> _eventHandlers = [];
     private readonly List<Action<RealtimePlayer>> _leaveHandlers = [];
+    private readonly List<IGameEvent> _sentSince = [];
+    private readonly HashSet<string> _leavers = new(StringComparer.Ordinal);
     private IRealtimeService? _listened;
     private IRealtimeService? _service;
+    private int _seen;
+    private MatchResumed? _rebuild;
 
     private MatchLink(World world) => _world = world;
 
@@ -36,11 +41,44 @@ public sealed class MatchLink
             {
                 MatchRecorder.Of(_world).Listen(value);
             }
+            // A resume may come before any board: from the menu's offer to return to a running match.
+            Listen();
         }
     }
 
-    /// <summary>The board that orders match events; without one every arrival is handed on at once.</summary>
-    public IArrivalGate? Gate { get; set; }
+    /// <summary>The board that orders match events; without one every arrival is handed on at once. A board
+    /// built again for a resumed match gets the room's whole log as it starts.</summary>
+    public IArrivalGate? Gate
+    {
+        get => _gate;
+        set
+        {
+            _gate = value;
+            if (value is not null && _rebuild is { } resumed)
+            {
+                _rebuild = null;
+                Replay(resumed);
+            }
+        }
+    }
+
+    private IArrivalGate? _gate;
+
+    /// <summary>The board is playing out the room's log: the local seat's own steps come from it, not from here.</summary>
+    public bool Replaying
+    {
+        get
+        {
+            foreach (var arrival in _inbox)
+            {
+                if (arrival.FromLog)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     public int Waiting => _inbox.Count;
 
@@ -51,11 +89,28 @@ public sealed class MatchLink
     /// <summary>A later turn's pass is already here: the board is behind its peers and plays faster.</summary>
     public bool CatchingUp => _inbox.Any(a => a.Event?.Code == (byte)EnumPhoton.NextPlayerTurn);
 
+    /// <summary>The connection is away or the held seat not yet taken up again: what is sent now waits to be
+    /// sent again once the room's log shows whether it still needs it.</summary>
+    public bool Suspended => Service is { IsRejoining: true } || Replaying;
+
+    /// <summary>What the last resume in this room had to catch up with; null before any.</summary>
+    public ResumeCatchUp? LastCatchUp { get; private set; }
+
+    /// <summary>The room would not take the seat up again; the text says why.</summary>
+    public event Action<int, string>? ResumeFailed;
+
     public void Send(IGameEvent gameEvent)
     {
         if (Service is { } service)
         {
-            service.RaiseEvent(gameEvent.Code, gameEvent.Encode());
+            if (IsOrdered(gameEvent.Code))
+            {
+                _sentSince.Add(gameEvent);
+            }
+            if (!service.IsRejoining)
+            {
+                service.RaiseEvent(gameEvent.Code, gameEvent.Encode());
+            }
             MatchRecorder.Of(_world).Sent(gameEvent);
         }
     }
@@ -104,7 +159,8 @@ public sealed class MatchLink
     /// <summary>Hands on what has arrived, as far as the board lets it; the board calls it every frame.</summary>
     public void Pump()
     {
-        while (_inbox.Count > 0)
+        // What arrives while the board is being built again waits for it, behind the log.
+        while (_inbox.Count > 0 && _rebuild is null)
         {
             var front = _inbox.Peek();
             var admission = Gate is not { } gate ? Admission.Apply
@@ -133,19 +189,32 @@ public sealed class MatchLink
         {
             old.EventReceived -= OnEvent;
             old.PlayerLeft -= OnPlayerLeft;
+            old.Resumed -= OnResumed;
+            old.ResumeFailed -= OnResumeFailed;
+            old.JoinedRoom -= OnJoinedRoom;
         }
         _listened = Service;
         _inbox.Clear();
+        OnJoinedRoom();
         if (Service is { } service)
         {
             service.EventReceived += OnEvent;
             service.PlayerLeft += OnPlayerLeft;
+            service.Resumed += OnResumed;
+            service.ResumeFailed += OnResumeFailed;
+            service.JoinedRoom += OnJoinedRoom;
         }
     }
 
     /// <summary>An event as the service delivers it (tests hand one in directly, as a room that does not referee would).</summary>
     internal void OnEvent(RealtimeEvent received)
     {
+        if (received.Sequence > 0)
+        {
+            // Everything this board sent before was in the room's hands by then.
+            _seen = Math.Max(_seen, received.Sequence);
+            _sentSince.Clear();
+        }
         if (IsOrdered(received.Code))
         {
             Arrive(new Arrival(received, null));
@@ -156,7 +225,97 @@ public sealed class MatchLink
         }
     }
 
-    private void OnPlayerLeft(RealtimePlayer player) => Arrive(new Arrival(null, player));
+    private void OnPlayerLeft(RealtimePlayer player)
+    {
+        _leavers.Add(player.UserId);
+        Arrive(new Arrival(null, player));
+    }
+
+    /// <summary>A new room: nothing of its match seen or sent yet.</summary>
+    private void OnJoinedRoom()
+    {
+        _seen = 0;
+        _sentSince.Clear();
+        _leavers.Clear();
+        LastCatchUp = null;
+    }
+
+    /// <summary>Back in the held seat: what the room did meanwhile arrives as it would have live, and what this
+    /// board sent into the cut goes out again while the room still waits for it.</summary>
+    private void OnResumed(MatchResumed resumed)
+    {
+        if (Service is not { } service)
+        {
+            return;
+        }
+        var mySeat = Array.IndexOf(resumed.Seats, service.UserId);
+        var left = resumed.Seats.Select((id, seat) => (id, seat)).Where(s => _leavers.Contains(s.id)).Select(s => s.seat).ToHashSet();
+        var plan = ResumeCatchUp.Plan(resumed.Log, _seen, mySeat, _sentSince, left);
+        _world.Log.Line($"Resumed the match at {_seen} of {resumed.Log.Length}: {plan.Missed.Count} missed, {plan.Resend.Count} sent again");
+        LastCatchUp = plan;
+        _sentSince.Clear();
+        if (Gate is null || plan.Diverged)
+        {
+            // No board to catch up, or one that no longer matches the room: a new one plays the whole log.
+            _world.Log.Line(Gate is null ? "Building the board of the resumed match" : "The board no longer matches the room; building it again");
+            _rebuild = resumed;
+            _inbox.Clear();
+            MatchRebuild.Load(_world, resumed);
+            return;
+        }
+        Play(resumed, plan.Missed, fromLog: false);
+        foreach (var again in plan.Resend)
+        {
+            Send(again);
+        }
+    }
+
+    /// <summary>A board built again starts from nothing: every entry of the log, the local seat's own too.</summary>
+    private void Replay(MatchResumed resumed)
+    {
+        _seen = 0;
+        _sentSince.Clear();
+        _leavers.Clear();
+        var live = _inbox.ToList();
+        _inbox.Clear();
+        Play(resumed, resumed.Log, fromLog: true);
+        foreach (var arrival in live)
+        {
+            _inbox.Enqueue(arrival);
+        }
+        Pump();
+    }
+
+    private void Play(MatchResumed resumed, IEnumerable<MatchLogEntry> entries, bool fromLog)
+    {
+        foreach (var entry in entries)
+        {
+            _seen = Math.Max(_seen, entry.Sequence);
+            if (entry.Seat < 0 || entry.Seat >= resumed.Seats.Length)
+            {
+                continue;
+            }
+            if (entry.Code == AcceptedEvent.LeftCode)
+            {
+                _leavers.Add(resumed.Seats[entry.Seat]);
+                Arrive(new Arrival(null, new RealtimePlayer(-1, resumed.Seats[entry.Seat]), fromLog));
+                continue;
+            }
+            var sender = Service?.CurrentRoom?.Players.FirstOrDefault(p => p.UserId == resumed.Seats[entry.Seat])?.ActorNumber ?? -1;
+            var missed = ResumeCatchUp.ToEvent(entry, sender);
+            MatchRecorder.Of(_world).Missed(missed);
+            if (IsOrdered(missed.Code))
+            {
+                Arrive(new Arrival(missed, null, fromLog));
+            }
+            else
+            {
+                Deliver(new Arrival(missed, null));
+            }
+        }
+    }
+
+    private void OnResumeFailed(int code, string reason) => ResumeFailed?.Invoke(code, reason);
 
     private void Arrive(Arrival arrival)
     {
@@ -184,5 +343,5 @@ public sealed class MatchLink
         or (byte)EnumPhoton.NextPlayerTurn or (byte)EnumPhoton.FinishedGame;
 
     /// <summary>An event or a leave, as it came.</summary>
-    private sealed record Arrival(RealtimeEvent? Event, RealtimePlayer? Leaver);
+    private sealed record Arrival(RealtimeEvent? Event, RealtimePlayer? Leaver, bool FromLog = false);
 }

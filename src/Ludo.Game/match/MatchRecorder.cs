@@ -39,6 +39,9 @@ public sealed class MatchRecorder
     /// <summary>An event this client sent to its room.</summary>
     public void Sent(IGameEvent gameEvent) => Current?.Record(gameEvent.Code, gameEvent.Encode(), sender: -1);
 
+    /// <summary>An event of the room's log this client missed while its connection was away.</summary>
+    public void Missed(RealtimeEvent missed) => Current?.Record(missed.Code, missed.Content, missed.Sender);
+
     /// <summary>Checks the last match against the seeds the room revealed.</summary>
     public MatchVerification Verify() =>
         Current is { } match ? MatchVerifier.Verify(match.ToFile([])) : MatchVerification.Failed("Only online matches carry seeds to check.");

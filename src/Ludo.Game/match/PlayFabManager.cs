@@ -83,40 +83,22 @@ public sealed class PlayFabManager : Behaviour
     public Text? playerName;
     public Image? playerAvatar;
 
-    public PlayFabManager()
-    {
-        Logins = new LoginFlow(this);
-        Registration = new RegistrationFlow(this);
-        Gate = new VerificationGate(this);
-        SocialLink = new SocialAccountLink(this);
-        Connection = new ServiceConnection(this);
-        Wallet = new WalletClient(this);
-        Search = new Matchmaker(this);
-        Members = new RoomMembers(this);
-        Opponents = new OpponentProfiles(this);
-        MatchStart = new MatchStart(this);
-        Bots = new RoomBots(this);
-        Friends = new FriendsPresence(this);
-        Invitations = new InvitationInbox(this);
-        BotMoves = new BotMoves(this);
-        Rooms = new RoomListener(this);
-    }
-
-    internal LoginFlow Logins { get; }
-    internal RegistrationFlow Registration { get; }
-    internal VerificationGate Gate { get; }
-    internal SocialAccountLink SocialLink { get; }
-    internal ServiceConnection Connection { get; }
-    internal WalletClient Wallet { get; }
-    internal Matchmaker Search { get; }
-    internal RoomMembers Members { get; }
-    internal OpponentProfiles Opponents { get; }
-    internal MatchStart MatchStart { get; }
-    internal RoomBots Bots { get; }
-    internal FriendsPresence Friends { get; }
-    internal InvitationInbox Invitations { get; }
-    internal BotMoves BotMoves { get; }
-    internal RoomListener Rooms { get; }
+    // The types that do the work, each made on first use.
+    internal LoginFlow Logins => field ??= new LoginFlow(this);
+    internal RegistrationFlow Registration => field ??= new RegistrationFlow(this);
+    internal VerificationGate Gate => field ??= new VerificationGate(this);
+    internal SocialAccountLink SocialLink => field ??= new SocialAccountLink(this);
+    internal ServiceConnection Connection => field ??= new ServiceConnection(this);
+    internal WalletClient Wallet => field ??= new WalletClient(this);
+    internal Matchmaker Search => field ??= new Matchmaker(this);
+    internal RoomMembers Members => field ??= new RoomMembers(this);
+    internal OpponentProfiles Opponents => field ??= new OpponentProfiles(this);
+    internal MatchStart MatchStart => field ??= new MatchStart(this);
+    internal RoomBots Bots => field ??= new RoomBots(this);
+    internal FriendsPresence Friends => field ??= new FriendsPresence(this);
+    internal InvitationInbox Invitations => field ??= new InvitationInbox(this);
+    internal BotMoves BotMoves => field ??= new BotMoves(this);
+    internal RoomListener Rooms => field ??= new RoomListener(this);
 
     internal GameManager Manager => GameManager.Of(World);
 
@@ -236,47 +218,31 @@ public sealed class PlayFabManager : Behaviour
     }
 
     public void addCoinsRequest(int count) => Wallet.Add(count);
-
     public void minusCoinsRequest(int count) => Wallet.Subtract(count);
-
     public void RefreshCoins() => Wallet.Refresh();
 
     public void GetPlayfabFriends() => Friends.Load();
-
     public void challengeFriend(string id, string message) => Invitations.Send(id, message);
 
     public void StartRandomGame() => Search.StartRandomGame();
-
     public void JoinRoomAndStartGame() => Search.JoinOrCreatePublicRoom();
-
     public void CreatePrivateRoom() => Search.CreatePrivateRoom();
-
     public void JoinPrivateRoom(string code) => Search.JoinPrivateRoom(code);
-
     public IEnumerable<(string Code, int? Stake)> ListedPrivateRooms() => Search.ListedPrivateRooms();
-
     public void StopSearching() => Search.Stop();
 
     public void StartGame() => MatchStart.Schedule();
-
     public void LoadGameScene() => MatchStart.LoadBoard();
-
     public void CloseGame() => MatchStart.BackToMenu();
 
     public void WaitForNewPlayer() => Bots.WaitForNewPlayer();
-
     public void StartGameWithBots() => Bots.StartWhenShort();
-
     public void LoadBots() => Bots.Load();
-
     public void AddBots() => Bots.SeatAll();
-
     public IEnumerator AddBot(int slot) => Bots.Seat(slot);
 
     public string generateBotMoves() => BotMoves.Generate();
-
     public bool extractBotMoves(string? text) => BotMoves.Extract(text);
-
     public void PlayofflineMode() => BotMoves.PlayOffline();
 
     public int GetFirstFreeSlot()

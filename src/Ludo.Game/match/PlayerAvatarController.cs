@@ -3,7 +3,8 @@ using Ludo.Engine.Timing;
 namespace Ludo.Game.Match;
 
 /// <summary>A seat's panel: name, avatar, timer ring, place badge, crown and the left-the-room marker.
-/// It goes from active to finished or to gone and never comes back.</summary>
+/// It goes from active to finished or to gone and never comes back; while active its player may be
+/// away for a while (reconnecting) and back.</summary>
 public sealed class PlayerAvatarController : Behaviour
 {
     public Text? Name;
@@ -25,6 +26,14 @@ public sealed class PlayerAvatarController : Behaviour
     public GameObject? TurnSkippedNotice;
 
     public const double TurnSkippedSeconds = 2.0;
+
+    public const string ReconnectingText = "reconnecting";
+
+    /// <summary>Shown while the seat's player has lost the connection and the room holds the seat.</summary>
+    public GameObject? ReconnectingMarker;
+
+    /// <summary>The seat's player has lost the connection and may come back.</summary>
+    public bool Reconnecting { get; private set; }
 
     private ScheduledCall? _hideSkipped;
 
@@ -52,7 +61,19 @@ public sealed class PlayerAvatarController : Behaviour
             MainObject.Transform.LocalScale = new Vector3(0.8f, 0.8f, MainObject.Transform.LocalScale.Z);
         }
         leftRoomObject?.SetActive(true);
+        ShowReconnecting(false);
         ShowTurn(false);
+    }
+
+    /// <summary>Marks the seat as away (true) or back (false); a seat that is gone or finished stays as it is.</summary>
+    public void ShowReconnecting(bool away)
+    {
+        if (away && (!Active || finished))
+        {
+            return;
+        }
+        Reconnecting = away;
+        ReconnectingMarker?.SetActive(away);
     }
 
     public void setPositionSprite(int place)

@@ -29,6 +29,8 @@ public sealed class BoardBuilder
         var paths = BuildCells(node);
         var locks = Widgets.Widgets.Node(node, "HomeLocks", Vector2.Zero, node.Transform.Size);
         var pawnLayer = Widgets.Widgets.Node(node, "Pawns", Vector2.Zero, node.Transform.Size);
+        // Above the pawns, so a burst shows over the pawn that made the capture.
+        var burst = Widgets.Widgets.Node(node, "Effects", Vector2.Zero, node.Transform.Size).AddComponent<CaptureBurst>();
         for (var seat = 0; seat < 4; seat++)
         {
             builder.HomeLocks[seat] = HomeLock(locks, seat);
@@ -36,7 +38,7 @@ public sealed class BoardBuilder
             builder.PawnControllers[seat] = new LudoPawnController[4];
             for (var k = 0; k < 4; k++)
             {
-                var pawn = Pawn(pawnLayer, seat, k, paths[seat]);
+                var pawn = Pawn(pawnLayer, seat, k, paths[seat], burst);
                 builder.Pawns[seat][k] = pawn.GameObject;
                 builder.PawnControllers[seat][k] = pawn;
             }
@@ -86,7 +88,7 @@ public sealed class BoardBuilder
         return image.GameObject;
     }
 
-    private static LudoPawnController Pawn(GameObject layer, int seat, int index, LudoPathObjectController[] path)
+    private static LudoPawnController Pawn(GameObject layer, int seat, int index, LudoPathObjectController[] path, CaptureBurst burst)
     {
         var node = Widgets.Widgets.Node(layer, $"Pawn{seat}_{index}", BoardLayout.BaseSpot(seat, index), new Vector2(PawnSize, PawnSize));
         node.AddComponent<Image>().Sprite = PieceArt.Pawn(seat);
@@ -94,7 +96,6 @@ public sealed class BoardBuilder
         var jointCap = Widgets.Widgets.Picture(node, "CapJoint", new Vector2(0, -2), new Vector2(16, 16), PieceArt.JointCap).GameObject;
         jointCap.SetActive(false);
         var marker = Widgets.Widgets.Picture(node, "Highlight", Vector2.Zero, new Vector2(50, 50), PieceArt.Marker);
-        marker.GameObject.AddComponent<Pulse>();
         marker.GameObject.SetActive(false);
         var tap = Widgets.Widgets.Node(node, "Tap", Vector2.Zero, new Vector2(46, 46));
         var button = tap.AddComponent<Button>();
@@ -116,9 +117,12 @@ public sealed class BoardBuilder
             p.highlight = marker.GameObject;
             p.button = button;
             p.killedPawnSound = GameSounds.Capture;
+            p.captureBurst = burst;
+            p.colour = Palette.Seats[seat];
             p.inHomeSound = GameSounds.HomeChime;
             p.sound = [GameSounds.Hop];
         });
+        node.AddComponent<MovablePawnPulse>(m => m.pawn = pawn);
         button.OnClick.AddListener(pawn.MakeMove);
         return pawn;
     }

@@ -9,7 +9,12 @@ public static class DiceArt
 
     public static Picture[] All => Faces.Value;
 
+    private static readonly Lazy<Picture> BlankFace = new(() => DrawFace(0));
+
     public static Picture Face(int value) => Faces.Value[value - 1];
+
+    /// <summary>The face before a roll: the same dice without pips.</summary>
+    public static Picture Blank => BlankFace.Value;
 
     private static Picture DrawFace(int value)
     {
@@ -27,6 +32,7 @@ public static class DiceArt
 
     private static (int X, int Y)[] Pips(int value) => value switch
     {
+        0 => [],
         1 => [(0, 0)],
         2 => [(-1, -1), (1, 1)],
         3 => [(-1, -1), (0, 0), (1, 1)],

@@ -81,6 +81,8 @@ public static class GameSceneBuilder
             pawn.dice = panels[Array.FindIndex(board.PawnControllers, group => group.Contains(pawn))].Dice;
         }
         gameSpecific.AddComponent<AutoplayController>(a => a.controller = rules);
+        gameGui.AddComponent<SeatPresenceView>(v => v.board = gui);
+        gameGui.AddComponent<MatchResumeView>(v => v.board = gui);
         gameGui.AddComponent<Menu.GameInitScript>();
         hud.LeaveButton.OnClick.AddListener(gui.ConfirmLeave);
         hud.MenuButton.OnClick.AddListener(gui.ShowHideDropdown);

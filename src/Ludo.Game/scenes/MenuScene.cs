@@ -18,6 +18,7 @@ public static class MenuScene
     public static void Build(World world)
     {
         var root = Widgets.Widgets.ScreenRoot(world, "MenuRoot");
+        root.AddComponent<ReturnToMatchOffer>();
         var menu = new GameObject("MenuCanvas", root);
         menu.Transform.Size = world.ReferenceSize;
         var script = root.AddComponent<InitMenuScript>(s =>

@@ -64,8 +64,10 @@ public static class PieceArt
     {
         const int s = 128;
         var canvas = new PixelCanvas(s, s);
+        // A dark edge under the white ring keeps it seen on the light bases and white cells.
+        canvas.StrokeCircle(64, 64, 54, 16, Color.Hex("#263238").WithAlpha(0.45f));
         canvas.StrokeCircle(64, 64, 54, 10, Color.White);
-        canvas.StrokeCircle(64, 64, 60, 3, Color.White.WithAlpha(0.45f));
+        canvas.StrokeCircle(64, 64, 61, 3, Color.Hex("#FFC107"));
         return canvas.ToPicture("move-marker", 2);
     }
 

@@ -76,6 +76,7 @@ public sealed class SeatPanelBuilder
         left.RaycastTarget = false;
         Widgets.Widgets.Label(left.GameObject, "Text", "LEFT", Vector2.Zero, new Vector2(66, 22), TypeScale.Small, bold: true);
         left.GameObject.SetActive(false);
+        var reconnecting = BuildReconnecting(body, avatarAt);
         var name = Widgets.Widgets.Label(body, "Name", "", new Vector2(44, -40), new Vector2(108, 28), TypeScale.Body, bold: true);
         name.Ellipsize = true;
         var skipped = Widgets.Widgets.Box(panel, "TurnSkipped", Vector2.Zero, new Vector2(190, 40), Palette.Red, 20, shadow: true);
@@ -102,16 +103,35 @@ public sealed class SeatPanelBuilder
             c.PlayerLeftRoomAudio = GameSounds.PlayerLeft;
             c.TurnGlow = glow.GameObject;
             c.TurnSkippedNotice = skipped.GameObject;
+            c.ReconnectingMarker = reconnecting;
             c.BotTag = botTag;
             c.BotFrame = botFrame;
         });
         return built;
     }
 
+    /// <summary>The avatar greyed out under a pulsing "reconnecting" chip, while the seat's connection is away.</summary>
+    private static GameObject BuildReconnecting(GameObject body, Vector2 avatarAt)
+    {
+        var marker = Widgets.Widgets.Node(body, "SeatReconnecting", avatarAt, new Vector2(96, 96));
+        var shade = Widgets.Widgets.Circle(marker, "Shade", Vector2.Zero, 80, new Color(0.05f, 0.09f, 0.18f, 0.6f));
+        shade.RaycastTarget = false;
+        var chip = Widgets.Widgets.Box(marker, "Chip", new Vector2(0, 34), new Vector2(118, 24), Palette.GoldRim, 12);
+        chip.RaycastTarget = false;
+        chip.GameObject.AddComponent<Pulse>(p =>
+        {
+            p.MaxScale = 1.05f;
+            p.Period = 1.0f;
+        });
+        Widgets.Widgets.Label(chip.GameObject, "Text", PlayerAvatarController.ReconnectingText, Vector2.Zero, new Vector2(114, 22), TypeScale.Small, bold: true);
+        marker.SetActive(false);
+        return marker;
+    }
+
     private static GameObject BuildDice(GameObject parent, int seat, Vector2 position, GameObject gameSpecific)
     {
         var dice = Widgets.Widgets.Node(parent, "Dice" + seat, position, new Vector2(62, 62));
-        var face = Widgets.Widgets.Picture(dice, "Face", Vector2.Zero, new Vector2(62, 62), DiceArt.Face(6));
+        var face = Widgets.Widgets.Picture(dice, "Face", Vector2.Zero, new Vector2(62, 62), DiceArt.Blank);
         var roll = Widgets.Widgets.Picture(dice, "Roll", Vector2.Zero, new Vector2(62, 62), DiceArt.Face(1));
         roll.GameObject.AddComponent<Animator>().Add(SceneAnimations.DiceRoll());
         roll.GameObject.AddComponent<DiceController2>(c => c.mainDice = dice);
@@ -136,6 +156,7 @@ public sealed class SeatPanelBuilder
         var controller = dice.AddComponent<GameDiceController>(d =>
         {
             d.diceValueSprites = DiceArt.All;
+            d.blankSprite = DiceArt.Blank;
             d.arrowObject = arrow;
             d.diceValueObject = face.GameObject;
             d.diceAnim = roll.GameObject;

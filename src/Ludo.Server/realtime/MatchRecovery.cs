@@ -6,9 +6,10 @@ namespace Ludo.Server.Realtime;
 
 /// <summary>Ends the matches whose node is no longer in the cluster (killed, or this very program before a
 /// restart) as matches without a result, and gives their stakes back, once each: the match row's status
-/// changes from playing only once, and the refund is itself once per match id.</summary>
+/// changes from playing only once, and the refund is itself once per match id. It also settles matches whose
+/// end was recorded by a node that died before it settled them.</summary>
 internal sealed class MatchRecovery(
-    Database database, IGrainFactory grains, ILocalSiloDetails silo, IMatchSettlement settlement, RefereeSettings settings,
+    Database database, IGrainFactory grains, ILocalSiloDetails silo, IMatchSettlement settlement, UnsettledMatches unsettled, RefereeSettings settings,
     ServerMetrics metrics, TimeProvider time, ILogger<MatchRecovery> log)
     : BackgroundService
 {
@@ -42,6 +43,7 @@ internal sealed class MatchRecovery(
                 ended++;
             }
         }
+        await unsettled.SettleAsync();
         return ended;
     }
 

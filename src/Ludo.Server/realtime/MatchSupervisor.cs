@@ -25,6 +25,12 @@ internal sealed class MatchSupervisor(
     public async Task<IReadOnlyList<RoomDelivery>> BeginAsync(RoomState room)
     {
         var setup = room.PendingSetup!;
+        // A public table plays only the operator's stakes; a room made with any other figure never starts.
+        if (RoomMatchProperties.IsPublicTable(room.Properties) && (setup.Stake <= 0 || !(await settings.GetAsync()).Stakes.Contains(setup.Stake)))
+        {
+            log.LogInformation("Room {Room}: match not started, stake {Stake} is not a table stake", room.Name, setup.Stake);
+            return room.CancelStart($"The stake {setup.Stake} is not one of the table stakes.");
+        }
         var matchId = Guid.NewGuid().ToString("N");
         var commitment = room.Properties.TryGetValue(RoomPropertyKeys.SeedCommitment, out var fc) ? fc.Text ?? "" : "";
         await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, node, time.GetUtcNow(), commitment, room.Rule));
@@ -66,16 +72,6 @@ internal sealed class MatchSupervisor(
             return;
         }
         var commission = (await settings.GetAsync()).Commission;
-        var prizes = Prizes.For(referee.Setup.SeatIds.Count, referee.Setup.Stake, commission);
-        var paid = new List<MatchPrize>();
-        if (!MatchSetup.IsBot(places[0]))
-        {
-            paid.Add(new MatchPrize(places[0], prizes.First, 1));
-        }
-        if (places.Count > 1 && prizes.Second > 0 && !MatchSetup.IsBot(places[1]))
-        {
-            paid.Add(new MatchPrize(places[1], prizes.Second, 2));
-        }
-        await settlement.PayPrizesAsync(matchId, paid);
+        await settlement.PayPrizesAsync(matchId, MatchPrizes.Of(referee.Setup.SeatIds.Count, referee.Setup.Stake, commission, places));
     }
 }

@@ -17,7 +17,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private static readonly CryptoRandomSource Random = new();
 
     private readonly Dictionary<int, Member> _members = [];
-    private readonly Dictionary<int, DateTimeOffset> _graceEnds = [];
+    private readonly RoomDeadlines _deadlines = new();
     private readonly ILogger<RoomGrain> _log;
     private readonly RefereeSettings _referee;
     private readonly MatchSupervisor _match;
@@ -28,7 +28,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private IGrainTimer? _clock;
     private DateTimeOffset? _clockDue;
     private (object? Referee, int Serial) _armed;
-    private TurnDeadline? _turn;
     private int _nextMembership;
 
     public RoomGrain(
@@ -132,7 +131,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return Task.FromResult<RunningMatch?>(null);
         }
         var actor = _room.Returning(userId)?.ActorNumber ?? 0;
-        var left = _graceEnds.TryGetValue(actor, out var end) ? Math.Max(0, (int)Math.Ceiling((end - _time.GetUtcNow()).TotalSeconds)) : 0;
+        var left = _deadlines.GraceEnd(actor) is { } end ? Math.Max(0, (int)Math.Ceiling((end - _time.GetUtcNow()).TotalSeconds)) : 0;
         return Task.FromResult(_room.RunningMatchOf(userId, left));
     }
 
@@ -154,7 +153,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             stale.Queue.Enqueue(new RoomLeft());
         }
-        _graceEnds.Remove(actor);
+        _deadlines.Release(actor);
         var membership = Connect(actor, ticket, observer);
         Deliver(_room!.Resume(actor));
         _log.LogInformation("Room {Room}: actor {Actor} took its seat up again", _room.Name, actor);
@@ -178,7 +177,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         Deliver(deliveries);
         if (held)
         {
-            _graceEnds[actor] = _time.GetUtcNow() + _referee.ReconnectGrace;
+            _deadlines.Hold(actor, _time.GetUtcNow() + _referee.ReconnectGrace);
             _log.LogInformation("Room {Room}: actor {Actor} dropped; its seat is held for {Grace}", _room.Name, actor, _referee.ReconnectGrace);
             ArmClock();
             return;
@@ -209,8 +208,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             _refresh = null;
             _clock?.Dispose();
             _clock = null;
-            _turn = null;
-            _graceEnds.Clear();
+            _deadlines.Clear();
             DeactivateOnIdle();
             await Lobby.Remove(name);
         }
@@ -257,7 +255,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         _armed = (referee, referee.Serial);
         var now = _time.GetUtcNow();
         // Places nobody announced (a seat whose client has stopped) are announced by the room, so every board ends.
-        _turn = referee.HasEnded ? new TurnDeadline(now + _referee.TurnTime, -1)
+        _deadlines.Turn = referee.HasEnded ? new TurnDeadline(now + _referee.TurnTime, -1)
             : referee.AwaitedSeat >= 0 ? new TurnDeadline(now + _referee.TurnTime + (_referee.BotRollTime * referee.BotRollsSinceHuman), referee.Serial)
             : null;
         ArmClock();
@@ -267,11 +265,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     // that from now, so a clock that jumps (a test's) is noticed as well as one that runs.
     private void ArmClock(bool again = false)
     {
-        DateTimeOffset? due = _turn?.Due;
-        foreach (var end in _graceEnds.Values)
-        {
-            due = due is null || end < due ? end : due;
-        }
+        var due = _deadlines.Next;
         if (!again && due == _clockDue && _clock is not null)
         {
             return;
@@ -296,9 +290,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
         var now = _time.GetUtcNow();
-        foreach (var actor in _graceEnds.Where(g => g.Value <= now).OrderBy(g => g.Value).Select(g => g.Key).ToList())
+        foreach (var actor in _deadlines.TakeGraceEnded(now))
         {
-            _graceEnds.Remove(actor);
             _log.LogInformation("Room {Room}: actor {Actor} did not come back in time; it has left", _room.Name, actor);
             Deliver(_room.GiveUp(actor));
             await AfterRemovalAsync();
@@ -307,9 +300,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
                 return;
             }
         }
-        if (_turn is { } turn && turn.Due <= now)
+        if (_deadlines.TakeDueTurn(now) is { } turn)
         {
-            _turn = null;
             if (turn.Serial < 0)
             {
                 Deliver(_room.AnnounceUnclaimedPlaces());
@@ -344,8 +336,4 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     }
 
     private sealed record Member(int Membership, DeliveryQueue<RoomMessage> Queue);
-
-    /// <summary>When the room acts for the awaited seat: passes the turn armed at <see cref="Serial"/>, or, with a
-    /// negative serial, announces the places nobody announced after the end.</summary>
-    private sealed record TurnDeadline(DateTimeOffset Due, int Serial);
 }

@@ -273,6 +273,10 @@ public static class Migrations
             "ALTER TABLE matches ADD COLUMN room_seed TEXT",
             "ALTER TABLE matches ADD COLUMN match_seed TEXT",
         ],
+        [
+            // Stakes still held are looked for on every recovery sweep.
+            "CREATE INDEX match_settlements_state ON match_settlements (state)",
+        ],
     ];
 
     public static int Latest => Steps.Length;

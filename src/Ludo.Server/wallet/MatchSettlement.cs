@@ -9,7 +9,7 @@ namespace Ludo.Server.Wallet;
 /// first, carries the state that makes each step happen once.</summary>
 public sealed class MatchSettlement(Database database, PlayerStatistics statistics, TimeProvider time) : IMatchSettlement
 {
-    private const string Staked = "staked";
+    internal const string Staked = "staked";
     private const string Paid = "paid";
     private const string Refunded = "refunded";
     private const int MaxMatchIdLength = 100;

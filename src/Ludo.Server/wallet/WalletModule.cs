@@ -8,6 +8,7 @@ public static class WalletModule
         var services = builder.Services;
         services.AddSingleton<PlayerStatistics>();
         services.AddSingleton<IMatchSettlement, MatchSettlement>();
+        services.AddSingleton<UnsettledMatches>();
         services.AddSingleton<OperatorTransfers>();
         services.AddSingleton<Promotions>();
         services.AddSingleton<ShopPurchases>();

@@ -1,6 +1,7 @@
 using Ludo.Engine.Core;
 using Ludo.Game;
 using Ludo.Game.Platform;
+using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.EndToEnd.Tests.Harness;
 
@@ -11,11 +12,14 @@ public sealed class Client : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ludo-e2e-client-" + Guid.NewGuid().ToString("N"));
 
-    public Client(GameServer server, string name, int seed)
+    /// <param name="link">A line that the test can cut between this client and the server.</param>
+    /// <param name="restartOf">A client whose process "died": this one starts with its preferences, as the
+    /// program started again on the same machine would.</param>
+    public Client(GameServer server, string name, int seed, CuttableLink? link = null, TimeSpan? reconnectGrace = null, Client? restartOf = null)
     {
         Name = name;
         Directory.CreateDirectory(_folder);
-        World = new World(new WorldOptions { Random = new SeededRandom(seed) });
+        World = new World(new WorldOptions { Random = new SeededRandom(seed), Prefs = restartOf?.World.Prefs });
         World.Services.Set(new CredentialVault(Path.Combine(_folder, "credential.key")));
         World.Scenes.Loaded += scene =>
         {
@@ -26,7 +30,7 @@ public sealed class Client : IDisposable
         };
         using (World.Enter())
         {
-            GameStartup.Start(World, new GameOptions { ServerUrl = server.Address, Autoplay = true });
+            GameStartup.Start(World, new GameOptions { ServerUrl = link?.Address ?? server.Address, Autoplay = true, ReconnectGrace = reconnectGrace ?? ReconnectPolicy.DefaultGrace });
         }
     }
 

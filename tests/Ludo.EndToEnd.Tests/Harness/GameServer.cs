@@ -15,7 +15,19 @@ namespace Ludo.EndToEnd.Tests.Harness;
 /// A dropped seat is held for 2 s, so a player whose process dies is a leaver within a few turns of game time.</summary>
 public sealed class GameServer : IAsyncLifetime
 {
+    private readonly string[] _settings;
     private InProcessServer? _host;
+
+    public GameServer()
+        : this([])
+    {
+    }
+
+    // One public constructor, as a class fixture must have.
+    private GameServer(string[] settings) => _settings = settings;
+
+    /// <summary>A server with settings on top of the test defaults, each as "Name=value" of the Ludo section.</summary>
+    public static GameServer With(params string[] settings) => new(settings);
 
     /// <summary>The server's base address, ending in "/".</summary>
     public string Address => Host.BaseUri.ToString();
@@ -32,7 +44,8 @@ public sealed class GameServer : IAsyncLifetime
         {
             ["HiddenNicknameGrant"] = Ludo.Game.Core.StaticStrings.addCoinsHackString,
             ["Referee:ReconnectGrace"] = "00:00:02",
-        },
+        }.Concat(_settings.Select(s => s.Split('=', 2)).Select(p => KeyValuePair.Create(p[0], p[1])))
+            .GroupBy(p => p.Key).ToDictionary(g => g.Key, g => g.Last().Value),
         FolderPrefix = "ludo-e2e-",
         Configure = builder => builder.Services.AddSingleton<IStartupFilter>(new CallRecorder(Calls)),
     });

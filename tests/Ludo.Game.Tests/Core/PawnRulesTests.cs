@@ -79,7 +79,7 @@ public sealed class PawnRulesTests
         Assert.Equal(!captured, board.Seat(0).homeLockObjects!.ActiveSelf);
         if (captured)
         {
-            board.World.Advance(0.3, BoardFixture.Fps);
+            board.World.Advance(LudoPawnController.CaptureFlightSpeed, BoardFixture.Fps);
             Assert.Equal(standing[0].initPosition, standing[0].Transform.LocalPosition);
             Assert.False(standing[0].isOnBoard);
         }

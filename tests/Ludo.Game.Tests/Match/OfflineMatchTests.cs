@@ -4,6 +4,7 @@ public sealed class OfflineMatchTests
 {
     [Theory]
     [InlineData(4, "Master")]
+    [InlineData(4, "Classic")]
     [InlineData(2, "Classic")]
     [InlineData(4, "Quick")]
     public void An_autoplayed_offline_match_reaches_the_finish_window(int seats, string mode)

@@ -12,8 +12,10 @@ public sealed class MatchFileRouteTests
         var stranger = await server.NewGuestAsync();
         var matchId = Guid.NewGuid().ToString("N");
         var playing = Guid.NewGuid().ToString("N");
-        await StoreAsync(server.Database, matchId, player.Id, opponent.Id, finish: true);
-        await StoreAsync(server.Database, playing, player.Id, opponent.Id, finish: false);
+        // The unfinished match is played on this very node, so its recovery sweep leaves it playing.
+        var here = server.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress.ToParsableString();
+        await StoreAsync(server.Database, matchId, player.Id, opponent.Id, finish: true, here);
+        await StoreAsync(server.Database, playing, player.Id, opponent.Id, finish: false, here);
 
         using var served = await server.GetAsync(BackendRoutes.MatchFile + "/" + matchId, player.Ticket);
         Assert.Equal(HttpStatusCode.OK, served.StatusCode);
@@ -36,7 +38,7 @@ public sealed class MatchFileRouteTests
     }
 
     // A private match of the two players that both leave at once, ended (or not) as the room would record it.
-    private static async Task StoreAsync(Database database, string matchId, string a, string b, bool finish)
+    private static async Task StoreAsync(Database database, string matchId, string a, string b, bool finish, string node)
     {
         var room = new RoomState("files", new CreateRoomRequest("files", 2, new() { ["pc"] = RealtimeValue.Of(0) }, ["pc"]), new SeededRandomSource(4));
         room.Join(a, created: true);
@@ -44,7 +46,7 @@ public sealed class MatchFileRouteTests
         room.Raise(1, (byte)EnumPhoton.BeginPrivateGame, RealtimeValue.None);
         var setup = room.PendingSetup!;
         room.BeginMatch();
-        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, "", DateTimeOffset.UnixEpoch, room.Properties["fc"].Text!, room.Rule));
+        await database.TransactAsync(db => MatchRecords.StartAsync(db, matchId, room.Name, setup, node, DateTimeOffset.UnixEpoch, room.Properties["fc"].Text!, room.Rule));
         if (finish)
         {
             room.Leave(1, notifyLeaver: false);

@@ -28,7 +28,7 @@ public sealed class SeatResumeTests
     {
         var clock = new ShiftedClock();
         await using var server = await RealtimeServer.StartAsync(clock, Settings);
-        await using var match = await TwoPlayerMatch.StartAsync(server.BaseUri, server.Token, "ClassicTwoPlayer0");
+        await using var match = await StakedPlayers.StartMatchAsync(server.BaseUri, server.Services, server.Token);
         var (stayer, leaver) = (match.Host, match.Guest);
         var staying = await match.PlayUntilGuestStopsAsync(rolls: 3);
         Assert.Equal(60, (await match.UntilHostSeesAsync<RoomPlayerAway>(_ => true)).GraceSeconds);
@@ -37,7 +37,7 @@ public sealed class SeatResumeTests
         await using var back = await TestRealtimeClient.ConnectAsync(server, leaver.Id);
         await using var stranger = await TestRealtimeClient.ConnectAsync(server, "stranger-" + Guid.NewGuid().ToString("N"));
         var running = await back.FindRunningMatchAsync();
-        Assert.Equal((match.Room, match.Seats.IndexOf(leaver.Id), 2, 0), (running!.Room, running.Seat, running.SeatCount, running.Stake));
+        Assert.Equal((match.Room, match.Seats.IndexOf(leaver.Id), 2, StakedPlayers.Stake), (running!.Room, running.Seat, running.SeatCount, running.Stake));
         Assert.InRange(running.SecondsLeft, 1, 60 - cutSeconds);
         Assert.Equal(0, (await stayer.Client.FindRunningMatchAsync())!.SecondsLeft);
         Assert.Null(await stranger.FindRunningMatchAsync());
@@ -73,7 +73,7 @@ public sealed class SeatResumeTests
     public async Task A_new_connection_takes_over_a_seat_whose_old_connection_the_room_still_holds()
     {
         await using var server = await RealtimeServer.StartAsync(Settings);
-        await using var match = await TwoPlayerMatch.StartAsync(server.BaseUri, server.Token, "ClassicTwoPlayer0");
+        await using var match = await StakedPlayers.StartMatchAsync(server.BaseUri, server.Services, server.Token);
         var staying = await match.PlayUntilGuestStopsAsync(rolls: 2, drop: false);
 
         await using var second = await TestRealtimeClient.ConnectAsync(server, match.Guest.Id);
@@ -105,7 +105,7 @@ public sealed class SeatResumeTests
         await using var first = await cluster.StartNodeAsync(overrides);
         await using var second = await cluster.StartNodeAsync(overrides);
         var tokens = first.Services.GetRequiredService<Ludo.Server.Backend.RealtimeTokenService>();
-        await using var match = await TwoPlayerMatch.StartAsync(first.Http.BaseAddress!, tokens.Issue, "ClassicTwoPlayer0");
+        await using var match = await StakedPlayers.StartMatchAsync(first.Http.BaseAddress!, first.Services, tokens.Issue);
         var staying = await match.PlayUntilGuestStopsAsync(rolls: 2);
 
         await using var back = await TestRealtimeClient.ConnectAsync(second.Http.BaseAddress!, match.Guest.Id, tokens.Issue(match.Guest.Id));

@@ -16,11 +16,11 @@ public sealed class FairDiceTests : IAsyncLifetime
     [Fact]
     public async Task A_whole_match_verifies_from_its_revealed_seeds_and_an_altered_roll_is_named()
     {
-        await using var hostClient = await TestRealtimeClient.ConnectAsync(Server, "host-" + Guid.NewGuid().ToString("N"));
-        await using var guestClient = await TestRealtimeClient.ConnectAsync(Server, "guest-" + Guid.NewGuid().ToString("N"));
+        await using var hostClient = await StakedPlayers.ConnectAsync(Server);
+        await using var guestClient = await StakedPlayers.ConnectAsync(Server);
         Assert.True((await hostClient.CreateAsync(null, 2, new()
         {
-            ["m"] = RealtimeValue.Of("ClassicTwoPlayer0"),
+            ["m"] = RealtimeValue.Of(StakedPlayers.Table),
             ["fc"] = RealtimeValue.Of(new string('0', 64)),
         }, "m")).Succeeded);
         var created = await hostClient.NextAsync<RoomJoined>();
@@ -40,7 +40,7 @@ public sealed class FairDiceTests : IAsyncLifetime
         var (revealed, _) = await hostClient.UntilAsync<RealtimeEvent>(e => e.Code == MatchEventCodes.SeedReveal);
 
         Assert.True(BotScriptOf(created, out var script));
-        var seen = new MatchObservation(new MatchSetup(seats, MyGameMode.Classic, 0, script, first), created.Properties);
+        var seen = new MatchObservation(new MatchSetup(seats, MyGameMode.Classic, StakedPlayers.Stake, script, first), created.Properties);
         foreach (var e in host.Events.Append(revealed))
         {
             seen.Record(e.Code, e.Content, e.Sender);

@@ -4,12 +4,15 @@ namespace Ludo.Server.Tests.Referee;
 
 /// <summary>A player that speaks the room protocol itself, with its own copy of the match: it plays its
 /// turns as the game does (the first movable pawn), and fails on any event from the room that the rules
-/// would not allow, so an honest player also checks that nothing forged ever reaches it.</summary>
+/// would not allow, so an honest player also checks that nothing forged ever reaches it. Bots' seats are
+/// played on its copy from the shared script, as every client plays them.</summary>
 internal sealed class ProtocolPlayer(TestRealtimeClient client)
 {
     private MatchState _mirror;
     private IReadOnlyList<string> _seats = [];
+    private BotMatch? _bots;
     private int _seat;
+    private int _turnsBeforeLeaving = -1;
     private int _roomPasses;
     private volatile bool _started;
 
@@ -72,14 +75,37 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     /// <summary>Player ids in the order this player saw them finish.</summary>
     public List<string> Finishers { get; } = [];
 
-    public Task SendAsync(IGameEvent gameEvent) => client.RaiseAsync(gameEvent.Code, gameEvent.Encode());
+    /// <summary>True when the match ended with no result as this player's copy has it: every human left, or nobody can move.</summary>
+    public bool Abandoned { get; private set; }
+
+    /// <summary>True once this player has left the room in the middle of the match.</summary>
+    public bool Left { get; private set; }
+
+    /// <summary>What this player sent and was sent during the match, in order, for the message of a match that hangs.</summary>
+    public List<string> Trace { get; } = [];
+
+    /// <summary>Leaves the room instead of rolling when this many more of its own turns have begun.</summary>
+    public void LeaveAfter(int turns) => _turnsBeforeLeaving = turns;
+
+    public Task SendAsync(IGameEvent gameEvent)
+    {
+        Trace.Add($">{gameEvent.Code}:{gameEvent.Encode()}");
+        return client.RaiseAsync(gameEvent.Code, gameEvent.Encode());
+    }
 
     /// <summary>Follows and plays the match from its start (the master raises it) until every place is decided.</summary>
-    public async Task PlayAsync(IReadOnlyList<string> seats, MyGameMode mode, int firstSeat, bool master)
+    public Task PlayAsync(IReadOnlyList<string> seats, MyGameMode mode, int firstSeat, bool master) =>
+        PlayAsync(new MatchSetup(seats, mode, 0, new BotScript([1], [0f]), firstSeat), master);
+
+    /// <summary>Follows and plays the match of <paramref name="setup"/>, bots' seats included; a member named in
+    /// <see cref="Members"/> who leaves is taken off the copy as the room takes it off.</summary>
+    public async Task PlayAsync(MatchSetup setup, bool master)
     {
-        _seats = seats;
-        _seat = seats.ToList().IndexOf(Id);
-        _mirror = MatchState.Start(seats.Count, mode, firstSeat, 0);
+        _seats = setup.SeatIds;
+        _seat = setup.SeatOf(Id);
+        _bots = new BotMatch(setup.Script);
+        _mirror = MatchState.Start(setup.SeatIds.Count, setup.Mode, setup.FirstSeat, setup.BotSeats);
+        PlayBots();
         if (master)
         {
             await client.RaiseAsync((byte)EnumPhoton.StartGame, RealtimeValue.None);
@@ -103,6 +129,7 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         _seats = resumed.Seats;
         _seat = Array.IndexOf(resumed.Seats, Id);
         _mirror = MatchReferee.Replay(setup, [.. resumed.Log.Select(e => new AcceptedEvent(e.Seat, e.Code, e.Payload, e.ByRoom))]).State;
+        _bots = new BotMatch(script);
         await TurnBeganAsync();
         await FollowAsync();
     }
@@ -110,15 +137,26 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
     private async Task FollowAsync()
     {
         var deadline = DateTime.UtcNow + MatchPatience;
-        while (!_mirror.IsOver && !Stopped)
+        while (!_mirror.IsOver && !Stopped && !Abandoned && !Left)
         {
             Assert.True(DateTime.UtcNow < deadline, $"{Id}: the match did not end in {MatchPatience}.");
-            switch (await client.NextAsync())
+            RoomMessage message;
+            try
+            {
+                message = await client.NextAsync();
+            }
+            catch (OperationCanceledException)
+            {
+                throw new TimeoutException($"{Id} at seat {_seat} heard nothing while seat {_mirror.CurrentSeat} held the turn; "
+                    + $"refused: [{string.Join("; ", Refusals.Select(r => r.Reason))}], trace: [{string.Join(" ", Trace)}] seats {string.Join(",", _seats)}");
+            }
+            switch (message)
             {
                 case RoomEventRefused refused:
                     Refusals.Add(refused);
                     break;
                 case RealtimeEvent e:
+                    Trace.Add($"<{e.Code}:{e.Content}");
                     Events.Add(e);
                     await ApplyAsync(e);
                     break;
@@ -126,12 +164,8 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
                     Note(left);
                     if (Members.TryGetValue(left.ActorNumber, out var leaver))
                     {
-                        var turn = _mirror.CurrentSeat;
-                        _mirror.Leave(_seats.ToList().IndexOf(leaver));
-                        if (_mirror.CurrentSeat != turn)
-                        {
-                            await TurnBeganAsync();
-                        }
+                        Trace.Add($"<left:{_seats.ToList().IndexOf(leaver)}");
+                        await OtherLeftAsync(_seats.ToList().IndexOf(leaver));
                     }
                     break;
                 case var other:
@@ -139,6 +173,39 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
                     break;
             }
         }
+    }
+
+    // The room takes a leaver's pawns off and, when it held the turn, hands the turn on.
+    private async Task OtherLeftAsync(int seat)
+    {
+        if (seat < 0 || _mirror.IsOver || Abandoned || !_mirror.StillPlays(seat))
+        {
+            return;
+        }
+        var held = _mirror.CurrentSeat == seat;
+        _mirror.Leave(seat);
+        if (!_mirror.IsOver && !AnyHumanInTheMatch())
+        {
+            Abandoned = true;
+            return;
+        }
+        if (held)
+        {
+            PlayBots();
+            await TurnBeganAsync();
+        }
+    }
+
+    private bool AnyHumanInTheMatch() =>
+        Enumerable.Range(0, _mirror.SeatCount).Any(s => !_mirror.IsBot(s) && (_mirror.StillPlays(s) || _mirror.PlaceOf(s) > 0));
+
+    private void PlayBots()
+    {
+        while (!_mirror.IsOver && !_mirror.IsStalemate && _mirror.IsBot(_mirror.CurrentSeat))
+        {
+            _bots!.PlayTurn(ref _mirror);
+        }
+        Abandoned |= _mirror.IsStalemate;
     }
 
     private void Note(RoomMessage message)
@@ -182,6 +249,7 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
                 {
                     Interlocked.Increment(ref _roomPasses);
                 }
+                PlayBots();
                 await TurnBeganAsync();
                 break;
             case (byte)EnumPhoton.FinishedGame:
@@ -194,7 +262,7 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
 
     private async Task TurnBeganAsync()
     {
-        if (_mirror.IsOver)
+        if (_mirror.IsOver || Abandoned || Left)
         {
             return;
         }
@@ -207,6 +275,13 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
             }
             return;
         }
+        if (_turnsBeforeLeaving >= 0 && _turnsBeforeLeaving-- == 0)
+        {
+            Left = true;
+            Trace.Add(">leave");
+            await client.LeaveAsync();
+            return;
+        }
         if (BeforeFirstRoll is { } first && Acting)
         {
             BeforeFirstRoll = null;
@@ -215,11 +290,11 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         await RollAsync();
     }
 
-    private Task RollAsync() => Acting ? SendAsync(RollRequest ?? new DiceRollEvent(0, _seat)) : Task.CompletedTask;
+    private Task RollAsync() => Acting && !Left ? SendAsync(RollRequest ?? new DiceRollEvent(0, _seat)) : Task.CompletedTask;
 
     private async Task PlayRollAsync(RollOutcome roll, int value)
     {
-        if (!Acting)
+        if (!Acting || Left)
         {
             return;
         }
@@ -244,6 +319,7 @@ internal sealed class ProtocolPlayer(TestRealtimeClient client)
         }
         await SendAsync(new NextPlayerTurnEvent(_seat));
         _mirror.PassTurn();
+        PlayBots();
         if (MyRolls.Count >= StopAfterRolls)
         {
             Stopped = true;

@@ -13,10 +13,10 @@ public sealed class RefereeTests
     {
         // The room's own timer stays at its default: nobody here should ever be passed by it.
         await using var server = await RealtimeServer.StartAsync(Settings);
-        await using var cheaterClient = await TestRealtimeClient.ConnectAsync(server, "cheat-" + Guid.NewGuid().ToString("N"));
-        await using var honestClient = await TestRealtimeClient.ConnectAsync(server, "honest-" + Guid.NewGuid().ToString("N"));
+        await using var cheaterClient = await StakedPlayers.ConnectAsync(server);
+        await using var honestClient = await StakedPlayers.ConnectAsync(server);
         var forgedScript = string.Join(',', Enumerable.Repeat("1", 100)) + ";" + string.Join(',', Enumerable.Repeat("2", 100));
-        var table = "ClassicTwoPlayer0";
+        var table = StakedPlayers.Table;
         Assert.True((await cheaterClient.CreateAsync(null, 2, new()
         {
             ["m"] = RealtimeValue.Of(table),
@@ -82,9 +82,9 @@ public sealed class RefereeTests
         var clock = new ShiftedClock();
         var turn = TimeSpan.FromSeconds(30);
         await using var server = await RealtimeServer.StartAsync(clock, [.. Settings, $"Referee:TurnTime={turn}", "Referee:ClockCheck=00:00:00.020", "RealtimeTokenLifetime=1.00:00:00"]);
-        await using var stoppedClient = await TestRealtimeClient.ConnectAsync(server, "stopped-" + Guid.NewGuid().ToString("N"));
-        await using var activeClient = await TestRealtimeClient.ConnectAsync(server, "active-" + Guid.NewGuid().ToString("N"));
-        Assert.True((await activeClient.CreateAsync(null, 2, new() { ["m"] = RealtimeValue.Of("ClassicTwoPlayer0") }, "m")).Succeeded);
+        await using var stoppedClient = await StakedPlayers.ConnectAsync(server);
+        await using var activeClient = await StakedPlayers.ConnectAsync(server);
+        Assert.True((await activeClient.CreateAsync(null, 2, new() { ["m"] = RealtimeValue.Of(StakedPlayers.Table) }, "m")).Succeeded);
         var created = await activeClient.NextAsync<RoomJoined>();
         Assert.True((await stoppedClient.JoinAsync(created.Name)).Succeeded);
         await stoppedClient.NextAsync<RoomJoined>();
@@ -115,9 +115,15 @@ public sealed class RefereeTests
         Assert.Contains(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(stopped.Id));
         Assert.DoesNotContain(record.Log, e => e.ByRoom && e.Seat == seats.IndexOf(active.Id));
         Assert.Equal(record.Places, MatchReferee.Replay(record.Setup, record.Log).Places);
-        // The stopped player never announced its place; the room does, so its board could end too.
-        clock.Advance(turn + TimeSpan.FromSeconds(1));
-        var (announced, _) = await activeClient.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.FinishedGame && e.Sender == 0);
+        // The stopped player never announced its place; the room does, so its board could end too. The room arms
+        // that timer once the match's money is settled, so the clock moves on until the announcement comes.
+        var announcing = activeClient.UntilAsync<RealtimeEvent>(e => e.Code == (byte)EnumPhoton.FinishedGame && e.Sender == 0);
+        while (!announcing.IsCompleted)
+        {
+            clock.Advance(turn + TimeSpan.FromSeconds(1));
+            await Task.WhenAny(announcing, Task.Delay(100));
+        }
+        var (announced, _) = await announcing;
         Assert.Equal(RealtimeValue.Of(stopped.Id), announced.Content);
     }
 

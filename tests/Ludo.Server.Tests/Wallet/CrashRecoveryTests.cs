@@ -1,27 +1,26 @@
 namespace Ludo.Server.Tests.Wallet;
 
 /// <summary>The real server as a child process, killed with SIGKILL in the middle of deposits, withdrawals,
-/// purchases and match settlements, then started again on the same SQLite file: every operation asked
-/// again books nothing twice, every started match ends paid or refunded once, and the books still hold
-/// what came in less what was paid out.</summary>
+/// purchases and staked matches played through its referee, then started again on the same data:
+/// every operation asked again books nothing twice, every started match has paid its places or given its
+/// stakes back once, and the books still hold what came in less what was paid out.</summary>
 public sealed partial class CrashRecoveryTests
 {
-    [Fact]
-    public async Task A_killed_server_restarted_on_its_data_has_doubled_and_lost_nothing()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_killed_server_restarted_on_its_data_has_doubled_and_lost_nothing(DatabaseKind kind)
     {
         var folder = Path.Combine(Path.GetTempPath(), "ludo-crash-test-" + Guid.NewGuid().ToString("N"));
-        await using var server = await StartAsync(folder);
+        var postgres = kind == DatabaseKind.Postgres ? await PostgresCluster.NewDatabaseAsync() : null;
+        await using var server = await StartAsync(folder, postgres);
         var players = new List<TestPlayer>();
         for (var i = 0; i < 8; i++)
         {
             players.Add(await server.NewGuestAsync());
-            await DepositAsync(server, players[i], 2000);
+            await DepositAsync(server, players[i], 20_000);
         }
-        // The referee runs beside the server on the same data; settlements keep going across the kill.
-        using var database = Database.Sqlite(Path.Combine(folder, "ludo.db"));
-        var settlement = new MatchSettlement(database, new PlayerStatistics(new OperatorAccounts(TimeProvider.System)), TimeProvider.System);
+        using var database = postgres is null ? Database.Sqlite(Path.Combine(folder, "ludo.db")) : Database.Postgres(postgres);
         var withdrawals = new ConcurrentBag<string>();
-        var matches = new ConcurrentBag<(string Id, List<string> Seats)>();
+        var killed = false;
         using var stop = new CancellationTokenSource();
 
         var load = Enumerable.Range(0, 6).Select(w => Task.Run(async () =>
@@ -46,30 +45,39 @@ public sealed partial class CrashRecoveryTests
                             await GetTextAsync(server, $"/buy-pack.php?playfab_id={player.Id}&pack=chat&index={random.Next(6)}", player.Ticket);
                             break;
                         default:
-                            var seats = players.OrderBy(_ => random.Next()).Take(2).Select(p => p.Id).ToList();
-                            var match = $"crash-{w}-{random.Next():x8}";
-                            matches.Add((match, seats));
-                            if ((await settlement.TakeStakesAsync(match, TableKind.TwoPlayer, 50, seats)).Taken)
+                            var humans = new List<TestRealtimeClient>();
+                            try
                             {
-                                await settlement.PayPrizesAsync(match, [new MatchPrize(seats[0], 90, 1)]);
+                                foreach (var human in players.OrderBy(_ => random.Next()).Take(random.Next(1, 3)))
+                                {
+                                    humans.Add(await ClusterCalls.RealtimeAsync(server.Http, human));
+                                }
+                                await RefereedTable.PlayAsync(humans, "QuickTwoPlayer500", 2, random, leaveChance: 0.2);
+                            }
+                            finally
+                            {
+                                foreach (var human in humans)
+                                {
+                                    await human.DisposeAsync();
+                                }
                             }
                             break;
                     }
                 }
-                catch (HttpRequestException)
+                catch (Exception) when (Volatile.Read(ref killed))
                 {
-                    // The server died under this call; it is asked again after the restart.
+                    // The server died under this call or match; a call is asked again after the restart.
                 }
             }
         })).ToList();
 
-        await WaitForLedgerRowsAsync(database, 400);
+        await WaitForInFlightMatchAsync(database, 400);
+        Volatile.Write(ref killed, true);
         await server.KillAsync();
-        await WaitForLedgerRowsAsync(database, 450);
         await stop.CancelAsync();
         await Task.WhenAll(load);
 
-        await using var restarted = await StartAsync(folder);
+        await using var restarted = await StartAsync(folder, postgres);
         try
         {
             foreach (var request in withdrawals)
@@ -78,18 +86,16 @@ public sealed partial class CrashRecoveryTests
                 var first = await GetTextAsync(restarted, request, player.Ticket);
                 Assert.Equal(first, await GetTextAsync(restarted, request, player.Ticket));
             }
-            foreach (var (match, seats) in matches)
+            // The matches the killed node was playing end without a result once the restarted one looks.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM matches WHERE status = 'playing'")) > 0)
             {
-                if ((await settlement.TakeStakesAsync(match, TableKind.TwoPlayer, 50, seats)).Taken)
-                {
-                    await settlement.RefundAsync(match);
-                    await settlement.PayPrizesAsync(match, [new MatchPrize(seats[0], 90, 1)]);
-                }
+                Assert.True(DateTime.UtcNow < deadline, "The killed node's matches were never ended.");
+                await Task.Delay(100);
             }
-
+            var (paid, refunded, _) = await Books.AssertMatchesSettledOnceAsync(database, OperatorSettings.Defaults.Commission);
+            Assert.True(paid > 0 && refunded > 0, $"paid {paid}, refunded {refunded}");
             Assert.Equal(0L, await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM match_settlements WHERE state = 'staked'")));
-            Assert.Equal(0L, await database.RunAsync(db => db.LongAsync(
-                "SELECT COUNT(*) FROM (SELECT reference FROM ledger WHERE reason IN ('match pot', 'stake refunded', 'prize') GROUP BY reference, reason, player_id HAVING COUNT(*) > 2) x")));
             Assert.Equal(
                 await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM wallet_operations WHERE reason = 'withdrawal requested'")),
                 await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM withdrawals")));
@@ -97,7 +103,7 @@ public sealed partial class CrashRecoveryTests
                 await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM orders WHERE state = 'paid'")),
                 await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger WHERE reason = 'deposit'")));
             var deposited = await database.RunAsync(db => db.LongAsync("SELECT COALESCE(SUM(amount), 0) FROM orders WHERE state = 'paid'")) ?? 0;
-            await MoneyInvariantTests.AssertBooksAsync(database, deposited);
+            await Books.AssertBalancedAsync(database, deposited);
         }
         finally
         {
@@ -113,9 +119,25 @@ public sealed partial class CrashRecoveryTests
         }
     }
 
-    /// <summary>The server as a child process over <paramref name="folder"/>, so that it can be killed mid-write.</summary>
-    private static Task<NodeProcess> StartAsync(string folder) =>
-        NodeProcess.StartAsync(new Dictionary<string, string> { ["DataFolder"] = folder, ["RegistrationsPerAddress"] = "100000" });
+    /// <summary>The server as a child process over <paramref name="folder"/> and, when named, a PostgreSQL database, so that it can be killed mid-write.</summary>
+    private static Task<NodeProcess> StartAsync(string folder, string? postgres)
+    {
+        var settings = new Dictionary<string, string>
+        {
+            ["DataFolder"] = folder,
+            ["RegistrationsPerAddress"] = "100000",
+            // The protocol players act at machine speed; the restarted node looks for the killed one's matches at once.
+            ["Hubs:EventsPerSecond"] = "1000000",
+            ["Hubs:EventBurst"] = "1000000",
+            ["Referee:RecoveryInterval"] = "00:00:00.200",
+        };
+        if (postgres is not null)
+        {
+            settings["Database"] = "Postgres";
+            settings["PostgresConnectionString"] = postgres;
+        }
+        return NodeProcess.StartAsync(settings);
+    }
 
     /// <summary>A sandbox deposit through its pages, as a player's browser pays it.</summary>
     private static async Task DepositAsync(NodeProcess server, TestPlayer player, int amount)
@@ -133,10 +155,12 @@ public sealed partial class CrashRecoveryTests
         return await response.Content.ReadAsStringAsync();
     }
 
-    /// <summary>Waits, on the data itself, until the ledger has grown past <paramref name="rows"/>.</summary>
-    private static async Task WaitForLedgerRowsAsync(Database database, long rows)
+    /// <summary>Waits, on the data itself, until the ledger has grown past <paramref name="rows"/> while a match
+    /// holds its stakes.</summary>
+    private static async Task WaitForInFlightMatchAsync(Database database, long rows)
     {
-        while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger")) < rows)
+        while (await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM ledger")) < rows
+               || await database.RunAsync(db => db.LongAsync("SELECT COUNT(*) FROM match_settlements WHERE state = 'staked'")) == 0)
         {
             await Task.Yield();
         }

@@ -5,7 +5,7 @@ namespace Ludo.Game.Match.Gui;
 
 /// <summary>Shows the places the board's rules decide, in order, pays the local player's, and shows the
 /// finish window once every place is decided.</summary>
-internal sealed class FinishingOrder(GameGUIController gui, MatchSettlement settlement)
+internal sealed class FinishingOrder(GameGUIController gui, MatchMoneyView money)
 {
     /// <summary>Shows the next place the rules have decided; pays and reports the local player's place. A seat
     /// that does not hold that place by the rules is refused.</summary>
@@ -51,7 +51,7 @@ internal sealed class FinishingOrder(GameGUIController gui, MatchSettlement sett
             link.Send(new FinishedGameEvent(gui.myId));
             gui.Log.Line("set finish call finish turn");
             gui.SendFinishTurn();
-            settlement.PayPlace(manager, place);
+            money.PayPlace(manager, place);
         }
         else if (manager.currentPlayer?.isBot == true)
         {

@@ -22,7 +22,11 @@ internal sealed class ReadinessWait(GameGUIController gui, SeatLeavers leavers)
             }
             manager.readyPlayersCount++;
             gui.Log.Line("Ready players: " + manager.readyPlayersCount);
-            leavers.SeatLeft(i);
+            // A board built again plays each leave where the room's log has it.
+            if (!manager.resumedMatch)
+            {
+                leavers.SeatLeft(i);
+            }
         }
     }
 

@@ -27,6 +27,11 @@ internal sealed class TurnOrder(GameGUIController gui)
             log.Line("Another player's turn is his to pass: " + gui.currentPlayerIndex);
             return;
         }
+        if (MatchLink.Of(gui.World).Replaying)
+        {
+            // The room's log says how this seat's turn ended.
+            return;
+        }
         MatchLink.Of(gui.World).Send(new NextPlayerTurnEvent(gui.myIndex));
         log.Line("PLAYER BEFORE: " + gui.currentPlayerIndex);
         PassFrom(gui.myIndex);

@@ -21,9 +21,9 @@ public sealed class SignalRChatService : ChatServiceBase
     }
 
     protected override Task OpenAsync(string username, string token) =>
-        _session.OpenAsync(() =>
+        _session.OpenAsync(token, fresh =>
         {
-            var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, token);
+            var hub = HubConnections.Create(_server, RealtimeRoutes.ChatHub, fresh);
             hub.On<ChatNotice[]>(nameof(IChatClient.Notices), ReceiveNotices);
             return hub;
         }, new HubSessionListener((_, _) => { }, ReceiveReconnected, ReceiveClosed));

@@ -14,7 +14,6 @@ public static class HttpPlatform
 
     public static void Install(World world, string? serverUrl, TimeSpan? reconnectGrace = null)
     {
-        var reconnect = HubReconnect.OnClock(world, reconnectGrace ?? ReconnectPolicy.DefaultGrace);
         var baseUrl = serverUrl ?? StaticStrings.baseURL;
         var server = new Uri(baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/");
         var platform = GamePlatform.Of(world);
@@ -22,6 +21,8 @@ public static class HttpPlatform
         platform.Backend ??= new HttpGameBackend(Http, server, StaticStrings.PlayFabTitleID, world.MainThread, ticket);
         platform.Web ??= new HttpWebBackend(Http, server.ToString(), world.MainThread, ticket);
         platform.Social ??= new HttpSocialLogin(Http, server, platform.Browser, world.MainThread);
+        var tokens = new RealtimeTokenRenewal(world.MainThread, () => platform.Backend, StaticStrings.PhotonAppID.Trim());
+        var reconnect = HubReconnect.OnClock(world, reconnectGrace ?? ReconnectPolicy.DefaultGrace, tokens);
         platform.Realtime ??= new SignalRRealtimeService(server, world.MainThread, reconnect);
         platform.Chat ??= new SignalRChatService(server, world.MainThread, reconnect);
         platform.Push ??= SignalRPushMessaging.Connect(server, world);

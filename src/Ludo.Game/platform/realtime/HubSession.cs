@@ -4,12 +4,14 @@ namespace Ludo.Game.Platform.Realtime;
 
 /// <summary>One hub connection at a time. A connection that drops by itself is made again with the same
 /// account, pausing as its <see cref="HubReconnect"/> says; only when that gives up (or the player does)
-/// is the drop reported as closed. A connection replaced or closed on purpose reports nothing.</summary>
+/// is the drop reported as closed. Each attempt asks for a fresh realtime token, as the first may have
+/// expired meanwhile. A connection replaced or closed on purpose reports nothing.</summary>
 internal sealed class HubSession
 {
     private readonly HubReconnect _reconnectWith;
     private HubConnection? _hub;
-    private Func<HubConnection>? _factory;
+    private Func<string, HubConnection>? _factory;
+    private string _token = "";
     private HubSessionListener? _listener;
     private CancellationTokenSource? _reconnect;
     private TaskCompletionSource _retryNow = NewSignal();
@@ -18,12 +20,14 @@ internal sealed class HubSession
 
     public HubConnection Hub => _hub ?? throw new InvalidOperationException("Not connected.");
 
-    public async Task OpenAsync(Func<HubConnection> factory, HubSessionListener listener)
+    /// <param name="factory">Makes a connection that authenticates with the realtime token it is given.</param>
+    public async Task OpenAsync(string token, Func<string, HubConnection> factory, HubSessionListener listener)
     {
         await CloseAsync();
         _factory = factory;
         _listener = listener;
-        var hub = factory();
+        _token = token;
+        var hub = factory(token);
         Watch(hub);
         _hub = hub;
         try
@@ -88,7 +92,12 @@ internal sealed class HubSession
             {
                 break;
             }
-            var hub = _factory!();
+            _token = await _reconnectWith.RenewToken(_token, stop.Token);
+            if (stop.IsCancellationRequested)
+            {
+                break;
+            }
+            var hub = _factory!(_token);
             try
             {
                 await hub.StartAsync(stop.Token);

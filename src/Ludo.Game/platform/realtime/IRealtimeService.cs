@@ -53,6 +53,18 @@ public interface IRealtimeService
     /// <summary>While reconnecting: stop trying; ends in <see cref="Disconnected"/>.</summary>
     void GiveUpConnection();
 
+    /// <summary>While the connection is away or just back in a room: the seat there is not taken up again yet,
+    /// and nothing sent reaches the room.</summary>
+    bool IsRejoining { get; }
+
+    /// <summary>Asks the service for a running match in which this account holds a seat; null when none (or
+    /// not connected). Joining its room by name takes the seat up again.</summary>
+    void FindRunningMatch(Action<RunningMatch?> onResult);
+
+    /// <summary>Takes up again the seat this account holds in the running match of room <paramref name="name"/>
+    /// (found by <see cref="FindRunningMatch"/>): ends in <see cref="Resumed"/> or <see cref="ResumeFailed"/>.</summary>
+    void ResumeMatch(string name);
+
     void JoinLobby();
 
     /// <summary>Joins the longest-waiting open, visible, non-full room whose properties equal <paramref name="expected"/>.</summary>
@@ -103,6 +115,12 @@ public interface IRealtimeService
 
     event Action<RealtimePlayer>? MasterClientSwitched;
 
+    /// <summary>A member lost its connection; the room holds its seat for a while, and it stays in the player list.</summary>
+    event Action<RealtimePlayer>? PlayerAway;
+
+    /// <summary>A member that was away is connected again.</summary>
+    event Action<RealtimePlayer>? PlayerBack;
+
     /// <summary>The room was opened, closed, shown or hidden.</summary>
     event Action? RoomPropertiesChanged;
 
@@ -112,6 +130,14 @@ public interface IRealtimeService
 
     /// <summary>A dropped connection is back with the same account (the room, if any, still held here).</summary>
     event Action? Reconnected;
+
+    /// <summary>Back in a held seat after a reconnect or a join by name: the match as set up and every event the
+    /// room accepted so far, for the board to catch up with.</summary>
+    event Action<MatchResumed>? Resumed;
+
+    /// <summary>The room did not take the seat up again after a reconnect (the match is over for this player,
+    /// or the room is gone); <see cref="LeftRoom"/> follows.</summary>
+    event Action<int, string>? ResumeFailed;
 
     /// <summary>The connection ended or could not be made; the text says why.</summary>
     event Action<string>? Disconnected;

@@ -1,4 +1,5 @@
 using Ludo.Contracts.Realtime;
+using Ludo.Contracts.Referee;
 using Ludo.Engine.Core;
 
 namespace Ludo.Game.Platform.Realtime;
@@ -14,6 +15,10 @@ public abstract class RealtimeServiceBase : IRealtimeService
     private int _ticket;
     private int _connection;
     private bool _connecting;
+    // A match is being played in the room (the room has sequenced an event): a seat there is worth taking up again.
+    private bool _matchRunning;
+    // The room whose held seat a join by name is taking up again, from outside any room.
+    private string? _resumeRoom;
 
     protected RealtimeServiceBase(MainThread mainThread) => _mainThread = mainThread;
 
@@ -29,6 +34,10 @@ public abstract class RealtimeServiceBase : IRealtimeService
     public event Action<RealtimePlayer>? PlayerEntered;
     public event Action<RealtimePlayer>? PlayerLeft;
     public event Action<RealtimePlayer>? MasterClientSwitched;
+    public event Action<RealtimePlayer>? PlayerAway;
+    public event Action<RealtimePlayer>? PlayerBack;
+    public event Action<MatchResumed>? Resumed;
+    public event Action<int, string>? ResumeFailed;
     public event Action? RoomPropertiesChanged;
     public event Action<int, TimeSpan>? Reconnecting;
     public event Action? Reconnected;
@@ -43,6 +52,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
     public bool InLobby { get; private set; }
 
     public bool IsReconnecting { get; private set; }
+
+    public bool IsRejoining { get; private set; }
 
     public bool InRoom => _room is not null;
 
@@ -130,6 +141,44 @@ public abstract class RealtimeServiceBase : IRealtimeService
         }
     }
 
+    public void FindRunningMatch(Action<RunningMatch?> onResult)
+    {
+        if (!IsConnected)
+        {
+            _mainThread.Post(() => onResult(null));
+            return;
+        }
+        Run(FindRunningMatchAsync, onResult, _ => onResult(null));
+    }
+
+    public void ResumeMatch(string name)
+    {
+        if (!IsConnected || InRoom || _resumeRoom is not null)
+        {
+            return;
+        }
+        _resumeRoom = name;
+        IsRejoining = true;
+        var connection = _connection;
+        Run(() => JoinRoomAsync(name), outcome =>
+        {
+            if (!outcome.Succeeded)
+            {
+                Failed(outcome.Code, outcome.Message);
+            }
+        }, e => Failed(RealtimeErrors.NotConnected, e.Message));
+
+        void Failed(int code, string reason)
+        {
+            if (connection == _connection && _resumeRoom == name)
+            {
+                _resumeRoom = null;
+                IsRejoining = false;
+                ResumeFailed?.Invoke(code, reason);
+            }
+        }
+    }
+
     public void JoinRandomRoom(IReadOnlyDictionary<string, RealtimeValue> expected) =>
         Enter(() => JoinRandomRoomAsync(new Dictionary<string, RealtimeValue>(expected)), (c, m) => JoinRandomFailed?.Invoke(c, m));
 
@@ -192,6 +241,9 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     protected abstract Task LeaveRoomAsync();
 
+    /// <summary>A transport whose service holds seats asks it for the calling account's running match.</summary>
+    protected virtual Task<RunningMatch?> FindRunningMatchAsync() => Task.FromResult<RunningMatch?>(null);
+
     protected abstract Task RaiseEventAsync(byte code, RealtimeValue content);
 
     protected abstract Task SetRoomOpenAsync(bool isOpen);
@@ -219,19 +271,15 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 return;
             }
             IsReconnecting = true;
+            IsRejoining = InRoom;
             // The lobby is gone with the connection; nobody matches until it is back.
-            if (InLobby)
-            {
-                InLobby = false;
-                _roomList.Clear();
-                LeftLobby?.Invoke();
-            }
+            LeaveLobbyHere();
             Reconnecting?.Invoke(attempt, left);
         });
     }
 
-    /// <summary>The transport's connection is back (any thread). The room, if any, stays as it was here,
-    /// for the match to take up again.</summary>
+    /// <summary>The transport's connection is back (any thread). The room, if any, stays as it was here while
+    /// its seat is taken up again (<see cref="Resumed"/>), or is given up when that fails (<see cref="ResumeFailed"/>).</summary>
     protected void ReceiveReconnected()
     {
         var connection = _connection;
@@ -243,11 +291,65 @@ public abstract class RealtimeServiceBase : IRealtimeService
             }
             IsReconnecting = false;
             Reconnected?.Invoke();
-            if (!InRoom)
+            if (InRoom)
+            {
+                Rejoin();
+            }
+            else
             {
                 ConnectedToMaster?.Invoke();
             }
         });
+    }
+
+    /// <summary>Takes the seat up again: the room answers a join by name from a held member with the room and
+    /// the match so far. A room without a match let the member go when the connection dropped.</summary>
+    private void Rejoin()
+    {
+        var room = _room!;
+        if (!_matchRunning)
+        {
+            LoseRoom(RealtimeErrors.RoomNotFound, "The room was left when the connection dropped.");
+            return;
+        }
+        IsRejoining = true;
+        var connection = _connection;
+        Run(() => JoinRoomAsync(room.Name), outcome =>
+        {
+            if (connection == _connection && ReferenceEquals(_room, room) && !outcome.Succeeded)
+            {
+                LoseRoom(outcome.Code, outcome.Message);
+            }
+        }, e =>
+        {
+            // A connection that dropped again is taken up by the next reconnect.
+            if (connection == _connection && ReferenceEquals(_room, room) && !IsReconnecting)
+            {
+                LoseRoom(RealtimeErrors.NotConnected, e.Message);
+            }
+        });
+    }
+
+    /// <summary>The lobby is left with the connection or on entering a room: its list goes with it.</summary>
+    private void LeaveLobbyHere()
+    {
+        if (InLobby)
+        {
+            InLobby = false;
+            _roomList.Clear();
+            LeftLobby?.Invoke();
+        }
+    }
+
+    private void LoseRoom(int code, string reason)
+    {
+        IsRejoining = false;
+        _room = null;
+        _ticket = 0;
+        _matchRunning = false;
+        ResumeFailed?.Invoke(code, reason);
+        LeftRoom?.Invoke();
+        ConnectedToMaster?.Invoke();
     }
 
     /// <summary>The transport's connection ended (any thread).</summary>
@@ -292,16 +394,21 @@ public abstract class RealtimeServiceBase : IRealtimeService
         {
             return;
         }
+        if (message is RoomJoined { Created: false } rejoined && IsRejoining && (_room?.Name ?? _resumeRoom) == rejoined.Name)
+        {
+            // The held seat, taken up again on the new connection; the match so far follows.
+            _resumeRoom = null;
+            _ticket = ticket;
+            _room = new RealtimeRoom(rejoined);
+            LeaveLobbyHere();
+            return;
+        }
         if (message is RoomJoined joined)
         {
+            _matchRunning = false;
             _ticket = ticket;
             _room = new RealtimeRoom(joined);
-            if (InLobby)
-            {
-                InLobby = false;
-                _roomList.Clear();
-                LeftLobby?.Invoke();
-            }
+            LeaveLobbyHere();
             if (joined.Created)
             {
                 CreatedRoom?.Invoke();
@@ -334,7 +441,27 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 _room.IsVisible = state.IsVisible;
                 RoomPropertiesChanged?.Invoke();
                 break;
+            case RoomPlayerAway away when _room.Find(away.ActorNumber) is { } player:
+                PlayerAway?.Invoke(player);
+                break;
+            case RoomPlayerBack back when _room.Find(back.ActorNumber) is { } player:
+                PlayerBack?.Invoke(player);
+                break;
+            case MatchResumed resumed:
+                IsRejoining = false;
+                _matchRunning = !resumed.Ended;
+                Resumed?.Invoke(resumed);
+                foreach (var actor in resumed.AwayActors)
+                {
+                    if (_room?.Find(actor) is { } held)
+                    {
+                        PlayerAway?.Invoke(held);
+                    }
+                }
+                break;
             case RealtimeEvent realtimeEvent:
+                // The start (or the room's seed commitment) comes before any sequenced event of the match.
+                _matchRunning |= realtimeEvent.Sequence > 0 || MatchEventCodes.IsStart(realtimeEvent.Code) || realtimeEvent.Code == MatchEventCodes.SeedCommitment;
                 EventReceived?.Invoke(realtimeEvent);
                 break;
             case RoomEventRefused refused:
@@ -343,6 +470,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
             case RoomLeft:
                 _room = null;
                 _ticket = 0;
+                _matchRunning = false;
                 LeftRoom?.Invoke();
                 ConnectedToMaster?.Invoke();
                 break;
@@ -359,6 +487,9 @@ public abstract class RealtimeServiceBase : IRealtimeService
         _connecting = false;
         IsConnected = false;
         IsReconnecting = false;
+        IsRejoining = false;
+        _matchRunning = false;
+        _resumeRoom = null;
         InLobby = false;
         _room = null;
         _ticket = 0;

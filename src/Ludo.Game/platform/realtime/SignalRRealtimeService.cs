@@ -20,9 +20,9 @@ public sealed class SignalRRealtimeService : RealtimeServiceBase
     }
 
     protected override Task OpenAsync(string username, string token) =>
-        _session.OpenAsync(() =>
+        _session.OpenAsync(token, fresh =>
         {
-            var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, token);
+            var hub = HubConnections.Create(_server, RealtimeRoutes.RealtimeHub, fresh);
             hub.On<int, RoomMessage[]>(nameof(IRealtimeClient.Room), ReceiveRoom);
             hub.On<RoomListUpdate>(nameof(IRealtimeClient.RoomList), ReceiveRoomList);
             hub.On<int>(nameof(IRealtimeClient.PlayersOnline), ReceivePlayersOnline);
@@ -45,6 +45,8 @@ public sealed class SignalRRealtimeService : RealtimeServiceBase
 
     protected override Task<JoinOutcome> JoinRoomAsync(string name) =>
         Hub.InvokeAsync<JoinOutcome>(nameof(IRealtimeHub.JoinRoom), name);
+
+    protected override Task<RunningMatch?> FindRunningMatchAsync() => Hub.InvokeAsync<RunningMatch?>(nameof(IRealtimeHub.FindRunningMatch));
 
     protected override Task LeaveRoomAsync() => Hub.InvokeAsync(nameof(IRealtimeHub.LeaveRoom));
 

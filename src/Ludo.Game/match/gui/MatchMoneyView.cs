@@ -7,10 +7,14 @@ namespace Ludo.Game.Match.Gui;
 /// <summary>The match's money as the local player sees it: the stake charged at set-up, the two prizes
 /// shown on the prize bar, and the local player's prize for first or second place, each with its result
 /// report.</summary>
-internal sealed class MatchSettlement(GameGUIController gui)
+internal sealed class MatchMoneyView(GameGUIController gui)
 {
     public void ChargeStake(GameManager manager)
     {
+        if (manager.resumedMatch)
+        {
+            return;
+        }
         var data = manager.myPlayerData;
         if (data.data is null)
         {
