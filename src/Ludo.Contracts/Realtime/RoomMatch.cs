@@ -8,7 +8,7 @@ namespace Ludo.Contracts.Realtime;
 /// once the host has begun it, and what the room itself announces at a timeout and after the end.</summary>
 internal sealed class RoomMatch
 {
-    private readonly RoomMembers _members;
+    private readonly RoomRoster _members;
     private readonly IRandomSource _random;
     private readonly Func<IDicePolicy>? _dice;
     private readonly HashSet<string> _rematch = new(StringComparer.Ordinal);
@@ -16,7 +16,7 @@ internal sealed class RoomMatch
     private PendingStart? _pendingStart;
     private bool _endReported;
 
-    public RoomMatch(RoomMembers members, IRandomSource random, Func<IDicePolicy>? dice, DiceRule rule)
+    public RoomMatch(RoomRoster members, IRandomSource random, Func<IDicePolicy>? dice, DiceRule rule)
     {
         _members = members;
         _random = random;

@@ -9,7 +9,7 @@ namespace Ludo.Contracts.Realtime;
 /// messages it owes the members, in the order each member must see them. Not thread-safe.</summary>
 public sealed class RoomState
 {
-    private readonly RoomMembers _members = new();
+    private readonly RoomRoster _members = new();
     private readonly RoomMatch _match;
     private readonly Dictionary<string, RealtimeValue> _properties;
 

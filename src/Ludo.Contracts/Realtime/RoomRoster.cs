@@ -2,7 +2,7 @@ namespace Ludo.Contracts.Realtime;
 
 /// <summary>Who is in a room: members in order of arrival with their actor numbers, the master client (the
 /// longest-present member) and the members whose seats are held while their connection is gone.</summary>
-internal sealed class RoomMembers
+internal sealed class RoomRoster
 {
     private readonly List<RealtimePlayer> _players = [];
     private readonly List<int> _away = [];
