@@ -89,7 +89,7 @@ public sealed class ChromiumWebView : IWebView, IScriptablePage, IDisposable
 
     public async Task<byte[]> CaptureAsync()
     {
-        var result = await CallAsync("Page.captureScreenshot", new JsonObject { ["format"] = "png" });
+        var result = await Connection.CallAsync("Page.captureScreenshot", new JsonObject { ["format"] = "png" });
         return Convert.FromBase64String(result?["data"]?.GetValue<string>() ?? "");
     }
 
