@@ -1,5 +1,4 @@
 using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
 using Ludo.Engine.Core;
 
 namespace Ludo.Game.Platform.Realtime;
@@ -11,39 +10,41 @@ public abstract class RealtimeServiceBase : IRealtimeService
 {
     private readonly MainThread _mainThread;
     private readonly RoomListCache _roomList = new();
-    private RealtimeRoom? _room;
-    private int _ticket;
+    private readonly RealtimeCallbacks _on = new();
+    private readonly RoomTracker _rooms;
+    private readonly SeatResume _resume;
     private int _connection;
     private bool _connecting;
-    // A match is being played in the room (the room has sequenced an event): a seat there is worth taking up again.
-    private bool _matchRunning;
-    // The room whose held seat a join by name is taking up again, from outside any room.
-    private string? _resumeRoom;
 
-    protected RealtimeServiceBase(MainThread mainThread) => _mainThread = mainThread;
+    protected RealtimeServiceBase(MainThread mainThread)
+    {
+        _mainThread = mainThread;
+        _rooms = new RoomTracker(_on, LeaveLobbyHere);
+        _resume = new SeatResume(mainThread, _rooms, _on, JoinRoomAsync, () => _connection, () => IsReconnecting);
+    }
 
-    public event Action? ConnectedToMaster;
-    public event Action? JoinedLobby;
-    public event Action? LeftLobby;
-    public event Action<int, string>? JoinRandomFailed;
-    public event Action? CreatedRoom;
-    public event Action? JoinedRoom;
-    public event Action? LeftRoom;
-    public event Action<int, string>? CreateRoomFailed;
-    public event Action<int, string>? JoinRoomFailed;
-    public event Action<RealtimePlayer>? PlayerEntered;
-    public event Action<RealtimePlayer>? PlayerLeft;
-    public event Action<RealtimePlayer>? MasterClientSwitched;
-    public event Action<RealtimePlayer>? PlayerAway;
-    public event Action<RealtimePlayer>? PlayerBack;
-    public event Action<MatchResumed>? Resumed;
-    public event Action<int, string>? ResumeFailed;
-    public event Action? RoomPropertiesChanged;
-    public event Action<int, TimeSpan>? Reconnecting;
-    public event Action? Reconnected;
-    public event Action<string>? Disconnected;
-    public event Action<RealtimeEvent>? EventReceived;
-    public event Action<RoomEventRefused>? EventRefused;
+    public event Action? ConnectedToMaster { add => _on.ConnectedToMaster += value; remove => _on.ConnectedToMaster -= value; }
+    public event Action? JoinedLobby { add => _on.JoinedLobby += value; remove => _on.JoinedLobby -= value; }
+    public event Action? LeftLobby { add => _on.LeftLobby += value; remove => _on.LeftLobby -= value; }
+    public event Action<int, string>? JoinRandomFailed { add => _on.JoinRandomFailed += value; remove => _on.JoinRandomFailed -= value; }
+    public event Action? CreatedRoom { add => _on.CreatedRoom += value; remove => _on.CreatedRoom -= value; }
+    public event Action? JoinedRoom { add => _on.JoinedRoom += value; remove => _on.JoinedRoom -= value; }
+    public event Action? LeftRoom { add => _on.LeftRoom += value; remove => _on.LeftRoom -= value; }
+    public event Action<int, string>? CreateRoomFailed { add => _on.CreateRoomFailed += value; remove => _on.CreateRoomFailed -= value; }
+    public event Action<int, string>? JoinRoomFailed { add => _on.JoinRoomFailed += value; remove => _on.JoinRoomFailed -= value; }
+    public event Action<RealtimePlayer>? PlayerEntered { add => _on.PlayerEntered += value; remove => _on.PlayerEntered -= value; }
+    public event Action<RealtimePlayer>? PlayerLeft { add => _on.PlayerLeft += value; remove => _on.PlayerLeft -= value; }
+    public event Action<RealtimePlayer>? MasterClientSwitched { add => _on.MasterClientSwitched += value; remove => _on.MasterClientSwitched -= value; }
+    public event Action<RealtimePlayer>? PlayerAway { add => _on.PlayerAway += value; remove => _on.PlayerAway -= value; }
+    public event Action<RealtimePlayer>? PlayerBack { add => _on.PlayerBack += value; remove => _on.PlayerBack -= value; }
+    public event Action<MatchResumed>? Resumed { add => _on.Resumed += value; remove => _on.Resumed -= value; }
+    public event Action<int, string>? ResumeFailed { add => _on.ResumeFailed += value; remove => _on.ResumeFailed -= value; }
+    public event Action? RoomPropertiesChanged { add => _on.RoomPropertiesChanged += value; remove => _on.RoomPropertiesChanged -= value; }
+    public event Action<int, TimeSpan>? Reconnecting { add => _on.Reconnecting += value; remove => _on.Reconnecting -= value; }
+    public event Action? Reconnected { add => _on.Reconnected += value; remove => _on.Reconnected -= value; }
+    public event Action<string>? Disconnected { add => _on.Disconnected += value; remove => _on.Disconnected -= value; }
+    public event Action<RealtimeEvent>? EventReceived { add => _on.EventReceived += value; remove => _on.EventReceived -= value; }
+    public event Action<RoomEventRefused>? EventRefused { add => _on.EventRefused += value; remove => _on.EventRefused -= value; }
 
     public string? UserId { get; private set; }
 
@@ -53,25 +54,25 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     public bool IsReconnecting { get; private set; }
 
-    public bool IsRejoining { get; private set; }
+    public bool IsRejoining => _rooms.IsRejoining;
 
-    public bool InRoom => _room is not null;
+    public bool InRoom => CurrentRoom is not null;
 
     public RealtimePlayer LocalPlayer =>
-        _room?.Find(_room.LocalActor) ?? new RealtimePlayer(-1, UserId ?? "");
+        CurrentRoom?.Find(CurrentRoom.LocalActor) ?? new RealtimePlayer(-1, UserId ?? "");
 
-    public IReadOnlyList<RealtimePlayer> PlayerList => _room?.Players ?? [LocalPlayer];
+    public IReadOnlyList<RealtimePlayer> PlayerList => CurrentRoom?.Players ?? [LocalPlayer];
 
     public IReadOnlyList<RealtimePlayer> PlayerListOthers =>
-        _room?.Players.Where(p => p.ActorNumber != _room.LocalActor).ToList() ?? [];
+        CurrentRoom?.Players.Where(p => p.ActorNumber != CurrentRoom.LocalActor).ToList() ?? [];
 
-    public bool IsMasterClient => _room is not null && _room.MasterActor == _room.LocalActor;
+    public bool IsMasterClient => CurrentRoom is { } room && room.MasterActor == room.LocalActor;
 
-    public RealtimePlayer? MasterClient => _room?.Find(_room.MasterActor);
+    public RealtimePlayer? MasterClient => CurrentRoom?.Find(CurrentRoom.MasterActor);
 
     public int PlayersOnline { get; private set; }
 
-    public RealtimeRoom? CurrentRoom => _room;
+    public RealtimeRoom? CurrentRoom => _rooms.Room;
 
     public IReadOnlyList<RoomListing> RoomList => _roomList.Listings;
 
@@ -94,7 +95,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
             }
             _connecting = false;
             IsConnected = true;
-            ConnectedToMaster?.Invoke();
+            _on.ConnectedToMaster?.Invoke();
         }, e => OnClosed(connection, e.Message));
     }
 
@@ -135,7 +136,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 if (connection == _connection && IsConnected && !InRoom && !InLobby)
                 {
                     InLobby = true;
-                    JoinedLobby?.Invoke();
+                    _on.JoinedLobby?.Invoke();
                 }
             }, _ => { });
         }
@@ -153,40 +154,21 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     public void ResumeMatch(string name)
     {
-        if (!IsConnected || InRoom || _resumeRoom is not null)
+        if (!IsConnected || InRoom || _rooms.ResumeRoom is not null)
         {
             return;
         }
-        _resumeRoom = name;
-        IsRejoining = true;
-        var connection = _connection;
-        Run(() => JoinRoomAsync(name), outcome =>
-        {
-            if (!outcome.Succeeded)
-            {
-                Failed(outcome.Code, outcome.Message);
-            }
-        }, e => Failed(RealtimeErrors.NotConnected, e.Message));
-
-        void Failed(int code, string reason)
-        {
-            if (connection == _connection && _resumeRoom == name)
-            {
-                _resumeRoom = null;
-                IsRejoining = false;
-                ResumeFailed?.Invoke(code, reason);
-            }
-        }
+        _resume.Resume(name);
     }
 
     public void JoinRandomRoom(IReadOnlyDictionary<string, RealtimeValue> expected) =>
-        Enter(() => JoinRandomRoomAsync(new Dictionary<string, RealtimeValue>(expected)), (c, m) => JoinRandomFailed?.Invoke(c, m));
+        Enter(() => JoinRandomRoomAsync(new Dictionary<string, RealtimeValue>(expected)), (c, m) => _on.JoinRandomFailed?.Invoke(c, m));
 
     public void CreateRoom(string? name, int maxPlayers, IReadOnlyDictionary<string, RealtimeValue> properties, IReadOnlyList<string> lobbyKeys) =>
         Enter(() => CreateRoomAsync(new CreateRoomRequest(name, maxPlayers, new Dictionary<string, RealtimeValue>(properties), lobbyKeys.ToArray())),
-            (c, m) => CreateRoomFailed?.Invoke(c, m));
+            (c, m) => _on.CreateRoomFailed?.Invoke(c, m));
 
-    public void JoinRoom(string name) => Enter(() => JoinRoomAsync(name), (c, m) => JoinRoomFailed?.Invoke(c, m));
+    public void JoinRoom(string name) => Enter(() => JoinRoomAsync(name), (c, m) => _on.JoinRoomFailed?.Invoke(c, m));
 
     public void LeaveRoom()
     {
@@ -210,18 +192,18 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     public void SetRoomOpen(bool isOpen)
     {
-        if (_room is not null)
+        if (CurrentRoom is { } room)
         {
-            _room.IsOpen = isOpen;
+            room.IsOpen = isOpen;
             Run(() => SetRoomOpenAsync(isOpen), () => { }, _ => { });
         }
     }
 
     public void SetRoomVisible(bool isVisible)
     {
-        if (_room is not null)
+        if (CurrentRoom is { } room)
         {
-            _room.IsVisible = isVisible;
+            room.IsVisible = isVisible;
             Run(() => SetRoomVisibleAsync(isVisible), () => { }, _ => { });
         }
     }
@@ -271,10 +253,10 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 return;
             }
             IsReconnecting = true;
-            IsRejoining = InRoom;
+            _rooms.IsRejoining = InRoom;
             // The lobby is gone with the connection; nobody matches until it is back.
             LeaveLobbyHere();
-            Reconnecting?.Invoke(attempt, left);
+            _on.Reconnecting?.Invoke(attempt, left);
         });
     }
 
@@ -290,42 +272,14 @@ public abstract class RealtimeServiceBase : IRealtimeService
                 return;
             }
             IsReconnecting = false;
-            Reconnected?.Invoke();
+            _on.Reconnected?.Invoke();
             if (InRoom)
             {
-                Rejoin();
+                _resume.Rejoin();
             }
             else
             {
-                ConnectedToMaster?.Invoke();
-            }
-        });
-    }
-
-    /// <summary>Takes the seat up again: the room answers a join by name from a held member with the room and
-    /// the match so far. A room without a match let the member go when the connection dropped.</summary>
-    private void Rejoin()
-    {
-        var room = _room!;
-        if (!_matchRunning)
-        {
-            LoseRoom(RealtimeErrors.RoomNotFound, "The room was left when the connection dropped.");
-            return;
-        }
-        IsRejoining = true;
-        var connection = _connection;
-        Run(() => JoinRoomAsync(room.Name), outcome =>
-        {
-            if (connection == _connection && ReferenceEquals(_room, room) && !outcome.Succeeded)
-            {
-                LoseRoom(outcome.Code, outcome.Message);
-            }
-        }, e =>
-        {
-            // A connection that dropped again is taken up by the next reconnect.
-            if (connection == _connection && ReferenceEquals(_room, room) && !IsReconnecting)
-            {
-                LoseRoom(RealtimeErrors.NotConnected, e.Message);
+                _on.ConnectedToMaster?.Invoke();
             }
         });
     }
@@ -337,19 +291,8 @@ public abstract class RealtimeServiceBase : IRealtimeService
         {
             InLobby = false;
             _roomList.Clear();
-            LeftLobby?.Invoke();
+            _on.LeftLobby?.Invoke();
         }
-    }
-
-    private void LoseRoom(int code, string reason)
-    {
-        IsRejoining = false;
-        _room = null;
-        _ticket = 0;
-        _matchRunning = false;
-        ResumeFailed?.Invoke(code, reason);
-        LeftRoom?.Invoke();
-        ConnectedToMaster?.Invoke();
     }
 
     /// <summary>The transport's connection ended (any thread).</summary>
@@ -390,90 +333,9 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     private void ApplyRoom(int ticket, RoomMessage message)
     {
-        if (!IsConnected)
+        if (IsConnected)
         {
-            return;
-        }
-        if (message is RoomJoined { Created: false } rejoined && IsRejoining && (_room?.Name ?? _resumeRoom) == rejoined.Name)
-        {
-            // The held seat, taken up again on the new connection; the match so far follows.
-            _resumeRoom = null;
-            _ticket = ticket;
-            _room = new RealtimeRoom(rejoined);
-            LeaveLobbyHere();
-            return;
-        }
-        if (message is RoomJoined joined)
-        {
-            _matchRunning = false;
-            _ticket = ticket;
-            _room = new RealtimeRoom(joined);
-            LeaveLobbyHere();
-            if (joined.Created)
-            {
-                CreatedRoom?.Invoke();
-            }
-            JoinedRoom?.Invoke();
-            return;
-        }
-        if (_room is null || ticket != _ticket)
-        {
-            return;
-        }
-        switch (message)
-        {
-            case RoomPlayerEntered entered:
-                _room.Add(entered.Player);
-                PlayerEntered?.Invoke(entered.Player);
-                break;
-            case RoomPlayerLeft left when _room.Remove(left.ActorNumber) is { } player:
-                PlayerLeft?.Invoke(player);
-                break;
-            case RoomMasterSwitched switched:
-                _room.MasterActor = switched.MasterActor;
-                if (_room.Find(switched.MasterActor) is { } master)
-                {
-                    MasterClientSwitched?.Invoke(master);
-                }
-                break;
-            case RoomStateChanged state:
-                _room.IsOpen = state.IsOpen;
-                _room.IsVisible = state.IsVisible;
-                RoomPropertiesChanged?.Invoke();
-                break;
-            case RoomPlayerAway away when _room.Find(away.ActorNumber) is { } player:
-                PlayerAway?.Invoke(player);
-                break;
-            case RoomPlayerBack back when _room.Find(back.ActorNumber) is { } player:
-                PlayerBack?.Invoke(player);
-                break;
-            case MatchResumed resumed:
-                IsRejoining = false;
-                _matchRunning = !resumed.Ended;
-                Resumed?.Invoke(resumed);
-                foreach (var actor in resumed.AwayActors)
-                {
-                    if (_room?.Find(actor) is { } held)
-                    {
-                        PlayerAway?.Invoke(held);
-                    }
-                }
-                break;
-            case RealtimeEvent realtimeEvent:
-                // The start (or the room's seed commitment) comes before any sequenced event of the match.
-                _matchRunning |= realtimeEvent.Sequence > 0 || MatchEventCodes.IsStart(realtimeEvent.Code) || realtimeEvent.Code == MatchEventCodes.SeedCommitment;
-                EventReceived?.Invoke(realtimeEvent);
-                break;
-            case RoomEventRefused refused:
-                EventRefused?.Invoke(refused);
-                break;
-            case RoomLeft:
-                _room = null;
-                _ticket = 0;
-                _matchRunning = false;
-                LeftRoom?.Invoke();
-                ConnectedToMaster?.Invoke();
-                break;
+            _rooms.Apply(ticket, message);
         }
     }
 
@@ -487,14 +349,10 @@ public abstract class RealtimeServiceBase : IRealtimeService
         _connecting = false;
         IsConnected = false;
         IsReconnecting = false;
-        IsRejoining = false;
-        _matchRunning = false;
-        _resumeRoom = null;
+        _rooms.Clear();
         InLobby = false;
-        _room = null;
-        _ticket = 0;
         _roomList.Clear();
-        Disconnected?.Invoke(reason);
+        _on.Disconnected?.Invoke(reason);
     }
 
     private void Run(Func<Task> call, Action done, Action<Exception> failed) => MainThreadCalls.Run(_mainThread, call, done, failed);
