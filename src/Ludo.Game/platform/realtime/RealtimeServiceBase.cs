@@ -9,18 +9,20 @@ namespace Ludo.Game.Platform.Realtime;
 public abstract class RealtimeServiceBase : IRealtimeService
 {
     private readonly MainThread _mainThread;
-    private readonly RoomListCache _roomList = new();
     private readonly RealtimeCallbacks _on = new();
+    private readonly LobbyTracker _lobby;
     private readonly RoomTracker _rooms;
     private readonly SeatResume _resume;
-    private int _connection;
-    private bool _connecting;
+    private readonly RealtimeConnection _link;
 
     protected RealtimeServiceBase(MainThread mainThread)
     {
         _mainThread = mainThread;
-        _rooms = new RoomTracker(_on, LeaveLobbyHere);
-        _resume = new SeatResume(mainThread, _rooms, _on, JoinRoomAsync, () => _connection, () => IsReconnecting);
+        _lobby = new LobbyTracker(_on);
+        _rooms = new RoomTracker(_on, _lobby.Leave);
+        // The connection is made last; the resume reads it only once calls run.
+        _resume = new SeatResume(mainThread, _rooms, _on, JoinRoomAsync, () => _link!.Number, () => _link!.IsReconnecting);
+        _link = new RealtimeConnection(mainThread, _on, _rooms, _lobby, _resume.Rejoin);
     }
 
     public event Action? ConnectedToMaster { add => _on.ConnectedToMaster += value; remove => _on.ConnectedToMaster -= value; }
@@ -46,13 +48,13 @@ public abstract class RealtimeServiceBase : IRealtimeService
     public event Action<RealtimeEvent>? EventReceived { add => _on.EventReceived += value; remove => _on.EventReceived -= value; }
     public event Action<RoomEventRefused>? EventRefused { add => _on.EventRefused += value; remove => _on.EventRefused -= value; }
 
-    public string? UserId { get; private set; }
+    public string? UserId => _link.UserId;
 
-    public bool IsConnected { get; private set; }
+    public bool IsConnected => _link.IsConnected;
 
-    public bool InLobby { get; private set; }
+    public bool InLobby => _lobby.InLobby;
 
-    public bool IsReconnecting { get; private set; }
+    public bool IsReconnecting => _link.IsReconnecting;
 
     public bool IsRejoining => _rooms.IsRejoining;
 
@@ -74,41 +76,13 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     public RealtimeRoom? CurrentRoom => _rooms.Room;
 
-    public IReadOnlyList<RoomListing> RoomList => _roomList.Listings;
+    public IReadOnlyList<RoomListing> RoomList => _lobby.RoomList;
 
     public double BackgroundTimeout { get; set; } = 300;
 
-    public void Connect(string username, string token)
-    {
-        if (IsConnected || _connecting)
-        {
-            return;
-        }
-        _connecting = true;
-        UserId = username;
-        var connection = ++_connection;
-        Run(() => OpenAsync(username, token), () =>
-        {
-            if (connection != _connection)
-            {
-                return;
-            }
-            _connecting = false;
-            IsConnected = true;
-            _on.ConnectedToMaster?.Invoke();
-        }, e => OnClosed(connection, e.Message));
-    }
+    public void Connect(string username, string token) => _link.Open(username, () => OpenAsync(username, token));
 
-    public void Disconnect()
-    {
-        if (!IsConnected && !_connecting)
-        {
-            return;
-        }
-        var connection = _connection;
-        Run(CloseAsync, () => { }, _ => { });
-        OnClosed(connection, "Disconnected by the client.");
-    }
+    public void Disconnect() => _link.Shut(CloseAsync);
 
     public void RetryConnection()
     {
@@ -130,13 +104,12 @@ public abstract class RealtimeServiceBase : IRealtimeService
     {
         if (IsConnected && !InRoom)
         {
-            var connection = _connection;
+            var connection = _link.Number;
             Run(JoinLobbyAsync, () =>
             {
-                if (connection == _connection && IsConnected && !InRoom && !InLobby)
+                if (connection == _link.Number && IsConnected && !InRoom)
                 {
-                    InLobby = true;
-                    _on.JoinedLobby?.Invoke();
+                    _lobby.Enter();
                 }
             }, _ => { });
         }
@@ -243,64 +216,14 @@ public abstract class RealtimeServiceBase : IRealtimeService
     }
 
     /// <summary>The transport's connection dropped and it is trying again (any thread).</summary>
-    protected void ReceiveReconnecting(int attempt, TimeSpan left)
-    {
-        var connection = _connection;
-        _mainThread.Post(() =>
-        {
-            if (connection != _connection || !IsConnected)
-            {
-                return;
-            }
-            IsReconnecting = true;
-            _rooms.IsRejoining = InRoom;
-            // The lobby is gone with the connection; nobody matches until it is back.
-            LeaveLobbyHere();
-            _on.Reconnecting?.Invoke(attempt, left);
-        });
-    }
+    protected void ReceiveReconnecting(int attempt, TimeSpan left) => _link.ReceiveReconnecting(attempt, left);
 
     /// <summary>The transport's connection is back (any thread). The room, if any, stays as it was here while
     /// its seat is taken up again (<see cref="Resumed"/>), or is given up when that fails (<see cref="ResumeFailed"/>).</summary>
-    protected void ReceiveReconnected()
-    {
-        var connection = _connection;
-        _mainThread.Post(() =>
-        {
-            if (connection != _connection || !IsConnected)
-            {
-                return;
-            }
-            IsReconnecting = false;
-            _on.Reconnected?.Invoke();
-            if (InRoom)
-            {
-                _resume.Rejoin();
-            }
-            else
-            {
-                _on.ConnectedToMaster?.Invoke();
-            }
-        });
-    }
-
-    /// <summary>The lobby is left with the connection or on entering a room: its list goes with it.</summary>
-    private void LeaveLobbyHere()
-    {
-        if (InLobby)
-        {
-            InLobby = false;
-            _roomList.Clear();
-            _on.LeftLobby?.Invoke();
-        }
-    }
+    protected void ReceiveReconnected() => _link.ReceiveReconnected();
 
     /// <summary>The transport's connection ended (any thread).</summary>
-    protected void ReceiveClosed(string reason)
-    {
-        var connection = _connection;
-        _mainThread.Post(() => OnClosed(connection, reason));
-    }
+    protected void ReceiveClosed(string reason) => _link.ReceiveClosed(reason);
 
     /// <summary>Messages of the room stream (any thread).</summary>
     protected void ReceiveRoom(int ticket, RoomMessage[] messages)
@@ -311,7 +234,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
         }
     }
 
-    protected void ReceiveRoomList(RoomListUpdate update) => _mainThread.Post(() => _roomList.Apply(update));
+    protected void ReceiveRoomList(RoomListUpdate update) => _mainThread.Post(() => _lobby.Apply(update));
 
     protected void ReceivePlayersOnline(int count) => _mainThread.Post(() => PlayersOnline = count);
 
@@ -337,22 +260,6 @@ public abstract class RealtimeServiceBase : IRealtimeService
         {
             _rooms.Apply(ticket, message);
         }
-    }
-
-    private void OnClosed(int connection, string reason)
-    {
-        if (connection != _connection || (!IsConnected && !_connecting))
-        {
-            return;
-        }
-        _connection++;
-        _connecting = false;
-        IsConnected = false;
-        IsReconnecting = false;
-        _rooms.Clear();
-        InLobby = false;
-        _roomList.Clear();
-        _on.Disconnected?.Invoke(reason);
     }
 
     private void Run(Func<Task> call, Action done, Action<Exception> failed) => MainThreadCalls.Run(_mainThread, call, done, failed);
