@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Numerics;
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.Input;
 using Ludo.Desktop.Loop;
@@ -9,11 +7,8 @@ using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Showcase;
 using Ludo.Desktop.Startup;
 using Ludo.Engine.Core;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Storage;
 using Ludo.Engine.Timing;
-using Ludo.Engine.Ui;
 using Ludo.Game;
 using Ludo.Game.Platform;
 using Raylib_cs;
@@ -24,7 +19,6 @@ namespace Ludo.Desktop;
 internal static class DesktopApp
 {
     private const double FrameSeconds = 1.0 / 60.0;
-    private static readonly TimeSpan ServerPatience = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan LeavePatience = TimeSpan.FromSeconds(2);
 
     public static int Run(DesktopOptions options)
@@ -33,16 +27,12 @@ internal static class DesktopApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The server comes up on its own threads while the window, sound and renderer get ready.
-        var serverLines = new ConcurrentQueue<(bool Warning, string Text)>();
-        var server = options.NeedsLocalServer
-            ? new LocalServer(options.ServerArgs, line => serverLines.Enqueue((false, line)), line => serverLines.Enqueue((true, line)))
-            : null;
-        var serverReady = server?.StartAsync();
+        var launch = options.NeedsLocalServer ? new LocalServerLaunch(options.ServerArgs) : null;
         OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window: no display or no OpenGL 3.3 driver.");
-            StopServer(server, serverReady);
+            launch?.Stop();
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
@@ -80,7 +70,7 @@ internal static class DesktopApp
         ShowcaseScene.Register(world, notices);
 
         GameObject? waiting = null;
-        if (server is not null)
+        if (launch?.Server is { } server)
         {
             GamePlatform.Of(world).LocalMailFolder = server.MailFolder;
             waiting = StartingScreen.Show(world);
@@ -89,7 +79,6 @@ internal static class DesktopApp
         var input = new InputMapper();
         ClickRecorder.Install();
         var background = RaylibColors.From(UiPalette.Background);
-        var patience = Stopwatch.StartNew();
         var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var rate ? rate : 60);
         var stats = new FrameStats { Visible = options.ShowStats };
         var started = false;
@@ -103,18 +92,8 @@ internal static class DesktopApp
         var figures = "";
         while (!Raylib.WindowShouldClose() && !shutdown.Requested)
         {
-            while (serverLines.TryDequeue(out var line))
-            {
-                if (line.Warning)
-                {
-                    log.Warning(line.Text);
-                }
-                else
-                {
-                    log.Info(line.Text);
-                }
-            }
-            if (!started && (serverReady is null || serverReady.IsCompleted || patience.Elapsed > ServerPatience))
+            launch?.WriteLines(log);
+            if (!started && (launch is null || launch.Settled))
             {
                 started = true;
                 mustDraw = true;
@@ -122,7 +101,7 @@ internal static class DesktopApp
                 {
                     GameObject.DestroyImmediate(waiting);
                 }
-                StartGame(world, options, server?.Address ?? options.ServerUrl);
+                StartGame(world, options, launch?.Server.Address ?? options.ServerUrl);
                 // Undrawn frames of the same length: the picture shows the moment a drawn run would reach.
                 for (var i = 0; i < options.SkipSeconds / FrameSeconds; i++)
                 {
@@ -219,18 +198,8 @@ internal static class DesktopApp
         target.Dispose();
         device?.Dispose();
         Raylib.CloseWindow();
-        StopServer(server, serverReady);
+        launch?.Stop();
         return exitCode;
-    }
-
-    private static void StopServer(LocalServer? server, Task<bool>? serverReady)
-    {
-        if (server is not null)
-        {
-            // A start still under way finishes first, so the server it brings up is stopped too.
-            serverReady?.Wait(TimeSpan.FromSeconds(30));
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
     }
 
     /// <summary>Leaves the match as the player would, frames still running so the leave goes out, then

@@ -1,6 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game;
 
 /// <summary>What the game does as the program ends: the room is left as the player leaving it would,

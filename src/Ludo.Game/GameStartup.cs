@@ -1,6 +1,4 @@
 using Ludo.Contracts.Referee;
-using Ludo.Engine.Scene;
-using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Platform.Http;
 using Ludo.Game.Platform.Realtime;

@@ -8,7 +8,6 @@ using Ludo.Server.Operator;
 using Ludo.Server.Push;
 using Ludo.Server.Realtime;
 using Ludo.Server.Social;
-using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
 
 namespace Ludo.Server;

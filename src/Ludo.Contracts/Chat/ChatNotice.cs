@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using MessagePack;
-using Orleans;
 
 namespace Ludo.Contracts.Chat;
 

@@ -1,6 +1,3 @@
-using MessagePack;
-using Orleans;
-
 namespace Ludo.Contracts.Chat;
 
 /// <summary>A private message; the sender is the user id its connection authenticated with.</summary>

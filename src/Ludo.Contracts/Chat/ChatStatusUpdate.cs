@@ -1,6 +1,3 @@
-using MessagePack;
-using Orleans;
-
 namespace Ludo.Contracts.Chat;
 
 /// <summary>A friend's status, sent when the friend is added and again on each change.</summary>

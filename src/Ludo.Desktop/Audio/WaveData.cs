@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Ludo.Engine.Media;
 
 namespace Ludo.Desktop.Audio;
 

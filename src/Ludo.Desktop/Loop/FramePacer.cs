@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
 
 namespace Ludo.Desktop.Loop;

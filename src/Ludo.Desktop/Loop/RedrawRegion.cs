@@ -1,6 +1,4 @@
-using System.Numerics;
 using Ludo.Desktop.Rendering;
-using Ludo.Engine.Ui;
 
 namespace Ludo.Desktop.Loop;
 

@@ -1,10 +1,7 @@
-using System.Diagnostics;
 using System.Net.WebSockets;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
 using Ludo.Game.Platform;
 using Ludo.Game.Platform.Http;
 
@@ -22,23 +19,16 @@ public sealed class ChromiumWebView : IWebView, IDisposable
     private static readonly string[] Candidates =
         ["chromium", "chromium-browser", "google-chrome", "google-chrome-stable", "microsoft-edge", "brave-browser"];
 
-    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(30);
-
     private readonly string _browser;
     private readonly MainThread _mainThread;
     private readonly Func<(Uri Origin, string? Ticket)?> _credentials;
     private readonly bool _headless;
     private readonly SemaphoreSlim _gate = new(1, 1);
-    private readonly SemaphoreSlim _sending = new(1, 1);
-    private readonly Dictionary<int, TaskCompletionSource<JsonNode?>> _calls = [];
-    private Process? _process;
-    private string? _profile;
-    private ClientWebSocket? _socket;
-    private CancellationTokenSource? _stop;
+    private ChromiumProcess? _process;
+    private DevToolsConnection? _connection;
     private Uri? _origin;
     private string? _ticket;
     private string _mainFrameUrl = "";
-    private int _nextId;
 
     public ChromiumWebView(string browser, MainThread mainThread, Func<(Uri Origin, string? Ticket)?> credentials, bool headless = false)
     {
@@ -80,11 +70,11 @@ public sealed class ChromiumWebView : IWebView, IDisposable
         var credentials = _credentials();
         _ = RunAsync(async () =>
         {
-            if (_socket is not { State: WebSocketState.Open })
+            if (_connection is not { IsOpen: true })
             {
                 await StartAsync(credentials);
             }
-            await CallAsync("Page.navigate", new JsonObject { ["url"] = url });
+            await Connection.CallAsync("Page.navigate", new JsonObject { ["url"] = url });
         });
     }
 
@@ -93,7 +83,7 @@ public sealed class ChromiumWebView : IWebView, IDisposable
     /// <summary>Runs a script in the page and returns its value as JSON text (automation and tests).</summary>
     public async Task<string?> EvaluateAsync(string expression)
     {
-        var result = await CallAsync("Runtime.evaluate", new JsonObject { ["expression"] = expression, ["returnByValue"] = true });
+        var result = await Connection.CallAsync("Runtime.evaluate", new JsonObject { ["expression"] = expression, ["returnByValue"] = true });
         return result?["result"]?["value"]?.ToJsonString();
     }
 
@@ -101,7 +91,6 @@ public sealed class ChromiumWebView : IWebView, IDisposable
     {
         CloseAsync().GetAwaiter().GetResult();
         _gate.Dispose();
-        _sending.Dispose();
     }
 
     private async Task RunAsync(Func<Task> work)
@@ -124,174 +113,28 @@ public sealed class ChromiumWebView : IWebView, IDisposable
         }
     }
 
+    private DevToolsConnection Connection => _connection ?? throw new InvalidOperationException("The web view is not open.");
+
     private async Task StartAsync((Uri Origin, string? Ticket)? credentials)
     {
         await CloseAsync();
         _origin = credentials?.Origin;
         _ticket = credentials?.Ticket;
-        _profile = Path.Combine(Path.GetTempPath(), "ludo-web-view-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_profile);
-        var info = new ProcessStartInfo(_browser)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        string[] arguments =
-        [
-            "--remote-debugging-port=0", "--remote-debugging-address=127.0.0.1", $"--user-data-dir={_profile}",
-            "--no-first-run", "--no-default-browser-check", "--disable-extensions", "--disable-sync",
-            "--window-size=520,760", "--app=about:blank",
-        ];
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
-        }
-        if (_headless)
-        {
-            info.ArgumentList.Add("--headless=new");
-        }
-        if (Environment.UserName == "root")
-        {
-            // Chromium refuses to start its sandbox as root.
-            info.ArgumentList.Add("--no-sandbox");
-        }
-        _process = Process.Start(info) ?? throw new InvalidOperationException("The browser did not start.");
-        _process.OutputDataReceived += (_, _) => { };
-        _process.ErrorDataReceived += (_, _) => { };
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
-
-        var page = await PageSocketAsync(await DevToolsPortAsync());
-        _stop = new CancellationTokenSource();
-        _socket = new ClientWebSocket();
-        await _socket.ConnectAsync(page, _stop.Token);
-        _ = ReceiveAsync(_socket, _stop.Token);
-        await CallAsync("Page.enable", new JsonObject());
+        _process = ChromiumProcess.Start(_browser, _headless);
+        _connection = await DevToolsConnection.OpenAsync(await _process.PageSocketAsync(), HandleAsync);
+        await _connection.CallAsync("Page.enable", new JsonObject());
         if (_origin is not null && _ticket is not null)
         {
-            await CallAsync("Fetch.enable", new JsonObject
+            await _connection.CallAsync("Fetch.enable", new JsonObject
             {
                 ["patterns"] = new JsonArray(new JsonObject { ["urlPattern"] = _origin.GetLeftPart(UriPartial.Authority) + "/*" }),
             });
         }
     }
 
-    /// <summary>Chromium writes the port it chose into the profile folder.</summary>
-    private async Task<int> DevToolsPortAsync()
+    private async Task HandleAsync(string method, JsonNode? parameters)
     {
-        var file = Path.Combine(_profile!, "DevToolsActivePort");
-        var waited = Stopwatch.StartNew();
-        while (waited.Elapsed < StartPatience)
-        {
-            if (_process is { HasExited: true })
-            {
-                throw new InvalidOperationException($"The browser ended at start with code {_process.ExitCode}.");
-            }
-            if (File.Exists(file))
-            {
-                var lines = await File.ReadAllLinesAsync(file);
-                if (lines.Length > 0 && int.TryParse(lines[0], out var port))
-                {
-                    return port;
-                }
-            }
-            await Task.Delay(50);
-        }
-        throw new TimeoutException("The browser did not open its DevTools port.");
-    }
-
-    private static async Task<Uri> PageSocketAsync(int port)
-    {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-        var waited = Stopwatch.StartNew();
-        while (waited.Elapsed < StartPatience)
-        {
-            var targets = JsonNode.Parse(await http.GetStringAsync($"http://127.0.0.1:{port}/json/list")) as JsonArray;
-            var page = targets?.FirstOrDefault(t => t?["type"]?.GetValue<string>() == "page")?["webSocketDebuggerUrl"]?.GetValue<string>();
-            if (page is not null)
-            {
-                return new Uri(page);
-            }
-            await Task.Delay(50);
-        }
-        throw new TimeoutException("The browser has no page to drive.");
-    }
-
-    private async Task<JsonNode?> CallAsync(string method, JsonObject parameters)
-    {
-        var socket = _socket ?? throw new InvalidOperationException("The web view is not open.");
-        var id = Interlocked.Increment(ref _nextId);
-        var done = new TaskCompletionSource<JsonNode?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        lock (_calls)
-        {
-            _calls[id] = done;
-        }
-        await SendAsync(socket, new JsonObject { ["id"] = id, ["method"] = method, ["params"] = parameters });
-        return await done.Task.WaitAsync(StartPatience);
-    }
-
-    private async Task ReceiveAsync(ClientWebSocket socket, CancellationToken stop)
-    {
-        var buffer = new byte[64 * 1024];
-        var text = new StringBuilder();
-        try
-        {
-            while (socket.State == WebSocketState.Open)
-            {
-                var part = await socket.ReceiveAsync(buffer, stop);
-                if (part.MessageType == WebSocketMessageType.Close)
-                {
-                    break;
-                }
-                text.Append(Encoding.UTF8.GetString(buffer, 0, part.Count));
-                if (!part.EndOfMessage)
-                {
-                    continue;
-                }
-                var message = JsonNode.Parse(text.ToString());
-                text.Clear();
-                if (message is not null)
-                {
-                    await HandleAsync(message);
-                }
-            }
-        }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or JsonException or ObjectDisposedException)
-        {
-            // The browser went away or the view was closed; pending calls fail below.
-        }
-        lock (_calls)
-        {
-            foreach (var call in _calls.Values)
-            {
-                call.TrySetException(new IOException("The browser connection closed."));
-            }
-            _calls.Clear();
-        }
-    }
-
-    private async Task HandleAsync(JsonNode message)
-    {
-        if (message["id"] is { } idNode)
-        {
-            TaskCompletionSource<JsonNode?>? call;
-            lock (_calls)
-            {
-                _calls.Remove(idNode.GetValue<int>(), out call);
-            }
-            if (message["error"] is { } error)
-            {
-                call?.TrySetException(new InvalidOperationException(error["message"]?.GetValue<string>() ?? "DevTools error"));
-            }
-            else
-            {
-                call?.TrySetResult(message["result"]);
-            }
-            return;
-        }
-        var parameters = message["params"];
-        switch (message["method"]?.GetValue<string>())
+        switch (method)
         {
             case "Page.frameNavigated" when parameters is not null && parameters["frame"] is JsonObject frame && frame["parentId"] is null:
                 _mainFrameUrl = frame["url"]?.GetValue<string>() ?? "";
@@ -311,7 +154,7 @@ public sealed class ChromiumWebView : IWebView, IDisposable
     {
         var requestId = paused["requestId"]?.GetValue<string>();
         var url = paused["request"]?["url"]?.GetValue<string>();
-        if (requestId is null || _socket is null)
+        if (requestId is null || _connection is not { } connection)
         {
             return;
         }
@@ -334,64 +177,20 @@ public sealed class ChromiumWebView : IWebView, IDisposable
             headers.Add(new JsonObject { ["name"] = "Authorization", ["value"] = "Bearer " + _ticket });
             continued["headers"] = headers;
         }
-        await SendAsync(_socket, new JsonObject { ["id"] = Interlocked.Increment(ref _nextId), ["method"] = "Fetch.continueRequest", ["params"] = continued });
-    }
-
-    /// <summary>One message at a time: a web socket takes no overlapping sends.</summary>
-    private async Task SendAsync(ClientWebSocket socket, JsonObject message)
-    {
-        await _sending.WaitAsync();
-        try
-        {
-            await socket.SendAsync(Encoding.UTF8.GetBytes(message.ToJsonString()), WebSocketMessageType.Text, true, _stop?.Token ?? CancellationToken.None);
-        }
-        finally
-        {
-            _sending.Release();
-        }
+        await connection.PostAsync("Fetch.continueRequest", continued);
     }
 
     private async Task CloseAsync()
     {
-        var socket = _socket;
-        _socket = null;
-        if (socket is not null)
+        if (_connection is { } connection)
         {
-            try
-            {
-                if (socket.State == WebSocketState.Open)
-                {
-                    await SendAsync(socket, new JsonObject { ["id"] = Interlocked.Increment(ref _nextId), ["method"] = "Browser.close" });
-                }
-            }
-            catch (Exception e) when (e is WebSocketException or ObjectDisposedException)
-            {
-                // Already gone: the process is ended below.
-            }
-            _stop?.Cancel();
-            socket.Dispose();
+            _connection = null;
+            await connection.CloseAsync();
         }
         if (_process is { } process)
         {
             _process = null;
-            if (!process.WaitForExit(2000))
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit(2000);
-            }
-            process.Dispose();
-        }
-        if (_profile is { } profile)
-        {
-            _profile = null;
-            try
-            {
-                Directory.Delete(profile, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A file still held by an ending helper process; the temp folder cleaner takes it.
-            }
+            process.End();
         }
         _mainFrameUrl = "";
     }

@@ -1,4 +1,3 @@
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
 using Ludo.Game.Platform;
 

@@ -1,4 +1,3 @@
-using Ludo.Engine.Scene;
 using Ludo.Game.Account;
 using Ludo.Game.Platform;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ludo.Engine.Timing;
 using Ludo.Game.Platform;
 

@@ -1,6 +1,3 @@
-using Ludo.Engine.Media;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Desktop.Rendering;
 
 /// <summary>What a label says and how: the fields of a text element, also used for the texts the

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ludo.Desktop.Rendering;
 
 /// <summary>Fits the reference canvas into the window: one uniform scale, centred, with bars on the

@@ -1,4 +1,3 @@
-using System.Numerics;
 using EngineColor = Ludo.Engine.Media.Color;
 
 namespace Ludo.Desktop.Rendering;

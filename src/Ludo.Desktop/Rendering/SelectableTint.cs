@@ -1,6 +1,3 @@
-using Ludo.Engine.Media;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Desktop.Rendering;
 
 /// <summary>The colour a control's own image shows in its state: pressed darker, hovered lighter.

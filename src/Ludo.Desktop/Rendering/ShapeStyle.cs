@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ludo.Desktop.Rendering;
 
 /// <summary>How one box is painted by <see cref="ShapePainter"/>. Colours are straight-alpha RGBA 0..1.</summary>

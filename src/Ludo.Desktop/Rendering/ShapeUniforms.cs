@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Ludo.Desktop.Rendering;
 
 /// <summary>The shape shader's uniforms as last sent, so that an unchanged shape joins the pending batch.</summary>

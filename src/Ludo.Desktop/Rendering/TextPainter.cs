@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text;
-using Ludo.Engine.Ui;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Rendering;

@@ -1,4 +1,3 @@
-using Ludo.Engine.Media;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 

@@ -1,5 +1,3 @@
-using Ludo.Engine.Media;
-
 namespace Ludo.Desktop.Rendering;
 
 /// <summary>Colours the renderer uses for the parts of controls it draws itself.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 using Raylib_cs;
 using EngineImage = Ludo.Engine.Ui.Image;
 

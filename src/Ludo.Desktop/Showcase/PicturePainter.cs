@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-
 namespace Ludo.Desktop.Showcase;
 
 /// <summary>Paints anti-aliased shapes into a picture, blending over what is there. Transparent

@@ -1,8 +1,5 @@
 using System.Globalization;
 using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 using EngineImage = Ludo.Engine.Ui.Image;
 
 namespace Ludo.Desktop.Showcase;

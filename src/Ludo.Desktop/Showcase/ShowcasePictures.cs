@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-
 namespace Ludo.Desktop.Showcase;
 
 /// <summary>The pictures the showcase draws, painted by code once per run.</summary>

@@ -1,11 +1,7 @@
-using System.Numerics;
 using Ludo.Desktop.Platform;
 using Ludo.Desktop.Rendering;
 using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Engine.Ui;
 using Ludo.Game.Scenes;
 using static Ludo.Desktop.Showcase.ShowcaseUi;
 using EngineImage = Ludo.Engine.Ui.Image;

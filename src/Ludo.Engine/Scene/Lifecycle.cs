@@ -12,8 +12,8 @@ internal sealed class Lifecycle
     private readonly List<GameObject> _pendingDestroy = [];
     private readonly SequencedBehaviours _starting = new();
     private readonly SequencedBehaviours _updating = new();
-    private readonly Stack<List<Behaviour>> _behaviourLists = new();
-    private readonly Stack<List<GameObject>> _elementLists = new();
+    private readonly ScratchLists<Behaviour> _behaviourLists = new();
+    private readonly ScratchLists<GameObject> _elementLists = new();
     private long _nextSequence;
     private int _deferDepth;
 
@@ -57,7 +57,7 @@ internal sealed class Lifecycle
     /// has been handled.</summary>
     public void ActiveChanged(GameObject go, bool active)
     {
-        var behaviours = RentBehaviours();
+        var behaviours = _behaviourLists.Rent();
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -84,8 +84,8 @@ internal sealed class Lifecycle
                 CallDisable(b);
             }
         }
-        Return(behaviours);
-        var children = RentElements();
+        _behaviourLists.Return(behaviours);
+        var children = _elementLists.Rent();
         children.AddRange(go.Children);
         foreach (var child in children)
         {
@@ -94,7 +94,7 @@ internal sealed class Lifecycle
                 ActiveChanged(child, active);
             }
         }
-        Return(children);
+        _elementLists.Return(children);
     }
 
     public void EnabledChanged(Behaviour b)
@@ -278,23 +278,6 @@ internal sealed class Lifecycle
         _updating.Remove(b);
         _world.Coroutines.StopOwnedBy(b);
         _world.Guard(b.OnDisable);
-    }
-
-    // Scratch lists, rented per call because enabling one behaviour can switch other elements.
-    private List<Behaviour> RentBehaviours() => _behaviourLists.Count > 0 ? _behaviourLists.Pop() : [];
-
-    private List<GameObject> RentElements() => _elementLists.Count > 0 ? _elementLists.Pop() : [];
-
-    private void Return(List<Behaviour> list)
-    {
-        list.Clear();
-        _behaviourLists.Push(list);
-    }
-
-    private void Return(List<GameObject> list)
-    {
-        list.Clear();
-        _elementLists.Push(list);
     }
 
     private static IEnumerable<GameObject> AllSubtree(GameObject root)

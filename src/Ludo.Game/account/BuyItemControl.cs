@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Account;
 
 /// <summary>A deposit button: starts a deposit of its amount on the operator's payment page.</summary>

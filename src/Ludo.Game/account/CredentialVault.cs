@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Ludo.Engine.Scene;
 
 namespace Ludo.Game.Account;
 

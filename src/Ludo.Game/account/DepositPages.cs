@@ -1,6 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Account;
 
 /// <summary>The two payment result pages the deposit web view watches for, compared exactly, host included.

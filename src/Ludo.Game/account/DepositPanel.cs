@@ -1,10 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Account;
 
 /// <summary>The deposit window: amount buttons, the payment web view panel and the coin notice that tells

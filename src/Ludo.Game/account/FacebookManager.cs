@@ -1,13 +1,3 @@
-using System.Text.Json.Nodes;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Account;
 
 /// <summary>The social login and the choice of login at start-up: it continues the stored kind of login,
@@ -127,8 +117,7 @@ public sealed class FacebookManager : Behaviour
                     return;
                 }
                 Manager.facebookIDMy = token.UserId;
-                Social.GraphGet("me?fields=name", OnName);
-                Social.GraphGet("/me?fields=picture.width(200).height(200)", OnPicture);
+                new SocialProfileReader(World).ReadOwn(Social, ContinueLogin);
                 LoggedIn = true;
                 break;
             case "Guest":
@@ -193,20 +182,7 @@ public sealed class FacebookManager : Behaviour
             Log.Line("Something went wrong. no social login provider");
             return;
         }
-        social.GraphGet("/me/invitable_friends?limit=5000&fields=id,name,picture.width(100).height(100)", result =>
-        {
-            if (result.Error is not null)
-            {
-                Log.Line("Something went wrong. " + result.Error);
-                return;
-            }
-            var friends = result.Result?["data"] as JsonArray ?? [];
-            Log.Line("Friends Count: " + friends.Count);
-            foreach (var friend in friends)
-            {
-                addFriend(Text(friend?["name"]), Text(friend?["id"]), Text(friend?["picture"]?["data"]?["url"]));
-            }
-        });
+        new SocialProfileReader(World).InvitableFriends(social, addFriend);
     }
 
     public void destroy()
@@ -256,38 +232,9 @@ public sealed class FacebookManager : Behaviour
         initSession();
     }
 
-    private void OnName(SocialGraphResult result)
+    /// <summary>The picture's address has come: the login goes on at once, the picture arrives when downloaded.</summary>
+    private void ContinueLogin()
     {
-        if (result.Error is null && result.Result?["name"] is { } name)
-        {
-            Manager.nameMy = Text(name);
-            Log.Line("My name " + Manager.nameMy);
-        }
-    }
-
-    /// <summary>The picture reply goes on with the login at once; the picture itself arrives when downloaded.</summary>
-    private void OnPicture(SocialGraphResult result)
-    {
-        if (result.Error is not null)
-        {
-            Log.Line("Error retreiving image: " + result.Error);
-            return;
-        }
-        var url = Text(result.Result?["picture"]?["data"]?["url"]);
-        Manager.avatarMyUrl = url;
-        Log.Line("My avatar " + url);
-        GamePlatform.Of(World).Web?.GetBytes(url, (bytes, error) =>
-        {
-            if (bytes is not null && PictureDecoder.TryDecode(bytes, 32f, "SocialAvatar") is { } picture)
-            {
-                Manager.avatarMy = picture;
-                Manager.facebookAvatar = picture;
-            }
-            else
-            {
-                Log.Line("Error retreiving image: " + (error ?? "not a picture"));
-            }
-        });
         if (Manager.LinkFbAccount)
         {
             playFabManager?.LinkFacebookAccount();
@@ -336,6 +283,4 @@ public sealed class FacebookManager : Behaviour
             guestLoginButton.Interactable = usable;
         }
     }
-
-    private static string Text(JsonNode? node) => node is JsonValue value && value.TryGetValue<string>(out var text) ? text : node?.ToString() ?? "";
 }

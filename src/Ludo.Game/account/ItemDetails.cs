@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Account;
 
 /// <summary>One row of the payment history: amount, state and date.</summary>

@@ -1,10 +1,5 @@
 using System.Globalization;
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Storage;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Account;
 
@@ -66,9 +61,9 @@ public sealed class ListCreator : Behaviour
             var state = BaseAbility.StatusName(entry.status);
             if (details is not null)
             {
-                SetText(details.text, entry.request_amount);
-                SetText(details.text2, state);
-                SetText(details.text3, entry.date_created);
+                details.text?.Content = entry.request_amount ?? "";
+                details.text2?.Content = state ?? "";
+                details.text3?.Content = entry.date_created ?? "";
             }
             Rows.Add(row);
             Log.Line("Request Amount: " + entry.request_amount);
@@ -76,13 +71,5 @@ public sealed class ListCreator : Behaviour
             Log.Line("Date Created: " + entry.date_created);
         }
         Log.Line("Result from www : " + result.Text);
-    }
-
-    private static void SetText(Engine.Ui.Text? label, string? value)
-    {
-        if (label is not null)
-        {
-            label.Content = value ?? "";
-        }
     }
 }

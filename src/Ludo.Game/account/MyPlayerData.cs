@@ -1,7 +1,4 @@
 using System.Globalization;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Account;

@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Account;
 
 /// <summary>The deposit web view: each time the panel is enabled it makes the element "WebViewObject"

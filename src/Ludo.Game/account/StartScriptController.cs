@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Account;
 
 /// <summary>The start screen: shows the start bonuses on the login buttons and picks the first screen,

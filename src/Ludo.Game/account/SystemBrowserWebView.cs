@@ -1,6 +1,4 @@
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Account;
 

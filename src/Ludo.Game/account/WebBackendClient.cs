@@ -1,9 +1,6 @@
 using System.Globalization;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Storage;
-using Ludo.Game.Core;
 using Ludo.Game.Menu;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Account;
 

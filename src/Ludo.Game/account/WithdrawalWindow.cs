@@ -1,9 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Account;
 
 /// <summary>Builds the withdrawal form and the payment history window, both hidden, under a screen.

@@ -1,6 +1,5 @@
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
-using Ludo.Game.Match;
 
 namespace Ludo.Game.Core;
 

@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-
 namespace Ludo.Game.Core;
 
 /// <summary>Sits on the roll animation; its last frame calls <see cref="FinishAnim"/>.</summary>

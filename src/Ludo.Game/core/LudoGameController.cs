@@ -1,12 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Ludo.Contracts.Events;
-using Ludo.Contracts.Realtime;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Timing;
-using Ludo.Game.Match;
-using Ludo.Rules.Bots;
 using Ludo.Rules.Match;
 
 namespace Ludo.Game.Core;
@@ -33,9 +25,9 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     public bool awaitingMove;
 
     private MatchState _match;
-    private BotScript? _script;
     private BoardArrivalGate? _gate;
-    private int _botRoll;
+    private readonly PeerEventReplay _replay;
+    private readonly BoardBots _bots;
 
     /// <summary>The match as the rules have it: the board's only copy.</summary>
     public ref readonly MatchState Match => ref _match;
@@ -58,13 +50,19 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     /// <summary>The seat holding the turn.</summary>
     public int CurrentSeatIndex => _match.CurrentSeat;
 
+    public LudoGameController()
+    {
+        _replay = new PeerEventReplay(this);
+        _bots = new BoardBots(this);
+    }
+
     private GameManager Manager => GameManager.Of(World);
 
     protected override void Awake()
     {
         Manager.miniGame = this;
         var link = MatchLink.Of(World);
-        link.Subscribe(OnEvent);
+        link.Subscribe(_replay.Apply);
         link.Gate = _gate = new BoardArrivalGate(this);
     }
 
@@ -85,7 +83,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     protected override void OnDestroy()
     {
         var link = MatchLink.Of(World);
-        link.Unsubscribe(OnEvent);
+        link.Unsubscribe(_replay.Apply);
         if (link.Gate == _gate)
         {
             link.Gate = null;
@@ -105,10 +103,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     {
         _match = MatchState.Start(seats, mode, firstSeat, botSeats);
         MatchBegun = true;
-        var manager = Manager;
-        _script = manager.botDiceValues.Count > 0 && manager.botDiceValues.Count == manager.botDelays.Count
-            ? new BotScript(manager.botDiceValues, manager.botDelays)
-            : null;
+        _bots.Load(Manager);
     }
 
     public void setMyTurn()
@@ -130,17 +125,10 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     public void BotTurn(bool first)
     {
         _ = first;
-        if (_script is null)
-        {
-            Log.Line("Bot turn without a bot script");
-            return;
-        }
-        var position = _match.TakeBotPosition();
-        _botRoll = _script.RollValue(position);
-        Invoke(RollDiceWithDelay, CatchingUp ? 0 : _script.Delay(position));
+        _bots.Turn();
     }
 
-    public void RollDiceWithDelay() => Manager.currentPlayer?.dice?.GetComponent<GameDiceController>()?.RollDiceBot(_botRoll);
+    public void RollDiceWithDelay() => _bots.Roll();
 
     public void sendFinishTurnWithDelay() => gUIController?.SendFinishTurn();
 
@@ -207,16 +195,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
     }
 
     /// <summary>The pawn a bot moves among <paramref name="candidates"/>: the highest score, the earliest among equals.</summary>
-    public LudoPawnController BotPick(IReadOnlyList<LudoPawnController> candidates)
-    {
-        var movable = 0;
-        foreach (var pawn in candidates)
-        {
-            movable |= 1 << pawn.index;
-        }
-        var pick = BotChoice.Pick(_match, movable, steps);
-        return candidates.First(p => p.index == pick);
-    }
+    public LudoPawnController BotPick(IReadOnlyList<LudoPawnController> candidates) => _bots.Pick(candidates);
 
     /// <summary>Applies the move of <paramref name="pawn"/> by the value in play; false, with nothing changed, when
     /// the rules refuse it (not the seat holding the turn, or not a legal move).</summary>
@@ -237,6 +216,12 @@ public sealed class LudoGameController : Behaviour, IMiniGame
 
     /// <summary>A seat's player has left: the rules send its pawns home and move the turn on if it held it.</summary>
     public void SeatLeft(int seat) => _match.Leave(seat);
+
+    /// <summary>A peer has sent one of his pawns home.</summary>
+    internal void SendHome(int seat, int pawn) => _match.SendHome(seat, pawn);
+
+    /// <summary>The bot script's next position in this match.</summary>
+    internal int TakeBotPosition() => _match.TakeBotPosition();
 
     /// <summary>The pawns the move of <paramref name="outcome"/> captured, as this board shows them.</summary>
     public IEnumerable<LudoPawnController> Captured(MoveOutcome outcome)
@@ -299,18 +284,7 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         }
     }
 
-    public IEnumerator movePawn(LudoPawnController pawn, bool delay)
-    {
-        if (delay && _script is not null)
-        {
-            var seconds = _script.Delay(_match.TakeBotPosition());
-            if (!CatchingUp)
-            {
-                yield return new WaitForSeconds(seconds);
-            }
-        }
-        pawn.MakeMovePC();
-    }
+    public IEnumerator movePawn(LudoPawnController pawn, bool delay) => _bots.Move(pawn, delay);
 
     private RollOutcome Rolled(int value)
     {
@@ -337,31 +311,9 @@ public sealed class LudoGameController : Behaviour, IMiniGame
         }, 1);
     }
 
-    private bool CatchingUp => MatchLink.Of(World).CatchingUp;
+    internal bool CatchingUp => MatchLink.Of(World).CatchingUp;
 
     private GameDiceController? LocalDice => dice.Length > 0 ? dice[0].GetComponent<GameDiceController>() : null;
-
-    private void OnEvent(RealtimeEvent received)
-    {
-        Log.Line("Received event Ludo: " + received.Code);
-        var seats = Manager.playerObjects;
-        switch (received.Code)
-        {
-            case (byte)EnumGame.DiceRoll when DiceRollEvent.TryDecode(received.Content, out var roll) && SeatExists(seats, roll.Seat):
-                gUIController?.PauseTimers();
-                steps = roll.Value;
-                seats![roll.Seat].dice?.GetComponent<GameDiceController>()?.RollDiceStart(roll.Value);
-                break;
-            case (byte)EnumGame.PawnMove when PawnMoveEvent.TryDecode(received.Content, out var move) && PawnExists(seats, move.Seat, move.Pawn):
-                steps = move.Steps;
-                seats![move.Seat].pawns[move.Pawn].GetComponent<LudoPawnController>()?.MakeMovePC();
-                break;
-            case (byte)EnumGame.PawnRemove when PawnRemoveEvent.TryDecode(received.Content, out var remove) && PawnExists(seats, remove.Seat, remove.Pawn):
-                _match.SendHome(remove.Seat, remove.Pawn);
-                seats![remove.Seat].pawns[remove.Pawn].GetComponent<LudoPawnController>()?.GoToInitPosition(false);
-                break;
-        }
-    }
 
     internal static bool SeatExists(List<PlayerObject>? seats, int seat) => seats is not null && seat >= 0 && seat < seats.Count;
 

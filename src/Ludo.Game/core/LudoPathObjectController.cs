@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Core;
 
 /// <summary>One board cell: the pawns standing on it in order of arrival and whether it is safe.

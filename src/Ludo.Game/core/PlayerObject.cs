@@ -1,9 +1,5 @@
 using System.Globalization;
 using Ludo.Contracts.Referee;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Core;
 

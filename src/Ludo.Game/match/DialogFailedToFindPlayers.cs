@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Match;
 
 /// <summary>The dialog shown when matchmaking finds no players; its button gives up and returns to the menu.</summary>

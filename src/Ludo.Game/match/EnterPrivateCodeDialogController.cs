@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 using Ludo.Game.Menu;
 
 namespace Ludo.Game.Match;

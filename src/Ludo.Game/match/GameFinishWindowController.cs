@@ -1,10 +1,5 @@
 using System.Globalization;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 using Ludo.Game.Scenes;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Match;
 

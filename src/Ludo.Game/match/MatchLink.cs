@@ -1,7 +1,6 @@
 using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
-using Ludo.Engine.Scene;
 using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.Game.Match;

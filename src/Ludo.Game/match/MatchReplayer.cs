@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 using Ludo.Game.Scenes;
 using Ludo.Rules.Board;
 

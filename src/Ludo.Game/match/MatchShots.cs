@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Match;
 
 /// <summary>Developer option for unattended matches: saves a picture of the board when a turn is

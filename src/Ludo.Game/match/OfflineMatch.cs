@@ -1,5 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Match;

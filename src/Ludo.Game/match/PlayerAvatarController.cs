@@ -1,9 +1,4 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Engine.Ui;
 
 namespace Ludo.Game.Match;
 

@@ -1,6 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Match;
 
 /// <summary>The match results sent to the operator's web backend. Fire and forget: the reply or its

@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Match;
 
 /// <summary>Opens the matching screen with the local player's picture and name.</summary>

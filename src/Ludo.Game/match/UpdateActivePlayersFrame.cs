@@ -1,6 +1,4 @@
-using Ludo.Engine.Components;
 using Ludo.Engine.Timing;
-using Ludo.Engine.Ui;
 
 namespace Ludo.Game.Match;
 

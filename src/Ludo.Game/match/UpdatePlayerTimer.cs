@@ -1,9 +1,4 @@
 using System.Globalization;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 
 namespace Ludo.Game.Match;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Game.Scenes.Widgets;
-using Ludo.Engine.Scene;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>Asks before a step that costs the player something: what it costs, the step, and a way back

@@ -1,8 +1,4 @@
 using System.Net.NetworkInformation;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Menu;
 

@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>The dialog layer kept across scenes: the first one made becomes the shared instance of its

@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>Shows the menu's "Fair dice" badge while the server last said it plays in fair mode.</summary>

@@ -1,9 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Rules.Match;
 
 namespace Ludo.Game.Menu;
@@ -54,8 +48,8 @@ public sealed class GameConfigrationController : Behaviour
             MyGameType.Private => ("Private Room", "Create Room"),
             _ => ("Two Players", "Play"),
         };
-        SetText(TitleText, title);
-        SetText(PlaybtnText, caption);
+        TitleText?.Content = title;
+        PlaybtnText?.Content = caption;
         privateRoomJoin?.SetActive(Manager.type == MyGameType.Private);
     }
 
@@ -81,7 +75,7 @@ public sealed class GameConfigrationController : Behaviour
         currentBidIndex = Math.Clamp(currentBidIndex, 0, Math.Max(0, last));
         if (currentBidIndex < StaticStrings.bidValuesStrings.Length)
         {
-            SetText(bidText, StaticStrings.bidValuesStrings[currentBidIndex]);
+            bidText?.Content = StaticStrings.bidValuesStrings[currentBidIndex];
         }
         if (changeBidInGM && last >= 0)
         {
@@ -167,13 +161,5 @@ public sealed class GameConfigrationController : Behaviour
         var stake = StaticStrings.bidValues[currentBidIndex];
         var (first, second) = Prizes.For(seats, stake, World.Prefs.GetInt(PrefKeys.PayoutCommision));
         prizeText.Content = seats == 0 ? "" : "Winner takes " + CoinFormat.Balance(first) + (second > 0 ? ", second gets the stake back" : "");
-    }
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Content = text;
-        }
     }
 }

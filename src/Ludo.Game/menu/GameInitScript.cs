@@ -1,7 +1,4 @@
 using Ludo.Contracts.Events;
-using Ludo.Engine.Components;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 
 namespace Ludo.Game.Menu;
 

@@ -1,7 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>A guest account lives only on this device: before it is logged out or switched away from

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
 using W = Ludo.Game.Scenes.Widgets.Widgets;
 
 namespace Ludo.Game.Menu;
@@ -27,10 +23,8 @@ public static class HowToPlayWindow
     /// <summary>Builds the window under <paramref name="parent"/>, closed, on its first page.</summary>
     public static GameObject Build(GameObject parent)
     {
-        var card = W.Dialog(parent, Name, "How to play", CardSize, sortOrder: 60);
-        var root = card.Parent!;
-        var popup = Popup.Attach(root);
-        W.CloseButton(card, popup.Close);
+        var (card, popup) = Popup.Window(parent, Name, "How to play", CardSize, sortOrder: 60);
+        var root = popup.GameObject;
         for (var i = 0; i < Pages.Length; i++)
         {
             var page = i;

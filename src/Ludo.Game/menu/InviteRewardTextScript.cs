@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>The invite reward caption; hidden while no coins are offered for an invite.</summary>

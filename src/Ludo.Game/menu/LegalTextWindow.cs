@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>A window that shows one of the operator's legal texts, fetched when it first becomes active.</summary>

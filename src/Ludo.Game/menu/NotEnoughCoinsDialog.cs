@@ -1,6 +1,3 @@
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>The menu's not-enough-coins dialog, opened with the message of what the coins fall short of.</summary>

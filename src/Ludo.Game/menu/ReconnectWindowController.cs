@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
 using Ludo.Game.Platform.Realtime;
 
 namespace Ludo.Game.Menu;

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
 using Ludo.Game.Scenes;
-using Ludo.Game.Scenes.Widgets;
 using W = Ludo.Game.Scenes.Widgets.Widgets;
 
 namespace Ludo.Game.Menu;

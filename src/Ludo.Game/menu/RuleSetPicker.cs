@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>The rule-set chips of the offline dialog: one chosen at a time, in gold, with a line

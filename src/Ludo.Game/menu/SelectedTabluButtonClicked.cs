@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>A table of the table list: starts a random game at its table and fee, or the offline game.</summary>

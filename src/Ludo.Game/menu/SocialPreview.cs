@@ -1,12 +1,6 @@
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Friends;
 using Ludo.Game.Menu.Winner;
-using Ludo.Game.Platform;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Menu;

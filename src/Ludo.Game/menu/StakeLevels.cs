@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ludo.Engine.Core;
-using Ludo.Game.Core;
 
 namespace Ludo.Game.Menu;
 

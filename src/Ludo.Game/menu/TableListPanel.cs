@@ -1,9 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Menu;
 
 /// <summary>The table list: each table's fee follows the stake levels the web backend delivered, and the

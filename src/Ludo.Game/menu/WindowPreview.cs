@@ -1,10 +1,6 @@
 using System.Globalization;
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
 using Ludo.Game.Menu.Profile;
 using Ludo.Game.Menu.Wheel;
-using Ludo.Game.Platform;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Menu;

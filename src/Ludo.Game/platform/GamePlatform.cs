@@ -1,4 +1,3 @@
-using Ludo.Engine.Scene;
 using Ludo.Game.Platform.Chat;
 using Ludo.Game.Platform.Realtime;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>The built-in avatars: round pictures of faces and animals, drawn by code, distinct at a glance.</summary>

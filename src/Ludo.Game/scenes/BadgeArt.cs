@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>Place badges: a gold, silver, bronze or steel medal with its number drawn in strokes.</summary>

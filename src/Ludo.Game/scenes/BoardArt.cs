@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Game.Scenes.Widgets;
 using Ludo.Rules.Board;
 
 namespace Ludo.Game.Scenes;

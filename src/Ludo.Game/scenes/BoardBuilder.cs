@@ -1,10 +1,4 @@
-using System.Numerics;
-using Ludo.Engine.Components;
 using Ludo.Engine.Input;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Scenes.Widgets;
 using Ludo.Rules.Board;
 
 namespace Ludo.Game.Scenes;

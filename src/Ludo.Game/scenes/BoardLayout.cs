@@ -1,5 +1,3 @@
-using System.Numerics;
-
 using Ludo.Rules.Board;
 
 namespace Ludo.Game.Scenes;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>Moves its element gently back and forth along <see cref="Direction"/> about where it was placed.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>How a bot is marked where players are shown in fair mode: a square frame in the accent colour

@@ -1,10 +1,4 @@
-using System.Numerics;
-using Ludo.Engine.Components;
 using Ludo.Engine.Core;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Scenes;
 

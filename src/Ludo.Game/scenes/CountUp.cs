@@ -1,7 +1,4 @@
 using System.Globalization;
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
 
 namespace Ludo.Game.Scenes;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 using Ludo.Game.Menu;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Scenes;
 

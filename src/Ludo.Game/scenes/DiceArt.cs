@@ -1,6 +1,3 @@
-using Ludo.Engine.Media;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>The six dice faces: a white rounded square with dark pips.</summary>

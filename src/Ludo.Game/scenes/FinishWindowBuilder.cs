@@ -1,11 +1,4 @@
-using System.Numerics;
 using Ludo.Engine.Input;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Match;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Scenes;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>Stacks the finish window's headline, the rows it shows, the prizes still shown and the

@@ -1,12 +1,5 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Game.Menu;
 using Ludo.Game.Menu.Effects;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Scenes;
 

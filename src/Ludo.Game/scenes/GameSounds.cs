@@ -1,5 +1,3 @@
-using Ludo.Engine.Media;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>The game's sound effects, synthesized on first use. Every tone fades out before it ends,

@@ -1,11 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
 using W = Ludo.Game.Scenes.Widgets.Widgets;
 
 namespace Ludo.Game.Scenes;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Friends;
 using Ludo.Game.Menu.Profile;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>Pictures of the pieces on and around the board: pawns and their caps, the move marker,

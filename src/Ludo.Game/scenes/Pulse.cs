@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>Breathes its element's scale between 1 and <see cref="MaxScale"/>, and optionally its

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Ludo.Contracts.Referee;
-using Ludo.Engine.Scene;
-using Ludo.Game.Match;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Scenes;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Scenes;
 
 /// <summary>The board screen's code-made animations.</summary>

@@ -1,11 +1,5 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 using Ludo.Game.Menu.Chat;
 using Ludo.Game.Menu.Winner;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Scenes;
 

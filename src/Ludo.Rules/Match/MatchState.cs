@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.Intrinsics;
 using Ludo.Rules.Board;
 using Ludo.Rules.Bots;
@@ -16,39 +15,30 @@ public struct MatchState
     /// <summary>Pawn slots of the largest board.</summary>
     public const int PawnSlots = BoardGeometry.MaxSeats * PawnsPerSeat;
 
-    private const sbyte InBase = -1;
-
-    private PawnBytes _positions;
-    private PawnBytes _cells;
-    private SeatBytes _finishedPawns;
-    private SeatBytes _finishOrder;
+    private PawnPlaces _places;
+    private SeatStandings _standings;
     private BoardGeometry _board;
     private int _botCounter;
-    private byte _finishedCount;
     private byte _current;
     private byte _sixes;
     private byte _dice;
     private byte _bots;
-    private byte _playing;
     private byte _canEnterHome;
     private bool _rollsAgain;
-    private bool _over;
 
     /// <summary>A new match: every pawn in its base, the turn with <paramref name="firstSeat"/> (seat 0 when
     /// it is not a seat), <paramref name="botSeats"/> the seats played by bots (see <see cref="SeatMask"/>).</summary>
     public static MatchState Start(int seats, MyGameMode mode, int firstSeat, int botSeats)
     {
-        var state = new MatchState
+        return new MatchState
         {
+            _places = PawnPlaces.AllInBase(),
+            _standings = SeatStandings.AllPlaying(seats),
             _board = BoardGeometry.For(seats),
             Mode = mode,
             _current = (byte)(firstSeat >= 0 && firstSeat < seats ? firstSeat : 0),
             _bots = (byte)(botSeats & SeatMask.All(seats)),
-            _playing = (byte)SeatMask.All(seats),
         };
-        ((Span<byte>)state._positions).Fill(unchecked((byte)InBase));
-        ((Span<byte>)state._cells).Fill(BoardGeometry.BaseCell);
-        return state;
     }
 
     /// <summary>The board of this match.</summary>
@@ -77,45 +67,17 @@ public struct MatchState
     public readonly int BotCounter => _botCounter;
 
     /// <summary>Seats that have taken a place.</summary>
-    public readonly int FinishedCount => _finishedCount;
+    public readonly int FinishedCount => _standings.FinishedCount;
 
     /// <summary>Every place is decided.</summary>
-    public readonly bool IsOver => _over;
+    public readonly bool IsOver => _standings.IsOver;
 
     /// <summary>No seat still playing can move any pawn for any dice value (every one locked out of its home
     /// stretch with all its pawns waiting on the cell before it), so the turn would pass forever.</summary>
-    public readonly bool IsStalemate
-    {
-        get
-        {
-            if (_over || !NeedToKillOpponentToEnterHome)
-            {
-                return false;
-            }
-            for (var seat = 0; seat < SeatCount; seat++)
-            {
-                if (!StillPlays(seat))
-                {
-                    continue;
-                }
-                if (CanEnterHome(seat))
-                {
-                    return false;
-                }
-                for (var pawn = 0; pawn < PawnsPerSeat; pawn++)
-                {
-                    if (Position(seat, pawn) != BoardGeometry.LastTrackIndex)
-                    {
-                        return false;
-                    }
-                }
-            }
-            return true;
-        }
-    }
+    public readonly bool IsStalemate => MoveCheck.IsStalemate(this);
 
     /// <summary>Seats still playing: neither finished nor gone.</summary>
-    public readonly int PlayingCount => BitOperations.PopCount(_playing);
+    public readonly int PlayingCount => _standings.PlayingCount;
 
     /// <summary>Home stretches are locked until their seat has captured a pawn.</summary>
     public readonly bool NeedToKillOpponentToEnterHome => Mode != MyGameMode.Classic;
@@ -124,99 +86,44 @@ public struct MatchState
     public readonly int PawnsToFinish => Mode == MyGameMode.Quick ? 1 : PawnsPerSeat;
 
     /// <summary>Path index of a pawn: −1 in its base, 0 on its start cell, <see cref="BoardGeometry.FinishIndex"/> home.</summary>
-    public readonly int Position(int seat, int pawn) => (sbyte)_positions[Slot(seat, pawn)];
+    public readonly int Position(int seat, int pawn) => _places.Position(Slot(seat, pawn));
 
     /// <summary>The shared cell id a pawn stands on, or <see cref="BoardGeometry.BaseCell"/>.</summary>
-    public readonly byte Cell(int seat, int pawn) => _cells[Slot(seat, pawn)];
+    public readonly byte Cell(int seat, int pawn) => _places.Cell(Slot(seat, pawn));
 
     /// <summary>Whether the seat may enter its home stretch (it has captured a pawn).</summary>
     public readonly bool CanEnterHome(int seat) => SeatMask.Has(_canEnterHome, seat);
 
     /// <summary>Pawns the seat has brought to its finish cell.</summary>
-    public readonly int FinishedPawns(int seat) => _finishedPawns[seat];
+    public readonly int FinishedPawns(int seat) => _standings.FinishedPawns(seat);
 
     /// <summary>Whether a bot plays the seat.</summary>
     public readonly bool IsBot(int seat) => SeatMask.Has(_bots, seat);
 
     /// <summary>Whether the seat still plays (it can receive the turn).</summary>
-    public readonly bool StillPlays(int seat) => SeatMask.Has(_playing, seat);
+    public readonly bool StillPlays(int seat) => _standings.StillPlays(seat);
 
     /// <summary>The seat that took place <paramref name="place"/> (1 for the winner).</summary>
-    public readonly int SeatAtPlace(int place) => _finishOrder[place - 1];
+    public readonly int SeatAtPlace(int place) => _standings.SeatAtPlace(place);
 
     /// <summary>The place (1 for the winner) the seat took, or 0 while it has none.</summary>
-    public readonly int PlaceOf(int seat)
-    {
-        for (var i = 0; i < _finishedCount; i++)
-        {
-            if (_finishOrder[i] == seat)
-            {
-                return i + 1;
-            }
-        }
-        return 0;
-    }
+    public readonly int PlaceOf(int seat) => _standings.PlaceOf(seat);
 
     /// <summary>The move check: whether the pawn may move <paramref name="steps"/> cells (out of its base only on a
     /// 6, the finish only by the exact value, the home stretch only when unlocked). Pawns on the way never block.</summary>
-    public readonly bool CheckIfCanMove(int seat, int pawn, int steps)
-    {
-        if (steps is < 1 or > 6)
-        {
-            return false;
-        }
-        var c = Position(seat, pawn);
-        if (c < 0)
-        {
-            return steps == 6;
-        }
-        var destination = c + steps;
-        if (c == BoardGeometry.FinishIndex || destination > BoardGeometry.FinishIndex)
-        {
-            return false;
-        }
-        return destination <= BoardGeometry.LastTrackIndex || !NeedToKillOpponentToEnterHome || CanEnterHome(seat);
-    }
+    public readonly bool CheckIfCanMove(int seat, int pawn, int steps) => MoveCheck.CanMove(this, seat, pawn, steps);
 
     /// <summary>The seat's pawns that may move <paramref name="steps"/> cells, bit k for pawn k.</summary>
-    public readonly int MovablePawns(int seat, int steps)
-    {
-        if (steps is < 1 or > 6)
-        {
-            return 0;
-        }
-        // The move check for the seat's four pawns at once; the last cell it may reach depends only on its lock.
-        var reach = !NeedToKillOpponentToEnterHome || CanEnterHome(seat) ? BoardGeometry.FinishIndex : BoardGeometry.LastTrackIndex;
-        ReadOnlySpan<byte> positions = _positions;
-        positions = positions.Slice(seat * PawnsPerSeat, PawnsPerSeat);
-        var mask = 0;
-        for (var pawn = 0; pawn < positions.Length; pawn++)
-        {
-            var c = (sbyte)positions[pawn];
-            if (c < 0 ? steps == 6 : c + steps <= reach)
-            {
-                mask |= 1 << pawn;
-            }
-        }
-        return mask;
-    }
+    public readonly int MovablePawns(int seat, int steps) => MoveCheck.Movable(this, seat, steps);
 
     /// <summary>The pawns standing on a cell, bit seat × 4 + pawn.</summary>
-    public readonly int PawnsOn(byte cell) => PawnsOn(CellVector, cell);
+    public readonly int PawnsOn(byte cell) => PawnPlaces.PawnsOn(CellVector, cell);
 
     /// <summary>Every pawn's cell id at once, for asking about several cells in a row.</summary>
-    internal readonly Vector128<byte> CellVector
-    {
-        get
-        {
-            ReadOnlySpan<byte> cells = _cells;
-            return Vector128.Create(cells);
-        }
-    }
+    internal readonly Vector128<byte> CellVector => _places.CellVector;
 
     /// <summary>The pawns of <paramref name="cells"/> (see <see cref="CellVector"/>) standing on a cell.</summary>
-    internal static int PawnsOn(Vector128<byte> cells, byte cell) =>
-        (int)Vector128.Equals(cells, Vector128.Create(cell)).ExtractMostSignificantBits();
+    internal static int PawnsOn(Vector128<byte> cells, byte cell) => PawnPlaces.PawnsOn(cells, cell);
 
     /// <summary>The seat holding the turn shows <paramref name="value"/>: counts its sixes (the third one loses
     /// the turn) and says which pawns may move. A six earns another roll once a pawn has moved. A value
@@ -264,9 +171,8 @@ public struct MatchState
         var to = from < 0 ? 0 : from + _dice;
         _dice = 0;
         var cell = _board.CellOf(seat, to);
-        _positions[slot] = (byte)to;
-        _cells[slot] = cell;
-        var captured = BoardGeometry.IsSafe(cell) ? 0 : Capture(seat, cell);
+        _places.Put(slot, to, cell);
+        var captured = BoardGeometry.IsSafe(cell) ? 0 : _places.Capture(seat, cell);
         if (captured != 0)
         {
             _rollsAgain = true;
@@ -276,11 +182,11 @@ public struct MatchState
         var seatFinished = false;
         if (home)
         {
-            seatFinished = ++_finishedPawns[seat] == PawnsToFinish;
+            seatFinished = _standings.BringHome(seat) == PawnsToFinish;
             _rollsAgain = !seatFinished;
             if (seatFinished)
             {
-                TakePlace(seat);
+                _standings.TakePlace(seat, SeatCount);
             }
         }
         outcome = new MoveOutcome(seat, pawn, from, to, captured, home, seatFinished, _rollsAgain);
@@ -288,12 +194,7 @@ public struct MatchState
     }
 
     /// <summary>Sends a pawn back to its base (a removal announced by the room).</summary>
-    public void SendHome(int seat, int pawn)
-    {
-        var slot = Slot(seat, pawn);
-        _positions[slot] = unchecked((byte)InBase);
-        _cells[slot] = BoardGeometry.BaseCell;
-    }
+    public void SendHome(int seat, int pawn) => _places.SendHome(Slot(seat, pawn));
 
     /// <summary>The seat that gets the turn after <paramref name="from"/>: the next one still playing, <paramref name="from"/> itself last.</summary>
     public readonly int NextSeat(int from)
@@ -315,7 +216,7 @@ public struct MatchState
     /// Nothing once fewer than two seats play.</summary>
     public void PassTurn()
     {
-        if (_over || PlayingCount < 2)
+        if (IsOver || PlayingCount < 2)
         {
             return;
         }
@@ -329,7 +230,7 @@ public struct MatchState
     /// when it held it, and one seat left playing takes the next place.</summary>
     public void Leave(int seat)
     {
-        if (_over || !StillPlays(seat))
+        if (IsOver || !StillPlays(seat))
         {
             return;
         }
@@ -337,7 +238,7 @@ public struct MatchState
         {
             SendHome(seat, pawn);
         }
-        _playing &= (byte)~SeatMask.Of(seat);
+        _standings.Drop(seat, SeatCount);
         if (seat == _current && PlayingCount > 1)
         {
             _current = (byte)NextSeat(seat);
@@ -345,7 +246,6 @@ public struct MatchState
             _dice = 0;
             _rollsAgain = false;
         }
-        CheckPlayersIfShouldFinishGame();
     }
 
     /// <summary>Takes the bot script position for a bot roll being scheduled or a bot move chosen among several
@@ -355,12 +255,10 @@ public struct MatchState
     /// <summary>Sets up a position directly (test fixtures); a pawn placed home counts as brought home.</summary>
     internal void Place(int seat, int pawn, int position)
     {
-        var slot = Slot(seat, pawn);
-        _positions[slot] = unchecked((byte)(sbyte)position);
-        _cells[slot] = _board.CellOf(seat, position);
+        _places.Put(Slot(seat, pawn), position, _board.CellOf(seat, position));
         if (position == BoardGeometry.FinishIndex)
         {
-            _finishedPawns[seat]++;
+            _standings.BringHome(seat);
         }
     }
 
@@ -368,49 +266,4 @@ public struct MatchState
     internal void OpenHome(int seat) => _canEnterHome |= (byte)SeatMask.Of(seat);
 
     private static int Slot(int seat, int pawn) => (seat * PawnsPerSeat) + pawn;
-
-    private int Capture(int mover, byte cell)
-    {
-        var captured = 0;
-        var others = PawnsOn(cell) & ~(0xF << (mover * PawnsPerSeat));
-        while (others != 0)
-        {
-            var seat = BitOperations.TrailingZeroCount(others) / PawnsPerSeat;
-            var ofSeat = others & (0xF << (seat * PawnsPerSeat));
-            others &= ~ofSeat;
-            if (BitOperations.PopCount((uint)ofSeat) == 1)
-            {
-                var slot = BitOperations.TrailingZeroCount(ofSeat);
-                _positions[slot] = unchecked((byte)InBase);
-                _cells[slot] = BoardGeometry.BaseCell;
-                captured |= ofSeat;
-            }
-        }
-        return captured;
-    }
-
-    private void TakePlace(int seat)
-    {
-        _finishOrder[_finishedCount++] = (byte)seat;
-        _playing &= (byte)~SeatMask.Of(seat);
-        CheckPlayersIfShouldFinishGame();
-    }
-
-    // One seat left playing takes the next place; with none left every place is decided.
-    private void CheckPlayersIfShouldFinishGame()
-    {
-        if (PlayingCount > 1)
-        {
-            return;
-        }
-        for (var seat = 0; seat < SeatCount; seat++)
-        {
-            if (StillPlays(seat))
-            {
-                _finishOrder[_finishedCount++] = (byte)seat;
-                _playing &= (byte)~SeatMask.Of(seat);
-            }
-        }
-        _over = true;
-    }
 }

@@ -1,6 +1,5 @@
 using Ludo.Contracts.Backend;
 using Ludo.Server.Delivery;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
 

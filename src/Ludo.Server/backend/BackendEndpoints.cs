@@ -1,6 +1,5 @@
 using Ludo.Contracts.Backend;
 using Ludo.Contracts.Referee;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
 
@@ -11,26 +10,14 @@ public static class BackendEndpoints
     {
         var group = routes.MapGroup(string.Empty).AddEndpointFilter<BackendErrorFilter>();
 
-        group.MapPost(BackendRoutes.LoginWithCustomId, (LoginWithCustomIdRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
-        {
-            gate.CheckTitle(request.TitleId);
-            return accounts.LoginWithCustomIdAsync(request.CustomId, request.CreateAccount, AddressOf(context));
-        }).LimitLoginFlood();
-        group.MapPost(BackendRoutes.LoginWithPassword, (LoginWithPasswordRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
-        {
-            gate.CheckTitle(request.TitleId);
-            return accounts.LoginWithPasswordAsync(request.UserName, request.Password, AddressOf(context));
-        }).LimitLoginFlood();
-        group.MapPost(BackendRoutes.LoginWithSocialToken, (LoginWithSocialTokenRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
-        {
-            gate.CheckTitle(request.TitleId);
-            return accounts.LoginWithSocialAsync(request.AccessToken, request.CreateAccount, AddressOf(context));
-        }).LimitLoginFlood();
-        group.MapPost(BackendRoutes.Register, (RegisterRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
-        {
-            gate.CheckTitle(request.TitleId);
-            return accounts.RegisterAsync(request, AddressOf(context));
-        }).LimitLoginFlood();
+        MapLogin<LoginWithCustomIdRequest>(group, BackendRoutes.LoginWithCustomId, r => r.TitleId,
+            (accounts, r, address) => accounts.LoginWithCustomIdAsync(r.CustomId, r.CreateAccount, address));
+        MapLogin<LoginWithPasswordRequest>(group, BackendRoutes.LoginWithPassword, r => r.TitleId,
+            (accounts, r, address) => accounts.LoginWithPasswordAsync(r.UserName, r.Password, address));
+        MapLogin<LoginWithSocialTokenRequest>(group, BackendRoutes.LoginWithSocialToken, r => r.TitleId,
+            (accounts, r, address) => accounts.LoginWithSocialAsync(r.AccessToken, r.CreateAccount, address));
+        MapLogin<RegisterRequest>(group, BackendRoutes.Register, r => r.TitleId,
+            (accounts, r, address) => accounts.RegisterAsync(r, address));
         group.MapPost(BackendRoutes.RecoveryEmail, async (RecoveryEmailRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
         {
             gate.CheckTitle(request.TitleId);
@@ -93,6 +80,16 @@ public static class BackendEndpoints
 
         RecoveryPage.Map(routes);
     }
+
+    /// <summary>A route that logs in: the title is checked, the caller's address is limited against floods
+    /// and handed to the account service.</summary>
+    private static void MapLogin<TRequest>(RouteGroupBuilder group, string route, Func<TRequest, string> titleOf,
+        Func<AccountService, TRequest, string, Task<LoginResult>> login) =>
+        group.MapPost(route, (TRequest request, HttpContext context, TitleGate gate, AccountService accounts) =>
+        {
+            gate.CheckTitle(titleOf(request));
+            return login(accounts, request, AddressOf(context));
+        }).LimitLoginFlood();
 
     public static string AddressOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 

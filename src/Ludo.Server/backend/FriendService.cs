@@ -1,5 +1,4 @@
 using Ludo.Contracts.Backend;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
 

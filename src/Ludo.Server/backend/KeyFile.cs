@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Backend;
 

@@ -1,5 +1,3 @@
-using Ludo.Server.Storage;
-
 namespace Ludo.Server.Backend;
 
 /// <summary>Slows password guessing without locking owners out. Misses are counted per user name from one

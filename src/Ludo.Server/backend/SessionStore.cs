@@ -1,5 +1,3 @@
-using Ludo.Server.Storage;
-
 namespace Ludo.Server.Backend;
 
 /// <summary>Session tickets: 128 random bits handed to the client once, stored only as their SHA-256.

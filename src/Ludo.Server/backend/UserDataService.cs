@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ludo.Contracts.Backend;
-using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Backend;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Ludo.Server.Storage;
 using MimeKit;
 
 namespace Ludo.Server.Delivery;

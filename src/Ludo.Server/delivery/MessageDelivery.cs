@@ -1,5 +1,4 @@
 using System.Threading.Channels;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Delivery;
 

@@ -1,4 +1,3 @@
-using Ludo.Server.Storage;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Ludo.Server.Health;

@@ -1,5 +1,3 @@
-using Ludo.Server.Storage;
-
 namespace Ludo.Server.Metrics;
 
 /// <summary>Reads the wallet sums into <see cref="LedgerTotals"/> every half minute.</summary>

@@ -1,5 +1,4 @@
 using Ludo.Server.Delivery;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Ludo.Server.Backend;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
 

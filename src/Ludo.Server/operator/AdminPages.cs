@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Ludo.Server.Backend;
-using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Operator;

@@ -1,5 +1,4 @@
 using Ludo.Server.Backend;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
 

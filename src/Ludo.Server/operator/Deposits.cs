@@ -1,6 +1,5 @@
 using Ludo.Server.Backend;
 using Ludo.Server.Metrics;
-using Ludo.Server.Storage;
 using Ludo.Server.Wallet;
 
 namespace Ludo.Server.Operator;

@@ -2,7 +2,6 @@ using Ludo.Contracts.Events;
 using Ludo.Contracts.Realtime;
 using Ludo.Contracts.Referee;
 using Ludo.Rules.Match;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
 

@@ -1,5 +1,3 @@
-using Ludo.Server.Storage;
-
 namespace Ludo.Server.Operator;
 
 /// <summary>Rows of operator_accounts. A player the operator side has never heard of (a guest) gets a

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
 

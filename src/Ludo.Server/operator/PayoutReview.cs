@@ -1,5 +1,3 @@
-using Ludo.Server.Storage;
-
 namespace Ludo.Server.Operator;
 
 /// <summary>What the operator sees beside a withdrawal request: the player's balance on the server, the

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Ludo.Server.Backend;
 using Ludo.Server.Delivery;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Operator;
 

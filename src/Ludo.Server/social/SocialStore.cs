@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Ludo.Server.Backend;
-using Ludo.Server.Storage;
 
 namespace Ludo.Server.Social;
 

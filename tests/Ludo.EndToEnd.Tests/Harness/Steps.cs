@@ -31,7 +31,9 @@ public static class Steps
                 c.Menu.changeUserName();
             });
         }
-        await fleet.RunUntilAsync(() => clients.All(c => c.Coins == before[c] + HackCoins), "the added coins");
+        // The grant goes through the server's wallet and comes back on the coin poll: a few real seconds
+        // on a busy machine, which the gathering speed turns into more game time than a join needs.
+        await fleet.RunUntilAsync(() => clients.All(c => c.Coins == before[c] + HackCoins), "the added coins", 300);
     }
 
     /// <summary>Logs the clients in as new guests and gives each the hidden nickname's coins.</summary>

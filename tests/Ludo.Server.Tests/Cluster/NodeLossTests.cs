@@ -159,11 +159,17 @@ public sealed class NodeLossTests(ITestOutputHelper output)
         return (await management.GetHosts(onlyActive: true)).Keys.Single(s => !s.Equals(self));
     }
 
-    /// <summary>Creates rooms until one lives on <paramref name="silo"/>; the others are left again.</summary>
+    /// <summary>Creates rooms until one lives on <paramref name="silo"/>; the others are left again. Placement
+    /// weighs the nodes' load figures, which a node that has just joined reports only after a while, so the
+    /// attempts are spread over some seconds.</summary>
     private static async Task<string> CreateRoomOnAsync(TestRealtimeClient client, IGrainFactory grains, IManagementGrain management, SiloAddress silo)
     {
-        for (var attempt = 0; attempt < 20; attempt++)
+        for (var attempt = 0; attempt < 60; attempt++)
         {
+            if (attempt > 0)
+            {
+                await Task.Delay(250);
+            }
             var name = "r" + Guid.NewGuid().ToString("N");
             Assert.True((await client.CreateAsync(name, 2, Table, "m")).Succeeded);
             await client.NextAsync<RoomJoined>();

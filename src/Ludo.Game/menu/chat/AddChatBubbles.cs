@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>The shop's list of chat packs, one item per pack.</summary>

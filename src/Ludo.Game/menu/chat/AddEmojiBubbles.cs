@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>The shop's list of emoji packs: every pack but the free first one.</summary>

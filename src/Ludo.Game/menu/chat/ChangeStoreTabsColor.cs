@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>Highlights the shop tab in use; the shop opens on tab 2.</summary>

@@ -1,8 +1,4 @@
 using Ludo.Contracts.Wallet;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 
 namespace Ludo.Game.Menu.Chat;
 
@@ -25,8 +21,8 @@ public sealed class ChatShopController : Behaviour
     {
         index = i;
         price = StaticStrings.chatPrices[i];
-        SetText(priceText, PriceLabel.Format(price));
-        SetText(chatName, StaticStrings.chatNames[i]);
+        priceText?.Content = PriceLabel.Format(price);
+        chatName?.Content = StaticStrings.chatNames[i];
         var messages = StaticStrings.chatMessagesExtended[i];
         for (var j = 0; j < bubbles.Length; j++)
         {
@@ -34,7 +30,7 @@ public sealed class ChatShopController : Behaviour
             bubbles[j].SetActive(shown);
             if (shown && bubbles[j].Children.Count > 0)
             {
-                SetText(bubbles[j].Children[0].GetComponent<Text>(), messages[j]);
+                bubbles[j].Children[0].GetComponent<Text>()?.Content = messages[j];
             }
         }
         if (OwnedPacks.Owns(GameManager.Of(World).myPlayerData.GetChats(), i))
@@ -54,26 +50,13 @@ public sealed class ChatShopController : Behaviour
     /// <summary>The same purchase, recorded as an emoji item.</summary>
     public void buyEmoji()
     {
-        if (ShopPurchase.Buy(World, price, ShopCatalog.EmojiPack, index, accounts => accounts.UpdateBoughtEmojis(index)))
+        if (ShopPurchase.BuyEmojiPack(World, price, index))
         {
             MarkOwned();
         }
     }
 
-    private void MarkOwned()
-    {
-        if (button is not null)
-        {
-            button.Interactable = false;
-        }
-        SetText(buttonText, OwnedCaption);
-    }
+    private void MarkOwned() => ShopPurchase.MarkOwned(button, buttonText);
 
-    internal static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Content = text;
-        }
-    }
+    internal static void SetText(Text? label, string text) => label?.Content = text;
 }

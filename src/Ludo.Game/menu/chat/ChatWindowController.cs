@@ -1,10 +1,4 @@
 using Ludo.Contracts.Events;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 
 namespace Ludo.Game.Menu.Chat;
 

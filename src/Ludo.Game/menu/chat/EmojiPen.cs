@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>Draws emoji parts on a 96-pixel canvas through a turn and a mirror, so a hand drawn once

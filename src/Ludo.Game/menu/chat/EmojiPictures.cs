@@ -1,5 +1,3 @@
-using Ludo.Engine.Media;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>The 72 emoji, pack after pack: two packs of faces (the first is free), then hands, signs,

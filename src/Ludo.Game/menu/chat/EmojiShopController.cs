@@ -1,10 +1,3 @@
-using Ludo.Contracts.Wallet;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>One emoji pack in the shop: shop item k sells emoji pack k + 1, shown as twelve previews.</summary>
@@ -36,8 +29,8 @@ public sealed class EmojiShopController : Behaviour
         packsCount = container.packsCount;
         index = k;
         price = StaticStrings.emojisPrices[k];
-        ChatShopController.SetText(priceText, PriceLabel.Format(price));
-        ChatShopController.SetText(chatName, "Emoji pack " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        priceText?.Content = PriceLabel.Format(price);
+        chatName?.Content = "Emoji pack " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (var j = 0; j < emojiPerPack && parent is not null && previewTemplate is not null; j++)
         {
             var emoji = ((k + 1) * emojiPerPack) + j;
@@ -54,18 +47,11 @@ public sealed class EmojiShopController : Behaviour
 
     public void buyEmoji()
     {
-        if (ShopPurchase.Buy(World, price, ShopCatalog.EmojiPack, index, accounts => accounts.UpdateBoughtEmojis(index)))
+        if (ShopPurchase.BuyEmojiPack(World, price, index))
         {
             MarkOwned();
         }
     }
 
-    private void MarkOwned()
-    {
-        if (button is not null)
-        {
-            button.Interactable = false;
-        }
-        ChatShopController.SetText(buttonText, ChatShopController.OwnedCaption);
-    }
+    private void MarkOwned() => ShopPurchase.MarkOwned(button, buttonText);
 }

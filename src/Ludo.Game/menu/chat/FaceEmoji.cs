@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>The two packs of faces: the free first pack and the second one.</summary>

@@ -1,5 +1,3 @@
-using Ludo.Engine.Media;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>The pack of game things: dice, crown, trophy, coin and friends.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>The pack of hands and gestures.</summary>

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Match;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>Builds the match screen's chat button and chat window: quick messages above, emoji below.</summary>

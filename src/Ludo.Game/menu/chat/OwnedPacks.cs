@@ -1,5 +1,4 @@
 using System.Globalization;
-using Ludo.Game.Core;
 
 namespace Ludo.Game.Menu.Chat;
 

@@ -1,8 +1,4 @@
 using Ludo.Contracts.Wallet;
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Game.Menu;
 
 namespace Ludo.Game.Menu.Chat;
@@ -33,5 +29,18 @@ internal static class ShopPurchase
             accounts.RefreshCoins();
         });
         return true;
+    }
+
+    public static bool BuyEmojiPack(World world, int price, int index) =>
+        Buy(world, price, ShopCatalog.EmojiPack, index, accounts => accounts.UpdateBoughtEmojis(index));
+
+    /// <summary>A pack the player owns cannot be bought again.</summary>
+    public static void MarkOwned(Button? button, Text? caption)
+    {
+        if (button is not null)
+        {
+            button.Interactable = false;
+        }
+        caption?.Content = ChatShopController.OwnedCaption;
     }
 }

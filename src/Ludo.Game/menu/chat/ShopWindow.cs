@@ -1,9 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>Builds the shop: a coins tab with the way to a deposit, the chat packs and the emoji packs,
@@ -21,10 +15,8 @@ public static class ShopWindow
 
     public static GameObject Build(GameObject parent, Action? deposit)
     {
-        var card = Widgets.Dialog(parent, Name, "Shop", CardSize);
-        var window = card.Parent!;
-        var popup = Popup.Attach(window);
-        Widgets.CloseButton(card, popup.Close);
+        var (card, popup) = Popup.Window(parent, Name, "Shop", CardSize);
+        var window = popup.GameObject;
         var pages = new GameObject[TabNames.Length];
         var tabs = new Image[TabNames.Length];
         ChangeStoreTabsColor? colors = null;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Menu.Chat;
 
 /// <summary>The code-made animations of the social windows: dialogs and menus that pop in and out, the

@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
 using Ludo.Game.Scenes;
 
 namespace Ludo.Game.Menu.Chat;

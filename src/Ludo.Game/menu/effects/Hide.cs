@@ -1,5 +1,3 @@
-using Ludo.Engine.Components;
-
 namespace Ludo.Game.Menu.Effects;
 
 /// <summary>An element that deactivates itself half a second after it starts.</summary>

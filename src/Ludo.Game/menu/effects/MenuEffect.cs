@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Menu.Effects;
 
 /// <summary>A decorative sparkle that starts after a random delay with a random slow speed.</summary>

@@ -1,8 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 
 namespace Ludo.Game.Menu.Effects;
 

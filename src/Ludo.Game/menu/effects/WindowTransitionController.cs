@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Menu.Effects;
 
 /// <summary>Plays "ShowScreen" every time its window becomes active and "HideScreen" on request; the

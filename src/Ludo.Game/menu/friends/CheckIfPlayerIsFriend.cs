@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Menu.Friends;
 
 /// <summary>The two-player match's small menu: it offers adding the opponent as a friend unless the game

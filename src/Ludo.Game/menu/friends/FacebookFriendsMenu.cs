@@ -1,14 +1,5 @@
 using System.Globalization;
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
 using Ludo.Game.Menu.Chat;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Menu.Friends;
 

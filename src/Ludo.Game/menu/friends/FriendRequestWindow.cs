@@ -1,8 +1,4 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
 using Ludo.Game.Menu.Chat;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Friends;
 

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Friends;
 
 /// <summary>Builds the friends screen: the name filter over a scrolling list of friends, each with its

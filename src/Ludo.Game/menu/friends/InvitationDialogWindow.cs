@@ -1,9 +1,4 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
 using Ludo.Game.Menu.Chat;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Friends;
 

@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Menu.Friends;
 
 /// <summary>The friend request dialog of a match: another player added this one as a friend and asks

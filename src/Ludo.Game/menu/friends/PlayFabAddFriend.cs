@@ -1,9 +1,4 @@
 using Ludo.Contracts.Events;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Menu.Friends;
 

@@ -1,7 +1,4 @@
 using Ludo.Contracts.Chat;
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Friends;
 

@@ -1,7 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Menu.Friends;
 
 /// <summary>Joins a private room by its code and opens the matching screen, which shows the gathering players.</summary>

@@ -1,13 +1,5 @@
 using System.Globalization;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
 using Ludo.Game.Menu.Chat;
-using Ludo.Game.Platform;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Profile;
 

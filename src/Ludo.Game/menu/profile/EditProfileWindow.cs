@@ -1,9 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Profile;
 
 /// <summary>Builds the profile editor: the nickname field over a grid of round avatars, the current
@@ -18,10 +12,8 @@ public static class EditProfileWindow
     /// <summary>Builds the editor under <paramref name="parent"/>, closed; open it with its <see cref="Popup"/>.</summary>
     public static GameObject Build(GameObject parent)
     {
-        var card = Widgets.Dialog(parent, Name, "Edit profile", CardSize);
-        var root = card.Parent!;
-        var popup = Popup.Attach(root);
-        Widgets.CloseButton(card, popup.Close);
+        var (card, popup) = Popup.Window(parent, Name, "Edit profile", CardSize);
+        var root = popup.GameObject;
 
         Widgets.Label(card, "NameCaption", "Nickname", new Vector2(-200, -172), new Vector2(200, 30), TypeScale.Body, Palette.PanelMuted, TextAlign.Start, bold: true);
         var name = Widgets.Input(card, "ChangeName", "Your nickname", new Vector2(0, -132), new Vector2(600, 52));

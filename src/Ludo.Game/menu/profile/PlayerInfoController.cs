@@ -1,11 +1,4 @@
 using System.Globalization;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Profile;
 
@@ -84,15 +77,15 @@ public sealed class PlayerInfoController : Behaviour
         var wins = twoPlayerWins + fourPlayerWins;
         // A copy whose data has not arrived counts no games.
         var played = Math.Max(0, data.GetPlayedGamesCount());
-        SetText(playername, name);
-        SetText(TotalEarningsValue, Number(data.GetTotalEarnings()));
-        SetText(ReferralEarningValue, World.Prefs.GetString(PrefKeys.ReferralEarnings, "0"));
-        SetText(GamesPlayedValue, Number(played));
-        SetText(CurrentMoneyValue, Number(data.GetCoins()));
-        SetText(GamesWonValue, Number(wins));
-        SetText(WinRateValue, WinRate(wins, played));
-        SetText(TwoPlayerWinsValue, Number(twoPlayerWins));
-        SetText(FourPlayerWinsValue, Number(fourPlayerWins));
+        playername?.Content = name;
+        TotalEarningsValue?.Content = Number(data.GetTotalEarnings());
+        ReferralEarningValue?.Content = World.Prefs.GetString(PrefKeys.ReferralEarnings, "0");
+        GamesPlayedValue?.Content = Number(played);
+        CurrentMoneyValue?.Content = Number(data.GetCoins());
+        GamesWonValue?.Content = Number(wins);
+        WinRateValue?.Content = WinRate(wins, played);
+        TwoPlayerWinsValue?.Content = Number(twoPlayerWins);
+        FourPlayerWinsValue?.Content = Number(fourPlayerWins);
     }
 
     public void logout()
@@ -131,13 +124,6 @@ public sealed class PlayerInfoController : Behaviour
         }
     }
 
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Content = text;
-        }
-    }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

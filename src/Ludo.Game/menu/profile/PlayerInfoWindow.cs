@@ -1,10 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Profile;
 
 /// <summary>Builds the player information window: the avatar and name beside eight statistics tiles,
@@ -22,10 +15,8 @@ public static class PlayerInfoWindow
     public static GameObject Build(GameObject parent)
     {
         var host = Widgets.Node(parent, Name, Vector2.Zero, parent.World.ReferenceSize);
-        var card = Widgets.Dialog(host, "PlayerInfoWindow", "Player information", CardSize);
-        var window = card.Parent!;
-        var popup = Popup.Attach(window);
-        Widgets.CloseButton(card, popup.Close);
+        var (card, popup) = Popup.Window(host, "PlayerInfoWindow", "Player information", CardSize);
+        var window = popup.GameObject;
 
         var ring = Widgets.Circle(card, "AvatarRing", new Vector2(-300, -70), 168, Palette.Gold);
         ring.OutlineWidth = 4;

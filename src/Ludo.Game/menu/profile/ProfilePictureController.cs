@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Menu.Profile;
 
 /// <summary>One avatar choice of the profile editor: the picture and the frame that marks the choice.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Profile;
 
 /// <summary>Builds the settings window: the six on/off switches in two groups.</summary>
@@ -17,10 +11,8 @@ public static class SettingsWindow
     /// <summary>Builds the window under <paramref name="parent"/>, closed; open it with its <see cref="Popup"/>.</summary>
     public static GameObject Build(GameObject parent)
     {
-        var card = Widgets.Dialog(parent, Name, "Settings", CardSize);
-        var root = card.Parent!;
-        var popup = Popup.Attach(root);
-        Widgets.CloseButton(card, popup.Close);
+        var (card, popup) = Popup.Window(parent, Name, "Settings", CardSize);
+        var root = popup.GameObject;
 
         Group(card, "SoundGroup", "Sound", -196);
         var sounds = Widgets.Switch(card, "Sounds", "Sound effects", new Vector2(0, -150), RowWidth, true);

@@ -1,8 +1,4 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
 using Ludo.Game.Menu.Wheel;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Menu.Profile;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Profile;
 
 /// <summary>Builds the invite window: the caption, the player's invite code in a gold box and the share button.</summary>
@@ -15,10 +10,8 @@ public static class ShareWindow
     /// <summary>Builds the window under <paramref name="parent"/>, closed; open it with its <see cref="Popup"/>.</summary>
     public static GameObject Build(GameObject parent)
     {
-        var card = Widgets.Dialog(parent, Name, "Invite friends", CardSize);
-        var root = card.Parent!;
-        var popup = Popup.Attach(root);
-        Widgets.CloseButton(card, popup.Close);
+        var (card, popup) = Popup.Window(parent, Name, "Invite friends", CardSize);
+        var root = popup.GameObject;
 
         var subject = Widgets.Label(card, "Subject", "", new Vector2(0, -100), new Vector2(560, 90), TypeScale.Body, Palette.PanelText);
         subject.Wrap = true;

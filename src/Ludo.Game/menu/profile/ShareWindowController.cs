@@ -1,13 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Platform;
 
 namespace Ludo.Game.Menu.Profile;
 

@@ -1,8 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Menu.Profile;
 
 /// <summary>The sign-up bonus reader: asks the web backend for the current bonus and, until it answers,

@@ -1,6 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Menu.Wheel;
 
 /// <summary>One sector of the fortune wheel: its label, its weight in the draw and what it gives.</summary>

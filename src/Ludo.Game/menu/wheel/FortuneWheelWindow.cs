@@ -1,10 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Ludo.Contracts.Wallet;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Wheel;
 

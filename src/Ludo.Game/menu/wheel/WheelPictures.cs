@@ -1,7 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Wheel;
 
 /// <summary>The wheel's pointer, drawn once: a red tooth with a white edge pointing down into the wheel.</summary>

@@ -1,12 +1,6 @@
 using System.Globalization;
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
 using Ludo.Engine.Timing;
-using Ludo.Engine.Ui;
-using Ludo.Game.Account;
 using Ludo.Game.Scenes;
-using Ludo.Game.Scenes.Widgets;
 
 namespace Ludo.Game.Menu.Wheel;
 

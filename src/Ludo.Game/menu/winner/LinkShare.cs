@@ -1,8 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
-using Ludo.Game.Platform;
-
 namespace Ludo.Game.Menu.Winner;
 
 /// <summary>Shares a link to the game through the social login provider, for players who logged in with it;

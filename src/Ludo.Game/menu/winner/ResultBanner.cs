@@ -1,12 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-using Ludo.Game.Scenes.Widgets;
-
 namespace Ludo.Game.Menu.Winner;
 
 /// <summary>The way from a two-player online match to the winner screen: the finish window gets a button

@@ -1,9 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Media;
-using Ludo.Engine.Ui;
-using Ludo.Game.Core;
-using Ludo.Game.Match;
-
 namespace Ludo.Game.Menu.Winner;
 
 /// <summary>The result banner at the end of a two-player match; the end of its animation leads to the winner screen.</summary>

@@ -1,6 +1,3 @@
-using Ludo.Engine.Scene;
-using Ludo.Game.Account;
-using Ludo.Game.Core;
 using Ludo.Game.Platform.Chat;
 using Ludo.Game.Platform.Push;
 using Ludo.Game.Platform.Realtime;

@@ -1,6 +1,5 @@
 using Ludo.Contracts.Push;
 using Ludo.Engine.Core;
-using Ludo.Engine.Scene;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;

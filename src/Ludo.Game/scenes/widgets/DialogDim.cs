@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>The dim layer of a dialog. However many dialogs are open, only the lowest one dims what is

@@ -1,7 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>What an empty list says instead of showing nothing: shown while no item of

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-
 namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>Places the element's active children in rows of at most <see cref="Columns"/> cells, the

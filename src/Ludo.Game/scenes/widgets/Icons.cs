@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>Simple symbols built from shapes, for round icon buttons. Each returns a detached node

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>Short messages that slide in at the top of the screen and go away by themselves

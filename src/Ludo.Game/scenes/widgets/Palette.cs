@@ -1,5 +1,3 @@
-using Ludo.Engine.Media;
-
 namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>The colours every screen shares.</summary>

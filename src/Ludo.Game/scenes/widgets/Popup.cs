@@ -1,5 +1,3 @@
-using Ludo.Engine.Components;
-using Ludo.Engine.Scene;
 using Ludo.Game.Menu.Effects;
 
 namespace Ludo.Game.Scenes.Widgets;
@@ -39,6 +37,16 @@ public sealed class Popup : Behaviour
         var existing = parent.Children.FirstOrDefault(c => c.Name == name && !c.IsDestroyed) ?? build(parent);
         return existing.GetComponentInChildren<Popup>(includeInactive: true)
             ?? throw new InvalidOperationException(name + " is not a popup window.");
+    }
+
+    /// <summary>A dialog (see <see cref="Widgets.Dialog"/>) built as a closed popup whose close button closes it;
+    /// its card is there to fill.</summary>
+    public static (GameObject Card, Popup Popup) Window(GameObject parent, string name, string title, Vector2 size, int sortOrder = 0)
+    {
+        var card = Widgets.Dialog(parent, name, title, size, sortOrder);
+        var popup = Attach(card.Parent!);
+        Widgets.CloseButton(card, popup.Close);
+        return (card, popup);
     }
 
     /// <summary>Makes a dialog root (see <see cref="Widgets.Dialog"/>) an inactive popup with the shared open and close animation.</summary>

@@ -1,5 +1,3 @@
-using Ludo.Engine.Components;
-
 namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>A waiting indicator: turns its element steadily.</summary>

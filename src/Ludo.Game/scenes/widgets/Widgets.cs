@@ -1,8 +1,3 @@
-using System.Numerics;
-using Ludo.Engine.Media;
-using Ludo.Engine.Scene;
-using Ludo.Engine.Ui;
-
 namespace Ludo.Game.Scenes.Widgets;
 
 /// <summary>Builders for the pieces every screen is made of, so all screens look like one game.
