@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Ludo.Engine.Timing;
-using Ludo.Game.Match;
 
 namespace Ludo.Game.Core;
 
