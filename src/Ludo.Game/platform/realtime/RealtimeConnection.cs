@@ -2,70 +2,40 @@ using Ludo.Engine.Core;
 
 namespace Ludo.Game.Platform.Realtime;
 
-/// <summary>The connection's life as the game sees it: opening, open, reconnecting, closed. Each connect
-/// gets a new number, so that what an older connection reports is dropped. Runs on the main thread;
-/// what the transport reports from other threads is posted to it.</summary>
+/// <summary>The realtime connection: its life, and a drop that the transport is making good again, during
+/// which the lobby is gone and the room stays held here until its seat is taken up again.</summary>
 internal sealed class RealtimeConnection
 {
-    private readonly MainThread _mainThread;
     private readonly RealtimeCallbacks _on;
     private readonly RoomTracker _rooms;
     private readonly LobbyTracker _lobby;
     private readonly Action _rejoin;
-    private bool _connecting;
+    private readonly ConnectionLifecycle _life;
 
     /// <param name="rejoin">Takes the seat of the room held here up again once the connection is back.</param>
     public RealtimeConnection(MainThread mainThread, RealtimeCallbacks on, RoomTracker rooms, LobbyTracker lobby, Action rejoin)
     {
-        _mainThread = mainThread;
         _on = on;
         _rooms = rooms;
         _lobby = lobby;
         _rejoin = rejoin;
+        _life = new ConnectionLifecycle(mainThread, () => _on.ConnectedToMaster?.Invoke(), OnClosed);
     }
 
-    public int Number { get; private set; }
+    public int Number => _life.Number;
 
-    public string? UserId { get; private set; }
+    public string? UserId => _life.UserId;
 
-    public bool IsConnected { get; private set; }
+    public bool IsConnected => _life.IsConnected;
 
     public bool IsReconnecting { get; private set; }
 
-    public void Open(string username, Func<Task> open)
-    {
-        if (IsConnected || _connecting)
-        {
-            return;
-        }
-        _connecting = true;
-        UserId = username;
-        var connection = ++Number;
-        MainThreadCalls.Run(_mainThread, open, () =>
-        {
-            if (connection != Number)
-            {
-                return;
-            }
-            _connecting = false;
-            IsConnected = true;
-            _on.ConnectedToMaster?.Invoke();
-        }, e => Close(connection, e.Message));
-    }
+    public void Open(string username, Func<Task> open) => _life.Open(username, open);
 
-    public void Shut(Func<Task> close)
-    {
-        if (!IsConnected && !_connecting)
-        {
-            return;
-        }
-        var connection = Number;
-        MainThreadCalls.Run(_mainThread, close, () => { }, _ => { });
-        Close(connection, "Disconnected by the client.");
-    }
+    public void Shut(Func<Task> close) => _life.Shut(close);
 
     /// <summary>The transport's connection dropped and it is trying again (any thread).</summary>
-    public void ReceiveReconnecting(int attempt, TimeSpan left) => PostWhileOpen(() =>
+    public void ReceiveReconnecting(int attempt, TimeSpan left) => _life.PostWhileOpen(() =>
     {
         IsReconnecting = true;
         _rooms.IsRejoining = _rooms.Room is not null;
@@ -76,7 +46,7 @@ internal sealed class RealtimeConnection
 
     /// <summary>The transport's connection is back (any thread). The room, if any, stays as it was here while
     /// its seat is taken up again, or is given up when that fails.</summary>
-    public void ReceiveReconnected() => PostWhileOpen(() =>
+    public void ReceiveReconnected() => _life.PostWhileOpen(() =>
     {
         IsReconnecting = false;
         _on.Reconnected?.Invoke();
@@ -91,33 +61,10 @@ internal sealed class RealtimeConnection
     });
 
     /// <summary>The transport's connection ended (any thread).</summary>
-    public void ReceiveClosed(string reason)
-    {
-        var connection = Number;
-        _mainThread.Post(() => Close(connection, reason));
-    }
+    public void ReceiveClosed(string reason) => _life.ReceiveClosed(reason);
 
-    private void PostWhileOpen(Action apply)
+    private void OnClosed(string reason)
     {
-        var connection = Number;
-        _mainThread.Post(() =>
-        {
-            if (connection == Number && IsConnected)
-            {
-                apply();
-            }
-        });
-    }
-
-    private void Close(int connection, string reason)
-    {
-        if (connection != Number || (!IsConnected && !_connecting))
-        {
-            return;
-        }
-        Number++;
-        _connecting = false;
-        IsConnected = false;
         IsReconnecting = false;
         _rooms.Clear();
         _lobby.Drop();
