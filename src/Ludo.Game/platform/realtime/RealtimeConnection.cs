@@ -1,3 +1,4 @@
+using Ludo.Contracts.Realtime;
 using Ludo.Engine.Core;
 
 namespace Ludo.Game.Platform.Realtime;
@@ -9,18 +10,20 @@ internal sealed class RealtimeConnection
     private readonly RealtimeCallbacks _on;
     private readonly RoomTracker _rooms;
     private readonly LobbyTracker _lobby;
-    private readonly Action _rejoin;
     private readonly ConnectionLifecycle _life;
 
-    /// <param name="rejoin">Takes the seat of the room held here up again once the connection is back.</param>
-    public RealtimeConnection(MainThread mainThread, RealtimeCallbacks on, RoomTracker rooms, LobbyTracker lobby, Action rejoin)
+    /// <param name="join">Joins a room by name; a held seat is taken up again with it.</param>
+    public RealtimeConnection(MainThread mainThread, RealtimeCallbacks on, RoomTracker rooms, LobbyTracker lobby, Func<string, Task<JoinOutcome>> join)
     {
         _on = on;
         _rooms = rooms;
         _lobby = lobby;
-        _rejoin = rejoin;
         _life = new ConnectionLifecycle(mainThread, () => _on.ConnectedToMaster?.Invoke(), OnClosed);
+        Seats = new SeatResume(mainThread, rooms, on, join, this);
     }
+
+    /// <summary>Takes held seats up again over this connection.</summary>
+    public SeatResume Seats { get; }
 
     public int Number => _life.Number;
 
@@ -52,7 +55,7 @@ internal sealed class RealtimeConnection
         _on.Reconnected?.Invoke();
         if (_rooms.Room is not null)
         {
-            _rejoin();
+            Seats.Rejoin();
         }
         else
         {

@@ -12,7 +12,6 @@ public abstract class RealtimeServiceBase : IRealtimeService
     private readonly RealtimeCallbacks _on = new();
     private readonly LobbyTracker _lobby;
     private readonly RoomTracker _rooms;
-    private readonly SeatResume _resume;
     private readonly RealtimeConnection _link;
 
     protected RealtimeServiceBase(MainThread mainThread)
@@ -20,9 +19,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
         _mainThread = mainThread;
         _lobby = new LobbyTracker(_on);
         _rooms = new RoomTracker(_on, _lobby.Leave);
-        // The connection is made last; the resume reads it only once calls run.
-        _resume = new SeatResume(mainThread, _rooms, _on, JoinRoomAsync, () => _link!.Number, () => _link!.IsReconnecting);
-        _link = new RealtimeConnection(mainThread, _on, _rooms, _lobby, _resume.Rejoin);
+        _link = new RealtimeConnection(mainThread, _on, _rooms, _lobby, JoinRoomAsync);
     }
 
     public event Action? ConnectedToMaster { add => _on.ConnectedToMaster += value; remove => _on.ConnectedToMaster -= value; }
@@ -131,7 +128,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
         {
             return;
         }
-        _resume.Resume(name);
+        _link.Seats.Resume(name);
     }
 
     public void JoinRandomRoom(IReadOnlyDictionary<string, RealtimeValue> expected) =>

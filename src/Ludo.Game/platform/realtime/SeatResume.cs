@@ -12,25 +12,22 @@ internal sealed class SeatResume
     private readonly RoomTracker _rooms;
     private readonly RealtimeCallbacks _on;
     private readonly Func<string, Task<JoinOutcome>> _join;
-    private readonly Func<int> _connection;
-    private readonly Func<bool> _reconnecting;
+    private readonly RealtimeConnection _link;
 
-    /// <param name="connection">The current connection's number: an answer for an older one is dropped.</param>
-    public SeatResume(MainThread mainThread, RoomTracker rooms, RealtimeCallbacks on, Func<string, Task<JoinOutcome>> join,
-        Func<int> connection, Func<bool> reconnecting)
+    /// <param name="link">The connection the joins go over: an answer for an older connection is dropped.</param>
+    public SeatResume(MainThread mainThread, RoomTracker rooms, RealtimeCallbacks on, Func<string, Task<JoinOutcome>> join, RealtimeConnection link)
     {
         _mainThread = mainThread;
         _rooms = rooms;
         _on = on;
         _join = join;
-        _connection = connection;
-        _reconnecting = reconnecting;
+        _link = link;
     }
 
     public void Resume(string name)
     {
         _rooms.BeginResume(name);
-        var connection = _connection();
+        var connection = _link.Number;
         MainThreadCalls.Run(_mainThread, () => _join(name), outcome =>
         {
             if (!outcome.Succeeded)
@@ -41,7 +38,7 @@ internal sealed class SeatResume
 
         void Failed(int code, string reason)
         {
-            if (connection == _connection() && _rooms.EndResume(name))
+            if (connection == _link.Number && _rooms.EndResume(name))
             {
                 _on.ResumeFailed?.Invoke(code, reason);
             }
@@ -58,17 +55,17 @@ internal sealed class SeatResume
             return;
         }
         _rooms.IsRejoining = true;
-        var connection = _connection();
+        var connection = _link.Number;
         MainThreadCalls.Run(_mainThread, () => _join(room.Name), outcome =>
         {
-            if (connection == _connection() && ReferenceEquals(_rooms.Room, room) && !outcome.Succeeded)
+            if (connection == _link.Number && ReferenceEquals(_rooms.Room, room) && !outcome.Succeeded)
             {
                 _rooms.Lose(outcome.Code, outcome.Message);
             }
         }, e =>
         {
             // A connection that dropped again is taken up by the next reconnect.
-            if (connection == _connection() && ReferenceEquals(_rooms.Room, room) && !_reconnecting())
+            if (connection == _link.Number && ReferenceEquals(_rooms.Room, room) && !_link.IsReconnecting)
             {
                 _rooms.Lose(RealtimeErrors.NotConnected, e.Message);
             }
