@@ -2,7 +2,6 @@ using Ludo.Contracts.Referee;
 using Ludo.Rules.Dice;
 using Ludo.Rules.Randomness;
 
-
 namespace Ludo.Contracts.Realtime;
 
 /// <summary>The rules of one room, without transport: members and their actor numbers, the master
@@ -10,17 +9,9 @@ namespace Ludo.Contracts.Realtime;
 /// messages it owes the members, in the order each member must see them. Not thread-safe.</summary>
 public sealed class RoomState
 {
-    private readonly List<RealtimePlayer> _players = [];
+    private readonly RoomRoster _members = new();
+    private readonly RoomMatch _match;
     private readonly Dictionary<string, RealtimeValue> _properties;
-    private readonly IRandomSource _random;
-    private readonly Func<IDicePolicy>? _dice;
-    private readonly MatchSeed _roomSeed;
-    private MatchSeed? _matchSeed;
-    private int _nextActor = 1;
-    private readonly HashSet<string> _rematch = new(StringComparer.Ordinal);
-    private readonly List<int> _away = [];
-    private PendingStart? _pendingStart;
-    private bool _endReported;
 
     /// <param name="random">Draws the room's seed (its bot script and first player) and each match's seed.</param>
     /// <param name="dice">The dice of one seat of a match; by default the rule's dice derived from the match seed.</param>
@@ -29,23 +20,20 @@ public sealed class RoomState
     {
         Name = name;
         MaxPlayers = request.MaxPlayers;
-        Rule = rule;
-        _random = random;
-        _dice = dice;
-        _roomSeed = MatchSeed.Draw(random);
-        _properties = RoomMatchProperties.Of(request.Properties, request.MaxPlayers, _roomSeed, rule);
+        _match = new RoomMatch(_members, random, dice, rule);
+        _properties = RoomMatchProperties.Of(request.Properties, request.MaxPlayers, _match.RoomSeed, rule);
         LobbyKeys = request.LobbyKeys.Distinct(StringComparer.Ordinal).ToArray();
     }
 
     public string Name { get; }
 
-    public DiceRule Rule { get; }
+    public DiceRule Rule => _match.Rule;
 
     /// <summary>The commitment to the seed of the match being played, published at its start; null before.</summary>
-    public string? MatchCommitment => _matchSeed?.Commitment;
+    public string? MatchCommitment => _match.MatchCommitment;
 
     /// <summary>The room's seeds, once the match has ended; null while they are still secret.</summary>
-    public SeedReveal? Reveal => Referee is { HasEnded: true } && _matchSeed is { } seed ? new SeedReveal(_roomSeed, seed, Rule) : null;
+    public SeedReveal? Reveal => _match.Reveal;
 
     public int MaxPlayers { get; }
 
@@ -58,25 +46,25 @@ public sealed class RoomState
     public bool IsVisible { get; private set; } = true;
 
     /// <summary>Actor number of the master client; 0 while the room is empty.</summary>
-    public int MasterActor { get; private set; }
+    public int MasterActor => _members.MasterActor;
 
-    public IReadOnlyList<RealtimePlayer> Players => _players;
+    public IReadOnlyList<RealtimePlayer> Players => _members.Players;
 
-    public bool IsEmpty => _players.Count == 0;
+    public bool IsEmpty => _members.Count == 0;
 
-    public bool Contains(int actor) => _players.Exists(p => p.ActorNumber == actor);
+    public bool Contains(int actor) => _members.Contains(actor);
 
     /// <summary>The referee of the match being played here, from the master's start on; null before.</summary>
-    public MatchReferee? Referee { get; private set; }
+    public MatchReferee? Referee => _match.Referee;
 
     /// <summary>The setup of a start the master asked for that the host has not begun yet.</summary>
-    public MatchSetup? PendingSetup => _pendingStart?.Setup;
+    public MatchSetup? PendingSetup => _match.PendingSetup;
 
     /// <summary>Why a join would fail now (<see cref="RealtimeErrors.None"/> when it would not). One account
     /// holds one seat. A random join also needs the room visible and its properties equal to the expected ones.</summary>
     public int CheckJoin(string userId, IReadOnlyDictionary<string, RealtimeValue>? expected)
     {
-        if (_players.Exists(p => string.Equals(p.UserId, userId, StringComparison.Ordinal)))
+        if (_members.Contains(userId))
         {
             return RealtimeErrors.SeatTaken;
         }
@@ -88,7 +76,7 @@ public sealed class RoomState
         {
             return RealtimeErrors.RoomClosed;
         }
-        if (_players.Count >= MaxPlayers)
+        if (_members.Count >= MaxPlayers)
         {
             return RealtimeErrors.RoomFull;
         }
@@ -102,28 +90,22 @@ public sealed class RoomState
     /// <summary>Adds a member (the first becomes master): the joiner gets the room, the others the arrival.</summary>
     public (RealtimePlayer Player, IReadOnlyList<RoomDelivery> Deliveries) Join(string userId, bool created)
     {
-        var player = new RealtimePlayer(_nextActor++, userId);
-        _players.Add(player);
-        if (MasterActor == 0)
-        {
-            MasterActor = player.ActorNumber;
-        }
-        var deliveries = new List<RoomDelivery>(_players.Count) { new(player.ActorNumber, Joined(player.ActorNumber, created)) };
-        deliveries.AddRange(Others(player.ActorNumber, new RoomPlayerEntered(player)));
+        var player = _members.Add(userId);
+        var deliveries = new List<RoomDelivery>(_members.Count) { new(player.ActorNumber, Joined(player.ActorNumber, created)) };
+        deliveries.AddRange(_members.Others(player.ActorNumber, new RoomPlayerEntered(player)));
         return (player, deliveries);
     }
 
     /// <summary>The member of this account that a join by name takes up again: one whose seat the room
     /// holds, or one still in a match here through a connection whose drop has not been noticed yet.</summary>
-    public RealtimePlayer? Returning(string userId) =>
-        Referee is null ? null : _players.Find(p => string.Equals(p.UserId, userId, StringComparison.Ordinal));
+    public RealtimePlayer? Returning(string userId) => Referee is null ? null : _members.Find(userId);
 
     /// <summary>A member's connection dropped. While the match it still plays in is on, the room holds the seat
     /// (true, the others are told); otherwise, or when <paramref name="hold"/> is zero, it is a leave.</summary>
     public (bool Held, IReadOnlyList<RoomDelivery> Deliveries) Drop(int actor, TimeSpan hold)
     {
-        var player = _players.Find(p => p.ActorNumber == actor);
-        if (player is null || _away.Contains(actor))
+        var player = _members.Find(actor);
+        if (player is null || _members.IsAway(actor))
         {
             return (false, []);
         }
@@ -132,8 +114,8 @@ public sealed class RoomState
         {
             return (false, Leave(actor, notifyLeaver: false));
         }
-        _away.Add(actor);
-        return (true, Others(actor, new RoomPlayerAway(actor, (int)Math.Ceiling(hold.TotalSeconds))));
+        _members.MarkAway(actor);
+        return (true, _members.Others(actor, new RoomPlayerAway(actor, (int)Math.Ceiling(hold.TotalSeconds))));
     }
 
     /// <summary>The member of <paramref name="actor"/> takes its seat up again on a new connection: it gets the
@@ -144,21 +126,21 @@ public sealed class RoomState
         {
             return [];
         }
-        var wasAway = _away.Remove(actor);
-        var deliveries = new List<RoomDelivery>(_players.Count + 1)
+        var wasAway = _members.Back(actor);
+        var deliveries = new List<RoomDelivery>(_members.Count + 1)
         {
             new(actor, Joined(actor, created: false)),
-            new(actor, MatchResumed.Of(referee, _away)),
+            new(actor, MatchResumed.Of(referee, _members.Away)),
         };
         if (wasAway)
         {
-            deliveries.AddRange(Others(actor, new RoomPlayerBack(actor)));
+            deliveries.AddRange(_members.Others(actor, new RoomPlayerBack(actor)));
         }
         return deliveries;
     }
 
     /// <summary>The grace time of a held member ran out: it leaves, as a disconnection did before seats were held.</summary>
-    public IReadOnlyList<RoomDelivery> GiveUp(int actor) => _away.Remove(actor) ? Leave(actor, notifyLeaver: false) : [];
+    public IReadOnlyList<RoomDelivery> GiveUp(int actor) => _members.Back(actor) ? Leave(actor, notifyLeaver: false) : [];
 
     /// <summary>The running match in which this account holds a seat here, or null.</summary>
     public RunningMatch? RunningMatchOf(string userId, int secondsLeft)
@@ -169,7 +151,7 @@ public sealed class RoomState
         }
         var seat = referee.Setup.SeatOf(userId);
         return seat < 0 || !referee.State.StillPlays(seat) ? null
-            : new RunningMatch(Name, seat, referee.Setup.SeatIds.Count, (int)referee.Setup.Mode, referee.Setup.Stake, _away.Contains(player.ActorNumber) ? secondsLeft : 0);
+            : new RunningMatch(Name, seat, referee.Setup.SeatIds.Count, (int)referee.Setup.Mode, referee.Setup.Stake, _members.IsAway(player.ActorNumber) ? secondsLeft : 0);
     }
 
     /// <summary>Removes a member; when it was the master, the longest-present remaining member takes over
@@ -177,27 +159,22 @@ public sealed class RoomState
     /// a match being played becomes a leaver's.</summary>
     public IReadOnlyList<RoomDelivery> Leave(int actor, bool notifyLeaver)
     {
-        var index = _players.FindIndex(p => p.ActorNumber == actor);
-        if (index < 0)
+        var player = _members.Find(actor);
+        if (player is null)
         {
             return [];
         }
-        Referee?.Leave(Referee.Setup.SeatOf(_players[index].UserId));
-        _players.RemoveAt(index);
-        _away.Remove(actor);
+        Referee?.Leave(Referee.Setup.SeatOf(player.UserId));
+        var masterSwitched = _members.Remove(actor);
         var deliveries = new List<RoomDelivery>();
         if (notifyLeaver)
         {
             deliveries.Add(new RoomDelivery(actor, new RoomLeft()));
         }
-        deliveries.AddRange(Others(actor, new RoomPlayerLeft(actor)));
-        if (MasterActor == actor)
+        deliveries.AddRange(_members.Others(actor, new RoomPlayerLeft(actor)));
+        if (masterSwitched)
         {
-            MasterActor = _players.Count > 0 ? _players[0].ActorNumber : 0;
-            if (MasterActor != 0)
-            {
-                deliveries.AddRange(Others(actor, new RoomMasterSwitched(MasterActor)));
-            }
+            deliveries.AddRange(_members.Others(actor, new RoomMasterSwitched(MasterActor)));
         }
         return deliveries;
     }
@@ -206,126 +183,67 @@ public sealed class RoomState
     /// begin the match (<see cref="BeginMatch"/>), anything else reaches every member but its sender.</summary>
     public IReadOnlyList<RoomDelivery> Raise(int sender, byte code, RealtimeValue content)
     {
-        var player = _players.Find(p => p.ActorNumber == sender);
+        var player = _members.Find(sender);
         if (player is null)
         {
             return [];
         }
         if (MatchEventCodes.IsRoomOnly(code))
         {
-            return Refused(sender, code, "Only the room sends its seeds.");
+            return RoomMatch.Refused(sender, code, "Only the room sends its seeds.");
         }
         if (MatchEventCodes.IsStart(code))
         {
-            return RequestStart(sender, code, content);
+            return _match.RequestStart(sender, code, content, () => RoomMatchProperties.Setup(_properties, MaxPlayers, _members.Players.Select(p => p.UserId)));
         }
         if (code == MatchEventCodes.StartWithBots && sender != MasterActor)
         {
-            return Refused(sender, code, "Only the master client adds bots.");
+            return RoomMatch.Refused(sender, code, "Only the master client adds bots.");
         }
         if (code == MatchEventCodes.RematchRequest)
         {
-            AskForRematch(player.UserId);
+            _match.AskForRematch(player.UserId);
         }
         if (!MatchEventCodes.IsMatchEvent(code))
         {
-            return Others(sender, new RealtimeEvent(code, content, sender));
+            return _members.Others(sender, new RealtimeEvent(code, content, sender));
         }
         var seat = Referee?.Setup.SeatOf(player.UserId) ?? -1;
         if (Referee is null || seat < 0)
         {
-            return Refused(sender, code, Referee is null ? "No match is being played in this room." : "This member has no seat in the match.");
+            return RoomMatch.Refused(sender, code, Referee is null ? "No match is being played in this room." : "This member has no seat in the match.");
         }
         var verdict = Referee.Judge(seat, code, content);
         // Every event the referee lets through is the newest entry of its log.
         var sequence = Referee.Log.Count;
         return verdict.Action switch
         {
-            RefereeAction.RelayToOthers => Others(sender, new RealtimeEvent(code, verdict.Content, sender, sequence)),
-            RefereeAction.SendToEveryone => Others(0, new RealtimeEvent(code, verdict.Content, sender, sequence)),
-            RefereeAction.Refuse => Refused(sender, code, verdict.Reason!),
+            RefereeAction.RelayToOthers => _members.Others(sender, new RealtimeEvent(code, verdict.Content, sender, sequence)),
+            RefereeAction.SendToEveryone => _members.Others(0, new RealtimeEvent(code, verdict.Content, sender, sequence)),
+            RefereeAction.Refuse => RoomMatch.Refused(sender, code, verdict.Reason!),
             _ => [],
         };
     }
 
     /// <summary>Begins the match the master asked for: the referee takes over and the others get the start.
     /// Seats whose player left while the host was busy count as leavers.</summary>
-    public IReadOnlyList<RoomDelivery> BeginMatch()
-    {
-        if (_pendingStart is not { } start)
-        {
-            return [];
-        }
-        _pendingStart = null;
-        _rematch.Clear();
-        _endReported = false;
-        var seed = MatchSeed.Draw(_random);
-        _matchSeed = seed;
-        Referee = new MatchReferee(start.Setup, seat => _dice?.Invoke() ?? MatchDraws.Dice(seed, seat, Rule));
-        foreach (var id in start.Setup.SeatIds)
-        {
-            if (!MatchSetup.IsBot(id) && !_players.Exists(p => p.UserId == id))
-            {
-                Referee.Leave(start.Setup.SeatOf(id));
-            }
-        }
-        // Everyone holds the commitment before the first roll, so no dice can be chosen after it.
-        var deliveries = Others(0, new RealtimeEvent(MatchEventCodes.SeedCommitment, RealtimeValue.Of(seed.Commitment), 0));
-        if (start.Code != MatchEventCodes.RematchRequest)
-        {
-            deliveries.AddRange(Others(start.Sender, new RealtimeEvent(start.Code, start.Content, start.Sender)));
-        }
-        return deliveries;
-    }
+    public IReadOnlyList<RoomDelivery> BeginMatch() => _match.Begin();
 
     /// <summary>The host could not begin the asked-for match; the master is told why.</summary>
-    public IReadOnlyList<RoomDelivery> CancelStart(string reason)
-    {
-        if (_pendingStart is not { } start)
-        {
-            return [];
-        }
-        _pendingStart = null;
-        return Refused(start.Sender, start.Code, reason);
-    }
+    public IReadOnlyList<RoomDelivery> CancelStart(string reason) => _match.CancelStart(reason);
 
     /// <summary>The turn timer armed at <paramref name="serial"/> ran out: the room passes the awaited
     /// seat's turn for everybody, as that seat's own pass would.</summary>
-    public IReadOnlyList<RoomDelivery> TimeOut(int serial)
-    {
-        var seat = Referee?.TimeOut(serial) ?? -1;
-        return seat < 0 ? [] : Others(0, new RealtimeEvent(MatchEventCodes.NextPlayerTurn, RealtimeValue.Of(seat), 0, Referee!.Log.Count));
-    }
+    public IReadOnlyList<RoomDelivery> TimeOut(int serial) => _match.TimeOut(serial);
 
     /// <summary>After the end, the room announces the places of human seats that never announced their own.</summary>
-    public IReadOnlyList<RoomDelivery> AnnounceUnclaimedPlaces()
-    {
-        if (Referee is not { IsOver: true } referee)
-        {
-            return [];
-        }
-        var deliveries = new List<RoomDelivery>();
-        foreach (var seat in referee.TakeUnannouncedPlaces())
-        {
-            deliveries.AddRange(Others(0, new RealtimeEvent(MatchEventCodes.FinishedGame, RealtimeValue.Of(referee.Setup.SeatIds[seat]), 0)));
-        }
-        return deliveries;
-    }
+    public IReadOnlyList<RoomDelivery> AnnounceUnclaimedPlaces() => _match.AnnounceUnclaimedPlaces();
 
     /// <summary>True once, the first time it is asked after the match has ended.</summary>
-    public bool TakeMatchEnd()
-    {
-        if (Referee is not { HasEnded: true } || _endReported)
-        {
-            return false;
-        }
-        _endReported = true;
-        return true;
-    }
+    public bool TakeMatchEnd() => _match.TakeMatchEnd();
 
     /// <summary>The seeds of the ended match for every member, so each can check the dice it was shown.</summary>
-    public IReadOnlyList<RoomDelivery> RevealSeeds() =>
-        Reveal is { } reveal ? Others(0, new RealtimeEvent(MatchEventCodes.SeedReveal, reveal.Encode(), 0)) : [];
+    public IReadOnlyList<RoomDelivery> RevealSeeds() => _match.RevealSeeds();
 
     /// <summary>Opens, closes, shows or hides the room; only the master client may.</summary>
     public IReadOnlyList<RoomDelivery> SetState(int actor, bool isOpen, bool isVisible)
@@ -336,65 +254,12 @@ public sealed class RoomState
         }
         IsOpen = isOpen;
         IsVisible = isVisible;
-        return Others(0, new RoomStateChanged(isOpen, isVisible));
+        return _members.Others(0, new RoomStateChanged(isOpen, isVisible));
     }
 
     public LobbyEntry ToLobbyEntry() =>
-        new(Name, new Dictionary<string, RealtimeValue>(_properties), LobbyKeys.ToArray(), IsOpen, IsVisible, _players.Count, MaxPlayers);
-
-    private IReadOnlyList<RoomDelivery> RequestStart(int sender, byte code, RealtimeValue content)
-    {
-        if (sender != MasterActor)
-        {
-            return Refused(sender, code, "Only the master client starts the match.");
-        }
-        if (Referee is not null || _pendingStart is not null)
-        {
-            return Refused(sender, code, "The match has already started.");
-        }
-        var setup = RoomMatchProperties.Setup(_properties, MaxPlayers, _players.Select(p => p.UserId));
-        if (setup is null)
-        {
-            return Refused(sender, code, "This room's properties do not describe a match.");
-        }
-        _pendingStart = new PendingStart(setup, sender, code, content);
-        return [];
-    }
-
-    // Once every seated player still here has asked after the end, the same seats play again.
-    private void AskForRematch(string userId)
-    {
-        if (Referee is not { HasEnded: true } ended || _pendingStart is not null)
-        {
-            return;
-        }
-        _rematch.Add(userId);
-        var seated = ended.Setup.SeatIds.Where(id => !MatchSetup.IsBot(id) && _players.Exists(p => p.UserId == id)).ToList();
-        if (seated.Count >= 2 && seated.All(_rematch.Contains))
-        {
-            var asker = _players.Find(p => p.UserId == userId)!.ActorNumber;
-            _pendingStart = new PendingStart(ended.Setup, asker, MatchEventCodes.RematchRequest, RealtimeValue.None);
-        }
-    }
+        new(Name, new Dictionary<string, RealtimeValue>(_properties), LobbyKeys.ToArray(), IsOpen, IsVisible, _members.Count, MaxPlayers);
 
     private RoomJoined Joined(int actor, bool created) =>
-        new(Name, MaxPlayers, new Dictionary<string, RealtimeValue>(_properties), IsOpen, IsVisible, _players.ToArray(), MasterActor, actor, created);
-
-    private static RoomDelivery[] Refused(int sender, byte code, string reason) =>
-        [new RoomDelivery(sender, new RoomEventRefused(code, reason))];
-
-    private sealed record PendingStart(MatchSetup Setup, int Sender, byte Code, RealtimeValue Content);
-
-    private List<RoomDelivery> Others(int actor, RoomMessage message)
-    {
-        var deliveries = new List<RoomDelivery>(_players.Count);
-        foreach (var player in _players)
-        {
-            if (player.ActorNumber != actor)
-            {
-                deliveries.Add(new RoomDelivery(player.ActorNumber, message));
-            }
-        }
-        return deliveries;
-    }
+        new(Name, MaxPlayers, new Dictionary<string, RealtimeValue>(_properties), IsOpen, IsVisible, _members.Players.ToArray(), MasterActor, actor, created);
 }

@@ -19,8 +19,8 @@ public sealed class MatchReferee
     private readonly List<AcceptedEvent> _log = [];
     private readonly BotMatch _bots;
     private MatchState _state;
+    private readonly PlaceAnnouncements _announced = new();
     private TurnPhase _phase;
-    private int _announced;
 
     /// <param name="dice">The dice of a seat; asked once per seat at the start, in seat order.</param>
     public MatchReferee(MatchSetup setup, Func<int, IDicePolicy> dice)
@@ -159,20 +159,7 @@ public sealed class MatchReferee
     }
 
     /// <summary>Human seats with a place that nobody has announced yet; each is marked announced.</summary>
-    public IReadOnlyList<int> TakeUnannouncedPlaces()
-    {
-        var seats = new List<int>();
-        for (var place = 1; place <= _state.FinishedCount; place++)
-        {
-            var seat = _state.SeatAtPlace(place);
-            if (!_state.IsBot(seat) && !SeatMask.Has(_announced, seat))
-            {
-                _announced |= SeatMask.Of(seat);
-                seats.Add(seat);
-            }
-        }
-        return seats;
-    }
+    public IReadOnlyList<int> TakeUnannouncedPlaces() => _announced.TakeUnannounced(_state);
 
     private bool AnyHumanInTheMatch()
     {
@@ -253,11 +240,11 @@ public sealed class MatchReferee
         {
             return RefereeVerdict.Refuse("This seat has not finished.");
         }
-        if (SeatMask.Has(_announced, seat))
+        if (_announced.IsAnnounced(seat))
         {
             return RefereeVerdict.Drop;
         }
-        _announced |= SeatMask.Of(seat);
+        _announced.Mark(seat);
         Accept(new AcceptedEvent(seat, MatchEventCodes.FinishedGame, finished.NickName));
         return RefereeVerdict.Relay(content);
     }

@@ -16,8 +16,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private static readonly TimeSpan LobbyRefresh = TimeSpan.FromSeconds(30);
     private static readonly CryptoRandomSource Random = new();
 
-    private readonly Dictionary<int, Member> _members = [];
-    private readonly RoomDeadlines _deadlines = new();
+    private readonly RoomMemberQueues _members;
+    private readonly RoomClock _clock;
     private readonly ILogger<RoomGrain> _log;
     private readonly RefereeSettings _referee;
     private readonly MatchSupervisor _match;
@@ -25,10 +25,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private readonly TimeProvider _time;
     private RoomState? _room;
     private IGrainTimer? _refresh;
-    private IGrainTimer? _clock;
-    private DateTimeOffset? _clockDue;
-    private (object? Referee, int Serial) _armed;
-    private int _nextMembership;
 
     public RoomGrain(
         ILogger<RoomGrain> log, ServerOptions options, Database database, OperatorSettingsStore settings, IServiceProvider services,
@@ -38,6 +34,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         _referee = options.Referee;
         _settings = settings;
         _time = time;
+        _members = new RoomMemberQueues(log);
+        _clock = new RoomClock(this, OnClockAsync, _referee, time);
         _match = new MatchSupervisor(database, settings, services, silo.SiloAddress.ToParsableString(), time, log);
     }
 
@@ -131,11 +129,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return Task.FromResult<RunningMatch?>(null);
         }
         var actor = _room.Returning(userId)?.ActorNumber ?? 0;
-        var left = _deadlines.GraceEnd(actor) is { } end ? Math.Max(0, (int)Math.Ceiling((end - _time.GetUtcNow()).TotalSeconds)) : 0;
-        return Task.FromResult(_room.RunningMatchOf(userId, left));
+        return Task.FromResult(_room.RunningMatchOf(userId, _clock.GraceSecondsLeft(actor)));
     }
 
-    private bool IsCurrent(int actor, int membership) => _members.TryGetValue(actor, out var member) && member.Membership == membership;
+    private bool IsCurrent(int actor, int membership) => _members.IsCurrent(actor, membership);
 
     private RoomJoinReply Admit(string userId, int ticket, IRoomObserver observer, bool created)
     {
@@ -149,26 +146,16 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     // stream ended, and what it sends from now on is ignored.
     private RoomJoinReply Readmit(int actor, int ticket, IRoomObserver observer)
     {
-        if (_members.TryGetValue(actor, out var stale))
-        {
-            stale.Queue.Enqueue(new RoomLeft());
-        }
-        _deadlines.Release(actor);
+        _members.EndStale(actor);
+        _clock.Release(actor);
         var membership = Connect(actor, ticket, observer);
         Deliver(_room!.Resume(actor));
         _log.LogInformation("Room {Room}: actor {Actor} took its seat up again", _room.Name, actor);
-        ArmClock();
         return new RoomJoinReply(RealtimeErrors.None, actor, ServiceProvider.GetRequiredService<ILocalSiloDetails>().SiloAddress, membership);
     }
 
-    private int Connect(int actor, int ticket, IRoomObserver observer)
-    {
-        var membership = ++_nextMembership;
-        _members[actor] = new Member(membership, new DeliveryQueue<RoomMessage>(
-            batch => observer.OnRoom(ticket, batch),
-            e => _ = OnUnreachableAsync(actor, membership, e)));
-        return membership;
-    }
+    private int Connect(int actor, int ticket, IRoomObserver observer) =>
+        _members.Connect(actor, ticket, observer, (a, membership, e) => _ = OnUnreachableAsync(a, membership, e));
 
     private async Task DropAsync(int actor)
     {
@@ -177,9 +164,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         Deliver(deliveries);
         if (held)
         {
-            _deadlines.Hold(actor, _time.GetUtcNow() + _referee.ReconnectGrace);
+            _clock.Hold(actor);
             _log.LogInformation("Room {Room}: actor {Actor} dropped; its seat is held for {Grace}", _room.Name, actor, _referee.ReconnectGrace);
-            ArmClock();
             return;
         }
         await AfterRemovalAsync();
@@ -206,9 +192,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             Metrics.Rooms.Add(-1);
             _refresh?.Dispose();
             _refresh = null;
-            _clock?.Dispose();
-            _clock = null;
-            _deadlines.Clear();
+            _clock.Stop();
             DeactivateOnIdle();
             await Lobby.Remove(name);
         }
@@ -248,39 +232,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             await _match.EndAsync(_room);
             Deliver(_room.RevealSeeds());
         }
-        if (ReferenceEquals(_armed.Referee, referee) && _armed.Serial == referee.Serial)
-        {
-            return;
-        }
-        _armed = (referee, referee.Serial);
-        var now = _time.GetUtcNow();
-        // Places nobody announced (a seat whose client has stopped) are announced by the room, so every board ends.
-        _deadlines.Turn = referee.HasEnded ? new TurnDeadline(now + _referee.TurnTime, -1)
-            : referee.AwaitedSeat >= 0 ? new TurnDeadline(now + _referee.TurnTime + (_referee.BotRollTime * referee.BotRollsSinceHuman), referee.Serial)
-            : null;
-        ArmClock();
-    }
-
-    // One grain timer serves every deadline: it fires at the earliest, and with a ClockCheck set never later than
-    // that from now, so a clock that jumps (a test's) is noticed as well as one that runs.
-    private void ArmClock(bool again = false)
-    {
-        var due = _deadlines.Next;
-        if (!again && due == _clockDue && _clock is not null)
-        {
-            return;
-        }
-        _clock?.Dispose();
-        _clock = null;
-        _clockDue = due;
-        if (due is { } at)
-        {
-            var wait = at - _time.GetUtcNow();
-            wait = wait < TimeSpan.Zero ? TimeSpan.Zero
-                : _referee.ClockCheck > TimeSpan.Zero && wait > _referee.ClockCheck ? _referee.ClockCheck
-                : wait;
-            _clock = this.RegisterGrainTimer(OnClockAsync, wait, Timeout.InfiniteTimeSpan);
-        }
+        _clock.Follow(referee);
     }
 
     private async Task OnClockAsync()
@@ -290,7 +242,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
         var now = _time.GetUtcNow();
-        foreach (var actor in _deadlines.TakeGraceEnded(now))
+        foreach (var actor in _clock.Deadlines.TakeGraceEnded(now))
         {
             _log.LogInformation("Room {Room}: actor {Actor} did not come back in time; it has left", _room.Name, actor);
             Deliver(_room.GiveUp(actor));
@@ -300,7 +252,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
                 return;
             }
         }
-        if (_deadlines.TakeDueTurn(now) is { } turn)
+        if (_clock.Deadlines.TakeDueTurn(now) is { } turn)
         {
             if (turn.Serial < 0)
             {
@@ -317,23 +269,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
                 await AfterMatchChangeAsync();
             }
         }
-        ArmClock(again: true);
+        _clock.Arm(again: true);
     }
 
-    private void Deliver(IReadOnlyList<RoomDelivery> deliveries)
-    {
-        foreach (var delivery in deliveries)
-        {
-            if (delivery.Message is RoomEventRefused refused)
-            {
-                _log.LogWarning("Room {Room}: event {Code} of actor {Actor} refused: {Reason}", _room?.Name, refused.Code, delivery.Actor, refused.Reason);
-            }
-            if (_members.TryGetValue(delivery.Actor, out var member))
-            {
-                member.Queue.Enqueue(delivery.Message);
-            }
-        }
-    }
-
-    private sealed record Member(int Membership, DeliveryQueue<RoomMessage> Queue);
+    private void Deliver(IReadOnlyList<RoomDelivery> deliveries) => _members.Deliver(deliveries, _room?.Name);
 }

@@ -18,11 +18,10 @@ public sealed class InProcessRealtimeHub
     private readonly Func<IDicePolicy>? _dice;
     private readonly DiceRule _rule;
     private readonly bool _holdSeats;
-    private readonly LobbyState _lobby = new();
-    private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private readonly InProcessLobbyFeed _lobby = new();
+    private readonly Dictionary<string, InProcessRoom> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<InProcessRealtimeService, Membership?> _clients = [];
-    private readonly HashSet<InProcessRealtimeService> _inLobby = [];
-    private readonly List<(Room Room, int Actor)> _held = [];
+    private readonly List<(InProcessRoom Room, int Actor)> _held = [];
     // What the others are told the hold lasts; only the test ends it here.
     private static readonly TimeSpan HeldFor = TimeSpan.FromSeconds(60);
 
@@ -70,7 +69,7 @@ public sealed class InProcessRealtimeHub
                 }
                 LeaveRoom(client, notify: false);
                 _clients.Remove(client);
-                _inLobby.Remove(client);
+                _lobby.Unwatch(client);
                 PublishPlayersOnline();
             }
         }
@@ -82,8 +81,7 @@ public sealed class InProcessRealtimeHub
         {
             if (_clients.TryGetValue(client, out var membership) && membership is null)
             {
-                _inLobby.Add(client);
-                client.DeliverRoomList(_lobby.Snapshot());
+                _lobby.Watch(client);
             }
         }
     }
@@ -106,7 +104,7 @@ public sealed class InProcessRealtimeHub
             {
                 return JoinOutcome.Failure(RealtimeErrors.NameTaken);
             }
-            var room = new Room(new RoomState(name, request, _random, _dice, _rule));
+            var room = new InProcessRoom(new RoomState(name, request, _random, _dice, _rule));
             _rooms[name] = room;
             return Admit(client, room, created: true);
         }
@@ -147,7 +145,7 @@ public sealed class InProcessRealtimeHub
             {
                 return refusal;
             }
-            var name = _lobby.FindRandom(expected, []);
+            var name = _lobby.FindRandom(expected);
             return name is not null && _rooms.TryGetValue(name, out var room) && room.State.CheckJoin(client.UserId!, expected) == RealtimeErrors.None
                 ? Admit(client, room, created: false)
                 : JoinOutcome.Failure(RealtimeErrors.NoMatchFound);
@@ -161,7 +159,7 @@ public sealed class InProcessRealtimeHub
         {
             foreach (var (room, actor) in _held)
             {
-                Deliver(room, room.State.GiveUp(actor));
+                room.Deliver(room.State.GiveUp(actor));
                 ForgetIfEmpty(room);
             }
             _held.Clear();
@@ -183,11 +181,11 @@ public sealed class InProcessRealtimeHub
             if (content.IsWellFormed && _clients.GetValueOrDefault(client) is { } membership)
             {
                 var state = membership.Room.State;
-                Deliver(membership.Room, state.Raise(membership.Actor, code, content));
-                Deliver(membership.Room, state.BeginMatch());
+                membership.Room.Deliver(state.Raise(membership.Actor, code, content));
+                membership.Room.Deliver(state.BeginMatch());
                 if (state.TakeMatchEnd())
                 {
-                    Deliver(membership.Room, state.RevealSeeds());
+                    membership.Room.Deliver(state.RevealSeeds());
                 }
             }
         }
@@ -200,7 +198,7 @@ public sealed class InProcessRealtimeHub
             if (_clients.GetValueOrDefault(client) is { } membership)
             {
                 var state = membership.Room.State;
-                Deliver(membership.Room, state.SetState(membership.Actor, isOpen ?? state.IsOpen, isVisible ?? state.IsVisible));
+                membership.Room.Deliver(state.SetState(membership.Actor, isOpen ?? state.IsOpen, isVisible ?? state.IsVisible));
                 PublishLobby(membership.Room);
             }
         }
@@ -211,13 +209,13 @@ public sealed class InProcessRealtimeHub
         : membership is not null ? JoinOutcome.Failure(RealtimeErrors.AlreadyInRoom)
         : null;
 
-    private JoinOutcome Admit(InProcessRealtimeService client, Room room, bool created)
+    private JoinOutcome Admit(InProcessRealtimeService client, InProcessRoom room, bool created)
     {
         var (player, deliveries) = room.State.Join(client.UserId!, created);
         room.Members[player.ActorNumber] = (client, ++_ticket);
         _clients[client] = new Membership(room, player.ActorNumber);
-        _inLobby.Remove(client);
-        Deliver(room, deliveries);
+        _lobby.Unwatch(client);
+        room.Deliver(deliveries);
         PublishLobby(room);
         return JoinOutcome.Success;
     }
@@ -237,11 +235,11 @@ public sealed class InProcessRealtimeHub
         membership.Room.Members.Remove(membership.Actor);
         _clients[client] = null;
         _held.Add((membership.Room, membership.Actor));
-        Deliver(membership.Room, deliveries);
+        membership.Room.Deliver(deliveries);
     }
 
     // The same account takes its seat up again; a client of it still in the room is out of it.
-    private JoinOutcome Readmit(InProcessRealtimeService client, Room room, int actor)
+    private JoinOutcome Readmit(InProcessRealtimeService client, InProcessRoom room, int actor)
     {
         if (room.Members.TryGetValue(actor, out var stale))
         {
@@ -251,8 +249,8 @@ public sealed class InProcessRealtimeHub
         _held.Remove((room, actor));
         room.Members[actor] = (client, ++_ticket);
         _clients[client] = new Membership(room, actor);
-        _inLobby.Remove(client);
-        Deliver(room, room.State.Resume(actor));
+        _lobby.Unwatch(client);
+        room.Deliver(room.State.Resume(actor));
         return JoinOutcome.Success;
     }
 
@@ -263,13 +261,13 @@ public sealed class InProcessRealtimeHub
             return;
         }
         var room = membership.Room;
-        Deliver(room, room.State.Leave(membership.Actor, notify));
+        room.Deliver(room.State.Leave(membership.Actor, notify));
         room.Members.Remove(membership.Actor);
         _clients[client] = null;
         ForgetIfEmpty(room);
     }
 
-    private void ForgetIfEmpty(Room room)
+    private void ForgetIfEmpty(InProcessRoom room)
     {
         if (room.State.IsEmpty)
         {
@@ -278,30 +276,7 @@ public sealed class InProcessRealtimeHub
         PublishLobby(room);
     }
 
-    private void Deliver(Room room, IReadOnlyList<RoomDelivery> deliveries)
-    {
-        foreach (var delivery in deliveries)
-        {
-            if (room.Members.TryGetValue(delivery.Actor, out var member))
-            {
-                member.Client.DeliverRoom(member.Ticket, [delivery.Message]);
-            }
-        }
-    }
-
-    private void PublishLobby(Room room)
-    {
-        var change = room.State.IsEmpty ? _lobby.Remove(room.State.Name) : _lobby.Update(room.State.ToLobbyEntry());
-        if (change is null)
-        {
-            return;
-        }
-        var update = new RoomListUpdate(false, change.Sequence, [change]);
-        foreach (var client in _inLobby)
-        {
-            client.DeliverRoomList(update);
-        }
-    }
+    private void PublishLobby(InProcessRoom room) => _lobby.Publish(room.State);
 
     private void PublishPlayersOnline()
     {
@@ -311,10 +286,5 @@ public sealed class InProcessRealtimeHub
         }
     }
 
-    private sealed record Room(RoomState State)
-    {
-        public Dictionary<int, (InProcessRealtimeService Client, int Ticket)> Members { get; } = [];
-    }
-
-    private sealed record Membership(Room Room, int Actor);
+    private sealed record Membership(InProcessRoom Room, int Actor);
 }
