@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Ludo.Contracts.Events;
 using Ludo.Engine.Components;
 using Ludo.Engine.Media;
-using Ludo.Engine.Timing;
 using Ludo.Engine.Ui;
 using Ludo.Game.Match;
 using Ludo.Rules.Bots;
@@ -56,7 +54,9 @@ public sealed class LudoPawnController : Behaviour
 
     private AudioSource? _audio;
     private MoveOutcome? _shown;
-    private Tween? _flight;
+    private readonly PawnMotion _motion;
+
+    public LudoPawnController() => _motion = new PawnMotion(this);
 
     public int CurrentPosition => currentPosition;
 
@@ -64,7 +64,7 @@ public sealed class LudoPawnController : Behaviour
     public bool IsWalking { get; private set; }
 
     /// <summary>The pawn is flying back to its base.</summary>
-    public bool IsFlyingHome => _flight is { IsDone: false };
+    public bool IsFlyingHome => _motion.IsFlyingHome;
 
     /// <summary>Drawing position of the cell the pawn stands on, or -1 in the base.</summary>
     public int SiblingIndex => currentPosition < 0 ? -1 : path[currentPosition].SiblingIndex;
@@ -175,7 +175,7 @@ public sealed class LudoPawnController : Behaviour
         pawnTopMultiple?.SetActive(false);
         var from = Transform.LocalPosition;
         var distance = Vector2.Distance(from, initPosition);
-        _flight?.Cancel();
+        _motion.CancelFlight();
         if (distance < 1)
         {
             // Already at home (a leaver's pawns that never left the base): nothing to fly.
@@ -183,10 +183,7 @@ public sealed class LudoPawnController : Behaviour
             MoveFinished();
             return;
         }
-        var lift = MathF.Max(40, distance * FlightLift);
-        var seconds = MatchLink.Of(World).CatchingUp ? CatchUpHopSpeed : CaptureFlightSpeed;
-        _flight = World.Tweens.Value(Vector2.Zero, Vector2.UnitX, seconds, p => FlyHome(from, lift, p.X), Ease.Linear, this);
-        _flight.OnComplete(MoveFinished);
+        _motion.FlyHome(from, distance);
     }
 
     /// <summary>Knocked off its cell by another pawn: the burst where it stood, then the flight home.</summary>
@@ -244,74 +241,16 @@ public sealed class LudoPawnController : Behaviour
     {
         _shown = outcome;
         IsWalking = true;
-        _flight?.Cancel();
+        _motion.CancelFlight();
         if (outcome.From >= 0)
         {
-            MoveBySteps(outcome.To - outcome.From);
+            _motion.MoveBySteps(outcome.To - outcome.From);
         }
         else
         {
-            GoToStartPosition();
+            _motion.GoToStartPosition();
         }
         isOnBoard = true;
-    }
-
-    /// <summary>A point of the flight home at <paramref name="t"/> (0 to 1): eased along the line, bowed
-    /// off it in a parabola (upwards where it can) and grown as if picked up off the board.</summary>
-    private void FlyHome(Vector2 from, float lift, float t)
-    {
-        var along = t * t * (3 - (2 * t));
-        var height = 4 * t * (1 - t);
-        var line = initPosition - from;
-        var side = Vector2.Normalize(new Vector2(line.Y, -line.X));
-        if (side.Y > 0)
-        {
-            side = -side;
-        }
-        Transform.LocalPosition = Vector2.Lerp(from, initPosition, along) + (side * lift * height);
-        var s = 1 + (0.4f * height);
-        Transform.LocalScale = new Vector3(initScale.X * s, initScale.Y * s, initScale.Z);
-    }
-
-    private void MoveBySteps(int n)
-    {
-        var from = path[currentPosition];
-        from.RemovePawn(this);
-        from.ArrangePawns(Manager.myPlayerIndex);
-        GameObject.BringToFront();
-        var hop = MatchLink.Of(World).CatchingUp ? CatchUpHopSpeed : singlePathSpeed;
-        for (var i = 0; i < n; i++)
-        {
-            var start = path[currentPosition].Position;
-            currentPosition++;
-            StartCoroutine(Hop(i, start, path[currentPosition].Position, hop, lastHop: i == n - 1));
-        }
-    }
-
-    private void GoToStartPosition()
-    {
-        GameObject.BringToFront();
-        currentPosition = 0;
-        StartCoroutine(Hop(0, initPosition, path[0].Position, MoveToStartPositionSpeed, lastHop: true));
-    }
-
-    private IEnumerator Hop(int delay, Vector2 from, Vector2 to, float duration, bool lastHop)
-    {
-        Transform.LocalScale = new Vector3(initScale.X * 1.2f, initScale.Y * 1.2f, initScale.Z);
-        if (delay > 0)
-        {
-            yield return new WaitForSeconds(Math.Min(duration, singlePathSpeed) * delay);
-        }
-        if (sound.Length > 0)
-        {
-            Play(sound[currentAudioSource % sound.Length]);
-            currentAudioSource++;
-        }
-        var tween = World.Tweens.Value(from, to, duration, UpdatePosition, Ease.Linear, this);
-        if (lastHop)
-        {
-            tween.OnComplete(MoveFinished);
-        }
     }
 
     private PlayerObject? OwnSeat()
@@ -330,7 +269,7 @@ public sealed class LudoPawnController : Behaviour
         button.Interactable = tappable;
     }
 
-    private void Play(SoundClip? clip)
+    internal void Play(SoundClip? clip)
     {
         if (clip is not null)
         {

@@ -16,14 +16,11 @@ namespace Ludo.Game.Match;
 public sealed class MatchLink
 {
     private readonly World _world;
-    private readonly Queue<Arrival> _inbox = new();
-    private readonly List<Action<RealtimeEvent>> _eventHandlers = [];
-    private readonly List<Action<RealtimePlayer>> _leaveHandlers = [];
-    private readonly List<IGameEvent> _sentSince = [];
-    private readonly HashSet<string> _leavers = new(StringComparer.Ordinal);
+    private readonly ArrivalInbox _inbox = new();
+    private readonly MatchSubscribers _subscribers = new();
+    private readonly MatchProgress _progress = new();
     private IRealtimeService? _listened;
     private IRealtimeService? _service;
-    private int _seen;
     private MatchResumed? _rebuild;
 
     private MatchLink(World world) => _world = world;
@@ -65,20 +62,7 @@ public sealed class MatchLink
     private IArrivalGate? _gate;
 
     /// <summary>The board is playing out the room's log: the local seat's own steps come from it, not from here.</summary>
-    public bool Replaying
-    {
-        get
-        {
-            foreach (var arrival in _inbox)
-            {
-                if (arrival.FromLog)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
+    public bool Replaying => _inbox.HoldsLog;
 
     public int Waiting => _inbox.Count;
 
@@ -87,7 +71,7 @@ public sealed class MatchLink
     public double PumpDue => _inbox.Count > 0 ? double.NegativeInfinity : double.PositiveInfinity;
 
     /// <summary>A later turn's pass is already here: the board is behind its peers and plays faster.</summary>
-    public bool CatchingUp => _inbox.Any(a => a.Event?.Code == (byte)EnumPhoton.NextPlayerTurn);
+    public bool CatchingUp => _inbox.HoldsTurnPass;
 
     /// <summary>The connection is away or the held seat not yet taken up again: what is sent now waits to be
     /// sent again once the room's log shows whether it still needs it.</summary>
@@ -103,9 +87,9 @@ public sealed class MatchLink
     {
         if (Service is { } service)
         {
-            if (IsOrdered(gameEvent.Code))
+            if (MatchArrival.IsOrdered(gameEvent.Code))
             {
-                _sentSince.Add(gameEvent);
+                _progress.Sent(gameEvent);
             }
             if (!service.IsRejoining)
             {
@@ -140,36 +124,18 @@ public sealed class MatchLink
     public void Subscribe(Action<RealtimeEvent> onEvent, Action<RealtimePlayer>? onPlayerLeft = null)
     {
         Listen();
-        _eventHandlers.Add(onEvent);
-        if (onPlayerLeft is not null)
-        {
-            _leaveHandlers.Add(onPlayerLeft);
-        }
+        _subscribers.Add(onEvent, onPlayerLeft);
     }
 
-    public void Unsubscribe(Action<RealtimeEvent> onEvent, Action<RealtimePlayer>? onPlayerLeft = null)
-    {
-        _eventHandlers.Remove(onEvent);
-        if (onPlayerLeft is not null)
-        {
-            _leaveHandlers.Remove(onPlayerLeft);
-        }
-    }
+    public void Unsubscribe(Action<RealtimeEvent> onEvent, Action<RealtimePlayer>? onPlayerLeft = null) =>
+        _subscribers.Remove(onEvent, onPlayerLeft);
 
     /// <summary>Hands on what has arrived, as far as the board lets it; the board calls it every frame.</summary>
     public void Pump()
     {
         // What arrives while the board is being built again waits for it, behind the log.
-        while (_inbox.Count > 0 && _rebuild is null)
+        while (_rebuild is null && _inbox.TryTake(Gate, out var front, out var admission))
         {
-            var front = _inbox.Peek();
-            var admission = Gate is not { } gate ? Admission.Apply
-                : front.Event is { } arrival ? gate.Admit(arrival) : gate.AdmitLeave(front.Leaver!);
-            if (admission == Admission.Wait)
-            {
-                return;
-            }
-            _inbox.Dequeue();
             if (admission == Admission.Drop)
             {
                 _world.Log.Line("Match event dropped: " + front);
@@ -211,32 +177,28 @@ public sealed class MatchLink
     {
         if (received.Sequence > 0)
         {
-            // Everything this board sent before was in the room's hands by then.
-            _seen = Math.Max(_seen, received.Sequence);
-            _sentSince.Clear();
+            _progress.Sequenced(received.Sequence);
         }
-        if (IsOrdered(received.Code))
+        if (MatchArrival.IsOrdered(received.Code))
         {
-            Arrive(new Arrival(received, null));
+            Arrive(new MatchArrival(received, null));
         }
         else
         {
-            Deliver(new Arrival(received, null));
+            Deliver(new MatchArrival(received, null));
         }
     }
 
     private void OnPlayerLeft(RealtimePlayer player)
     {
-        _leavers.Add(player.UserId);
-        Arrive(new Arrival(null, player));
+        _progress.Left(player.UserId);
+        Arrive(new MatchArrival(null, player));
     }
 
     /// <summary>A new room: nothing of its match seen or sent yet.</summary>
     private void OnJoinedRoom()
     {
-        _seen = 0;
-        _sentSince.Clear();
-        _leavers.Clear();
+        _progress.Reset();
         LastCatchUp = null;
     }
 
@@ -248,12 +210,9 @@ public sealed class MatchLink
         {
             return;
         }
-        var mySeat = Array.IndexOf(resumed.Seats, service.UserId);
-        var left = resumed.Seats.Select((id, seat) => (id, seat)).Where(s => _leavers.Contains(s.id)).Select(s => s.seat).ToHashSet();
-        var plan = ResumeCatchUp.Plan(resumed.Log, _seen, mySeat, _sentSince, left);
-        _world.Log.Line($"Resumed the match at {_seen} of {resumed.Log.Length}: {plan.Missed.Count} missed, {plan.Resend.Count} sent again");
+        var plan = _progress.Plan(resumed, service.UserId);
+        _world.Log.Line($"Resumed the match at {_progress.Seen} of {resumed.Log.Length}: {plan.Missed.Count} missed, {plan.Resend.Count} sent again");
         LastCatchUp = plan;
-        _sentSince.Clear();
         if (Gate is null || plan.Diverged)
         {
             // No board to catch up, or one that no longer matches the room: a new one plays the whole log.
@@ -273,16 +232,10 @@ public sealed class MatchLink
     /// <summary>A board built again starts from nothing: every entry of the log, the local seat's own too.</summary>
     private void Replay(MatchResumed resumed)
     {
-        _seen = 0;
-        _sentSince.Clear();
-        _leavers.Clear();
-        var live = _inbox.ToList();
-        _inbox.Clear();
+        _progress.Reset();
+        var live = _inbox.TakeAll();
         Play(resumed, resumed.Log, fromLog: true);
-        foreach (var arrival in live)
-        {
-            _inbox.Enqueue(arrival);
-        }
+        _inbox.Enqueue(live);
         Pump();
     }
 
@@ -290,58 +243,48 @@ public sealed class MatchLink
     {
         foreach (var entry in entries)
         {
-            _seen = Math.Max(_seen, entry.Sequence);
+            _progress.Logged(entry.Sequence);
             if (entry.Seat < 0 || entry.Seat >= resumed.Seats.Length)
             {
                 continue;
             }
             if (entry.Code == AcceptedEvent.LeftCode)
             {
-                _leavers.Add(resumed.Seats[entry.Seat]);
-                Arrive(new Arrival(null, new RealtimePlayer(-1, resumed.Seats[entry.Seat]), fromLog));
+                _progress.Left(resumed.Seats[entry.Seat]);
+                Arrive(new MatchArrival(null, new RealtimePlayer(-1, resumed.Seats[entry.Seat]), fromLog));
                 continue;
             }
             var sender = Service?.CurrentRoom?.Players.FirstOrDefault(p => p.UserId == resumed.Seats[entry.Seat])?.ActorNumber ?? -1;
             var missed = ResumeCatchUp.ToEvent(entry, sender);
             MatchRecorder.Of(_world).Missed(missed);
-            if (IsOrdered(missed.Code))
+            if (MatchArrival.IsOrdered(missed.Code))
             {
-                Arrive(new Arrival(missed, null, fromLog));
+                Arrive(new MatchArrival(missed, null, fromLog));
             }
             else
             {
-                Deliver(new Arrival(missed, null));
+                Deliver(new MatchArrival(missed, null));
             }
         }
     }
 
     private void OnResumeFailed(int code, string reason) => ResumeFailed?.Invoke(code, reason);
 
-    private void Arrive(Arrival arrival)
+    private void Arrive(MatchArrival arrival)
     {
         _inbox.Enqueue(arrival);
         Pump();
     }
 
-    private void Deliver(Arrival arrival)
+    private void Deliver(MatchArrival arrival)
     {
         if (arrival.Event is { } received)
         {
-            foreach (var handler in _eventHandlers.ToArray())
-            {
-                handler(received);
-            }
-            return;
+            _subscribers.Event(received);
         }
-        foreach (var handler in _leaveHandlers.ToArray())
+        else
         {
-            handler(arrival.Leaver!);
+            _subscribers.Left(arrival.Leaver!);
         }
     }
-
-    private static bool IsOrdered(byte code) => code is (byte)EnumGame.DiceRoll or (byte)EnumGame.PawnMove or (byte)EnumGame.PawnRemove
-        or (byte)EnumPhoton.NextPlayerTurn or (byte)EnumPhoton.FinishedGame;
-
-    /// <summary>An event or a leave, as it came.</summary>
-    private sealed record Arrival(RealtimeEvent? Event, RealtimePlayer? Leaver, bool FromLog = false);
 }

@@ -9,11 +9,14 @@ public abstract class ChatServiceBase : IChatService
 {
     private readonly MainThread _mainThread;
     private readonly List<ChatNotice> _early = [];
+    private readonly ConnectionLifecycle _life;
     private IReadOnlyList<string> _channels = [];
-    private int _connection;
-    private bool _connecting;
 
-    protected ChatServiceBase(MainThread mainThread) => _mainThread = mainThread;
+    protected ChatServiceBase(MainThread mainThread)
+    {
+        _mainThread = mainThread;
+        _life = new ConnectionLifecycle(mainThread, OnOpened, OnClosed);
+    }
 
     public event Action? Connected;
     public event Action<IReadOnlyList<string>>? Subscribed;
@@ -21,46 +24,15 @@ public abstract class ChatServiceBase : IChatService
     public event Action<string, string>? PrivateMessageReceived;
     public event Action<string>? Disconnected;
 
-    public string? UserId { get; private set; }
+    public string? UserId => _life.UserId;
 
-    public bool IsConnected { get; private set; }
+    public bool IsConnected => _life.IsConnected;
 
     public IReadOnlyList<string> Channels => _channels;
 
-    public void Connect(string username, string token)
-    {
-        if (IsConnected || _connecting)
-        {
-            return;
-        }
-        _connecting = true;
-        UserId = username;
-        var connection = ++_connection;
-        MainThreadCalls.Run(_mainThread, () => OpenAsync(username, token), () =>
-        {
-            if (connection == _connection)
-            {
-                _connecting = false;
-                IsConnected = true;
-                Connected?.Invoke();
-                // What the service said while the connection was opening comes after the connected callback.
-                var early = _early.ToList();
-                _early.Clear();
-                early.ForEach(Apply);
-            }
-        }, e => OnClosed(connection, e.Message));
-    }
+    public void Connect(string username, string token) => _life.Open(username, () => OpenAsync(username, token));
 
-    public void Disconnect()
-    {
-        if (!IsConnected && !_connecting)
-        {
-            return;
-        }
-        var connection = _connection;
-        MainThreadCalls.Run(_mainThread, CloseAsync, () => { }, _ => { });
-        OnClosed(connection, "Disconnected by the client.");
-    }
+    public void Disconnect() => _life.Shut(CloseAsync);
 
     public void Subscribe(IReadOnlyList<string> channels) => Channel(() => SubscribeAsync(channels.ToArray()), subscribed => Subscribed?.Invoke(subscribed));
 
@@ -101,29 +73,18 @@ public abstract class ChatServiceBase : IChatService
 
     /// <summary>The transport's connection is back after a drop (any thread): the hub forgot the
     /// subscriptions and status, so the game is told it is connected again.</summary>
-    protected void ReceiveReconnected()
+    protected void ReceiveReconnected() => _life.PostWhileOpen(() =>
     {
-        var connection = _connection;
-        _mainThread.Post(() =>
-        {
-            if (connection == _connection && IsConnected)
-            {
-                _channels = [];
-                Connected?.Invoke();
-            }
-        });
-    }
+        _channels = [];
+        Connected?.Invoke();
+    });
 
     /// <summary>The transport's connection ended (any thread).</summary>
-    protected void ReceiveClosed(string reason)
-    {
-        var connection = _connection;
-        _mainThread.Post(() => OnClosed(connection, reason));
-    }
+    protected void ReceiveClosed(string reason) => _life.ReceiveClosed(reason);
 
     private void Apply(ChatNotice notice)
     {
-        if (_connecting)
+        if (_life.IsConnecting)
         {
             _early.Add(notice);
             return;
@@ -163,15 +124,17 @@ public abstract class ChatServiceBase : IChatService
         }
     }
 
-    private void OnClosed(int connection, string reason)
+    private void OnOpened()
     {
-        if (connection != _connection || (!IsConnected && !_connecting))
-        {
-            return;
-        }
-        _connection++;
-        _connecting = false;
-        IsConnected = false;
+        Connected?.Invoke();
+        // What the service said while the connection was opening comes after the connected callback.
+        var early = _early.ToList();
+        _early.Clear();
+        early.ForEach(Apply);
+    }
+
+    private void OnClosed(string reason)
+    {
         _channels = [];
         _early.Clear();
         Disconnected?.Invoke(reason);

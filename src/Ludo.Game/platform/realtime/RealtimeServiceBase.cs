@@ -1,5 +1,4 @@
 using Ludo.Contracts.Realtime;
-using Ludo.Contracts.Referee;
 using Ludo.Engine.Core;
 
 namespace Ludo.Game.Platform.Realtime;
@@ -10,104 +9,77 @@ namespace Ludo.Game.Platform.Realtime;
 public abstract class RealtimeServiceBase : IRealtimeService
 {
     private readonly MainThread _mainThread;
-    private readonly RoomListCache _roomList = new();
-    private RealtimeRoom? _room;
-    private int _ticket;
-    private int _connection;
-    private bool _connecting;
-    // A match is being played in the room (the room has sequenced an event): a seat there is worth taking up again.
-    private bool _matchRunning;
-    // The room whose held seat a join by name is taking up again, from outside any room.
-    private string? _resumeRoom;
+    private readonly RealtimeCallbacks _on = new();
+    private readonly LobbyTracker _lobby;
+    private readonly RoomTracker _rooms;
+    private readonly RealtimeConnection _link;
 
-    protected RealtimeServiceBase(MainThread mainThread) => _mainThread = mainThread;
+    protected RealtimeServiceBase(MainThread mainThread)
+    {
+        _mainThread = mainThread;
+        _lobby = new LobbyTracker(_on);
+        _rooms = new RoomTracker(_on, _lobby.Leave);
+        _link = new RealtimeConnection(mainThread, _on, _rooms, _lobby, JoinRoomAsync);
+    }
 
-    public event Action? ConnectedToMaster;
-    public event Action? JoinedLobby;
-    public event Action? LeftLobby;
-    public event Action<int, string>? JoinRandomFailed;
-    public event Action? CreatedRoom;
-    public event Action? JoinedRoom;
-    public event Action? LeftRoom;
-    public event Action<int, string>? CreateRoomFailed;
-    public event Action<int, string>? JoinRoomFailed;
-    public event Action<RealtimePlayer>? PlayerEntered;
-    public event Action<RealtimePlayer>? PlayerLeft;
-    public event Action<RealtimePlayer>? MasterClientSwitched;
-    public event Action<RealtimePlayer>? PlayerAway;
-    public event Action<RealtimePlayer>? PlayerBack;
-    public event Action<MatchResumed>? Resumed;
-    public event Action<int, string>? ResumeFailed;
-    public event Action? RoomPropertiesChanged;
-    public event Action<int, TimeSpan>? Reconnecting;
-    public event Action? Reconnected;
-    public event Action<string>? Disconnected;
-    public event Action<RealtimeEvent>? EventReceived;
-    public event Action<RoomEventRefused>? EventRefused;
+    public event Action? ConnectedToMaster { add => _on.ConnectedToMaster += value; remove => _on.ConnectedToMaster -= value; }
+    public event Action? JoinedLobby { add => _on.JoinedLobby += value; remove => _on.JoinedLobby -= value; }
+    public event Action? LeftLobby { add => _on.LeftLobby += value; remove => _on.LeftLobby -= value; }
+    public event Action<int, string>? JoinRandomFailed { add => _on.JoinRandomFailed += value; remove => _on.JoinRandomFailed -= value; }
+    public event Action? CreatedRoom { add => _on.CreatedRoom += value; remove => _on.CreatedRoom -= value; }
+    public event Action? JoinedRoom { add => _on.JoinedRoom += value; remove => _on.JoinedRoom -= value; }
+    public event Action? LeftRoom { add => _on.LeftRoom += value; remove => _on.LeftRoom -= value; }
+    public event Action<int, string>? CreateRoomFailed { add => _on.CreateRoomFailed += value; remove => _on.CreateRoomFailed -= value; }
+    public event Action<int, string>? JoinRoomFailed { add => _on.JoinRoomFailed += value; remove => _on.JoinRoomFailed -= value; }
+    public event Action<RealtimePlayer>? PlayerEntered { add => _on.PlayerEntered += value; remove => _on.PlayerEntered -= value; }
+    public event Action<RealtimePlayer>? PlayerLeft { add => _on.PlayerLeft += value; remove => _on.PlayerLeft -= value; }
+    public event Action<RealtimePlayer>? MasterClientSwitched { add => _on.MasterClientSwitched += value; remove => _on.MasterClientSwitched -= value; }
+    public event Action<RealtimePlayer>? PlayerAway { add => _on.PlayerAway += value; remove => _on.PlayerAway -= value; }
+    public event Action<RealtimePlayer>? PlayerBack { add => _on.PlayerBack += value; remove => _on.PlayerBack -= value; }
+    public event Action<MatchResumed>? Resumed { add => _on.Resumed += value; remove => _on.Resumed -= value; }
+    public event Action<int, string>? ResumeFailed { add => _on.ResumeFailed += value; remove => _on.ResumeFailed -= value; }
+    public event Action? RoomPropertiesChanged { add => _on.RoomPropertiesChanged += value; remove => _on.RoomPropertiesChanged -= value; }
+    public event Action<int, TimeSpan>? Reconnecting { add => _on.Reconnecting += value; remove => _on.Reconnecting -= value; }
+    public event Action? Reconnected { add => _on.Reconnected += value; remove => _on.Reconnected -= value; }
+    public event Action<string>? Disconnected { add => _on.Disconnected += value; remove => _on.Disconnected -= value; }
+    public event Action<RealtimeEvent>? EventReceived { add => _on.EventReceived += value; remove => _on.EventReceived -= value; }
+    public event Action<RoomEventRefused>? EventRefused { add => _on.EventRefused += value; remove => _on.EventRefused -= value; }
 
-    public string? UserId { get; private set; }
+    public string? UserId => _link.UserId;
 
-    public bool IsConnected { get; private set; }
+    public bool IsConnected => _link.IsConnected;
 
-    public bool InLobby { get; private set; }
+    public bool InLobby => _lobby.InLobby;
 
-    public bool IsReconnecting { get; private set; }
+    public bool IsReconnecting => _link.IsReconnecting;
 
-    public bool IsRejoining { get; private set; }
+    public bool IsRejoining => _rooms.IsRejoining;
 
-    public bool InRoom => _room is not null;
+    public bool InRoom => CurrentRoom is not null;
 
     public RealtimePlayer LocalPlayer =>
-        _room?.Find(_room.LocalActor) ?? new RealtimePlayer(-1, UserId ?? "");
+        CurrentRoom?.Find(CurrentRoom.LocalActor) ?? new RealtimePlayer(-1, UserId ?? "");
 
-    public IReadOnlyList<RealtimePlayer> PlayerList => _room?.Players ?? [LocalPlayer];
+    public IReadOnlyList<RealtimePlayer> PlayerList => CurrentRoom?.Players ?? [LocalPlayer];
 
     public IReadOnlyList<RealtimePlayer> PlayerListOthers =>
-        _room?.Players.Where(p => p.ActorNumber != _room.LocalActor).ToList() ?? [];
+        CurrentRoom?.Players.Where(p => p.ActorNumber != CurrentRoom.LocalActor).ToList() ?? [];
 
-    public bool IsMasterClient => _room is not null && _room.MasterActor == _room.LocalActor;
+    public bool IsMasterClient => CurrentRoom is { } room && room.MasterActor == room.LocalActor;
 
-    public RealtimePlayer? MasterClient => _room?.Find(_room.MasterActor);
+    public RealtimePlayer? MasterClient => CurrentRoom?.Find(CurrentRoom.MasterActor);
 
     public int PlayersOnline { get; private set; }
 
-    public RealtimeRoom? CurrentRoom => _room;
+    public RealtimeRoom? CurrentRoom => _rooms.Room;
 
-    public IReadOnlyList<RoomListing> RoomList => _roomList.Listings;
+    public IReadOnlyList<RoomListing> RoomList => _lobby.RoomList;
 
     public double BackgroundTimeout { get; set; } = 300;
 
-    public void Connect(string username, string token)
-    {
-        if (IsConnected || _connecting)
-        {
-            return;
-        }
-        _connecting = true;
-        UserId = username;
-        var connection = ++_connection;
-        Run(() => OpenAsync(username, token), () =>
-        {
-            if (connection != _connection)
-            {
-                return;
-            }
-            _connecting = false;
-            IsConnected = true;
-            ConnectedToMaster?.Invoke();
-        }, e => OnClosed(connection, e.Message));
-    }
+    public void Connect(string username, string token) => _link.Open(username, () => OpenAsync(username, token));
 
-    public void Disconnect()
-    {
-        if (!IsConnected && !_connecting)
-        {
-            return;
-        }
-        var connection = _connection;
-        Run(CloseAsync, () => { }, _ => { });
-        OnClosed(connection, "Disconnected by the client.");
-    }
+    public void Disconnect() => _link.Shut(CloseAsync);
 
     public void RetryConnection()
     {
@@ -129,13 +101,12 @@ public abstract class RealtimeServiceBase : IRealtimeService
     {
         if (IsConnected && !InRoom)
         {
-            var connection = _connection;
+            var connection = _link.Number;
             Run(JoinLobbyAsync, () =>
             {
-                if (connection == _connection && IsConnected && !InRoom && !InLobby)
+                if (connection == _link.Number && IsConnected && !InRoom)
                 {
-                    InLobby = true;
-                    JoinedLobby?.Invoke();
+                    _lobby.Enter();
                 }
             }, _ => { });
         }
@@ -153,40 +124,21 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     public void ResumeMatch(string name)
     {
-        if (!IsConnected || InRoom || _resumeRoom is not null)
+        if (!IsConnected || InRoom || _rooms.ResumeRoom is not null)
         {
             return;
         }
-        _resumeRoom = name;
-        IsRejoining = true;
-        var connection = _connection;
-        Run(() => JoinRoomAsync(name), outcome =>
-        {
-            if (!outcome.Succeeded)
-            {
-                Failed(outcome.Code, outcome.Message);
-            }
-        }, e => Failed(RealtimeErrors.NotConnected, e.Message));
-
-        void Failed(int code, string reason)
-        {
-            if (connection == _connection && _resumeRoom == name)
-            {
-                _resumeRoom = null;
-                IsRejoining = false;
-                ResumeFailed?.Invoke(code, reason);
-            }
-        }
+        _link.Seats.Resume(name);
     }
 
     public void JoinRandomRoom(IReadOnlyDictionary<string, RealtimeValue> expected) =>
-        Enter(() => JoinRandomRoomAsync(new Dictionary<string, RealtimeValue>(expected)), (c, m) => JoinRandomFailed?.Invoke(c, m));
+        Enter(() => JoinRandomRoomAsync(new Dictionary<string, RealtimeValue>(expected)), (c, m) => _on.JoinRandomFailed?.Invoke(c, m));
 
     public void CreateRoom(string? name, int maxPlayers, IReadOnlyDictionary<string, RealtimeValue> properties, IReadOnlyList<string> lobbyKeys) =>
         Enter(() => CreateRoomAsync(new CreateRoomRequest(name, maxPlayers, new Dictionary<string, RealtimeValue>(properties), lobbyKeys.ToArray())),
-            (c, m) => CreateRoomFailed?.Invoke(c, m));
+            (c, m) => _on.CreateRoomFailed?.Invoke(c, m));
 
-    public void JoinRoom(string name) => Enter(() => JoinRoomAsync(name), (c, m) => JoinRoomFailed?.Invoke(c, m));
+    public void JoinRoom(string name) => Enter(() => JoinRoomAsync(name), (c, m) => _on.JoinRoomFailed?.Invoke(c, m));
 
     public void LeaveRoom()
     {
@@ -210,18 +162,18 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     public void SetRoomOpen(bool isOpen)
     {
-        if (_room is not null)
+        if (CurrentRoom is { } room)
         {
-            _room.IsOpen = isOpen;
+            room.IsOpen = isOpen;
             Run(() => SetRoomOpenAsync(isOpen), () => { }, _ => { });
         }
     }
 
     public void SetRoomVisible(bool isVisible)
     {
-        if (_room is not null)
+        if (CurrentRoom is { } room)
         {
-            _room.IsVisible = isVisible;
+            room.IsVisible = isVisible;
             Run(() => SetRoomVisibleAsync(isVisible), () => { }, _ => { });
         }
     }
@@ -261,103 +213,14 @@ public abstract class RealtimeServiceBase : IRealtimeService
     }
 
     /// <summary>The transport's connection dropped and it is trying again (any thread).</summary>
-    protected void ReceiveReconnecting(int attempt, TimeSpan left)
-    {
-        var connection = _connection;
-        _mainThread.Post(() =>
-        {
-            if (connection != _connection || !IsConnected)
-            {
-                return;
-            }
-            IsReconnecting = true;
-            IsRejoining = InRoom;
-            // The lobby is gone with the connection; nobody matches until it is back.
-            LeaveLobbyHere();
-            Reconnecting?.Invoke(attempt, left);
-        });
-    }
+    protected void ReceiveReconnecting(int attempt, TimeSpan left) => _link.ReceiveReconnecting(attempt, left);
 
     /// <summary>The transport's connection is back (any thread). The room, if any, stays as it was here while
     /// its seat is taken up again (<see cref="Resumed"/>), or is given up when that fails (<see cref="ResumeFailed"/>).</summary>
-    protected void ReceiveReconnected()
-    {
-        var connection = _connection;
-        _mainThread.Post(() =>
-        {
-            if (connection != _connection || !IsConnected)
-            {
-                return;
-            }
-            IsReconnecting = false;
-            Reconnected?.Invoke();
-            if (InRoom)
-            {
-                Rejoin();
-            }
-            else
-            {
-                ConnectedToMaster?.Invoke();
-            }
-        });
-    }
-
-    /// <summary>Takes the seat up again: the room answers a join by name from a held member with the room and
-    /// the match so far. A room without a match let the member go when the connection dropped.</summary>
-    private void Rejoin()
-    {
-        var room = _room!;
-        if (!_matchRunning)
-        {
-            LoseRoom(RealtimeErrors.RoomNotFound, "The room was left when the connection dropped.");
-            return;
-        }
-        IsRejoining = true;
-        var connection = _connection;
-        Run(() => JoinRoomAsync(room.Name), outcome =>
-        {
-            if (connection == _connection && ReferenceEquals(_room, room) && !outcome.Succeeded)
-            {
-                LoseRoom(outcome.Code, outcome.Message);
-            }
-        }, e =>
-        {
-            // A connection that dropped again is taken up by the next reconnect.
-            if (connection == _connection && ReferenceEquals(_room, room) && !IsReconnecting)
-            {
-                LoseRoom(RealtimeErrors.NotConnected, e.Message);
-            }
-        });
-    }
-
-    /// <summary>The lobby is left with the connection or on entering a room: its list goes with it.</summary>
-    private void LeaveLobbyHere()
-    {
-        if (InLobby)
-        {
-            InLobby = false;
-            _roomList.Clear();
-            LeftLobby?.Invoke();
-        }
-    }
-
-    private void LoseRoom(int code, string reason)
-    {
-        IsRejoining = false;
-        _room = null;
-        _ticket = 0;
-        _matchRunning = false;
-        ResumeFailed?.Invoke(code, reason);
-        LeftRoom?.Invoke();
-        ConnectedToMaster?.Invoke();
-    }
+    protected void ReceiveReconnected() => _link.ReceiveReconnected();
 
     /// <summary>The transport's connection ended (any thread).</summary>
-    protected void ReceiveClosed(string reason)
-    {
-        var connection = _connection;
-        _mainThread.Post(() => OnClosed(connection, reason));
-    }
+    protected void ReceiveClosed(string reason) => _link.ReceiveClosed(reason);
 
     /// <summary>Messages of the room stream (any thread).</summary>
     protected void ReceiveRoom(int ticket, RoomMessage[] messages)
@@ -368,7 +231,7 @@ public abstract class RealtimeServiceBase : IRealtimeService
         }
     }
 
-    protected void ReceiveRoomList(RoomListUpdate update) => _mainThread.Post(() => _roomList.Apply(update));
+    protected void ReceiveRoomList(RoomListUpdate update) => _mainThread.Post(() => _lobby.Apply(update));
 
     protected void ReceivePlayersOnline(int count) => _mainThread.Post(() => PlayersOnline = count);
 
@@ -390,111 +253,10 @@ public abstract class RealtimeServiceBase : IRealtimeService
 
     private void ApplyRoom(int ticket, RoomMessage message)
     {
-        if (!IsConnected)
+        if (IsConnected)
         {
-            return;
+            _rooms.Apply(ticket, message);
         }
-        if (message is RoomJoined { Created: false } rejoined && IsRejoining && (_room?.Name ?? _resumeRoom) == rejoined.Name)
-        {
-            // The held seat, taken up again on the new connection; the match so far follows.
-            _resumeRoom = null;
-            _ticket = ticket;
-            _room = new RealtimeRoom(rejoined);
-            LeaveLobbyHere();
-            return;
-        }
-        if (message is RoomJoined joined)
-        {
-            _matchRunning = false;
-            _ticket = ticket;
-            _room = new RealtimeRoom(joined);
-            LeaveLobbyHere();
-            if (joined.Created)
-            {
-                CreatedRoom?.Invoke();
-            }
-            JoinedRoom?.Invoke();
-            return;
-        }
-        if (_room is null || ticket != _ticket)
-        {
-            return;
-        }
-        switch (message)
-        {
-            case RoomPlayerEntered entered:
-                _room.Add(entered.Player);
-                PlayerEntered?.Invoke(entered.Player);
-                break;
-            case RoomPlayerLeft left when _room.Remove(left.ActorNumber) is { } player:
-                PlayerLeft?.Invoke(player);
-                break;
-            case RoomMasterSwitched switched:
-                _room.MasterActor = switched.MasterActor;
-                if (_room.Find(switched.MasterActor) is { } master)
-                {
-                    MasterClientSwitched?.Invoke(master);
-                }
-                break;
-            case RoomStateChanged state:
-                _room.IsOpen = state.IsOpen;
-                _room.IsVisible = state.IsVisible;
-                RoomPropertiesChanged?.Invoke();
-                break;
-            case RoomPlayerAway away when _room.Find(away.ActorNumber) is { } player:
-                PlayerAway?.Invoke(player);
-                break;
-            case RoomPlayerBack back when _room.Find(back.ActorNumber) is { } player:
-                PlayerBack?.Invoke(player);
-                break;
-            case MatchResumed resumed:
-                IsRejoining = false;
-                _matchRunning = !resumed.Ended;
-                Resumed?.Invoke(resumed);
-                foreach (var actor in resumed.AwayActors)
-                {
-                    if (_room?.Find(actor) is { } held)
-                    {
-                        PlayerAway?.Invoke(held);
-                    }
-                }
-                break;
-            case RealtimeEvent realtimeEvent:
-                // The start (or the room's seed commitment) comes before any sequenced event of the match.
-                _matchRunning |= realtimeEvent.Sequence > 0 || MatchEventCodes.IsStart(realtimeEvent.Code) || realtimeEvent.Code == MatchEventCodes.SeedCommitment;
-                EventReceived?.Invoke(realtimeEvent);
-                break;
-            case RoomEventRefused refused:
-                EventRefused?.Invoke(refused);
-                break;
-            case RoomLeft:
-                _room = null;
-                _ticket = 0;
-                _matchRunning = false;
-                LeftRoom?.Invoke();
-                ConnectedToMaster?.Invoke();
-                break;
-        }
-    }
-
-    private void OnClosed(int connection, string reason)
-    {
-        if (connection != _connection || (!IsConnected && !_connecting))
-        {
-            return;
-        }
-        _connection++;
-        _connecting = false;
-        IsConnected = false;
-        IsReconnecting = false;
-        IsRejoining = false;
-        _matchRunning = false;
-        _resumeRoom = null;
-        InLobby = false;
-        _room = null;
-        _ticket = 0;
-        _roomList.Clear();
-        Disconnected?.Invoke(reason);
     }
 
     private void Run(Func<Task> call, Action done, Action<Exception> failed) => MainThreadCalls.Run(_mainThread, call, done, failed);
